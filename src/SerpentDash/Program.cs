@@ -1,0 +1,6 @@
+namespace SerpentDash;
+
+public static class Program
+{
+    public static int Main() => 0;
+}
