@@ -1,0 +1,31 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace SerpentDash.Engine.Core;
+
+/// <summary>Which steps a component type overrides, so the frame loops visit only components that do work.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+    public bool HasUpdate { get; }
+    public bool HasLateUpdate { get; }
+    public bool HasStart { get; }
+    public bool HasTriggerEnter { get; }
+
+    private ComponentTypeInfo(Type type)
+    {
+        HasUpdate = Overrides(type, nameof(Behaviour.Update), typeof(Behaviour), Type.EmptyTypes);
+        HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate), typeof(Behaviour), Type.EmptyTypes);
+        HasStart = Overrides(type, nameof(Component.Start), typeof(Component), Type.EmptyTypes);
+        HasTriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Component), [typeof(Physics.Collider)]);
+    }
+
+    public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string method, Type declaringBase, Type[] parameters)
+    {
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
+        return info is not null && info.DeclaringType != declaringBase && typeof(Component).IsAssignableFrom(info.DeclaringType);
+    }
+}

@@ -1,0 +1,24 @@
+namespace SerpentDash.Engine.Core;
+
+/// <summary>
+/// A template: a named factory that builds a fresh object tree with its components and tuning values.
+/// The build function receives the root object (already named) and adds components and children to it;
+/// creation steps run only once the whole tree is built.
+/// </summary>
+public sealed class Prefab
+{
+    private readonly Action<GameObject> _build;
+
+    public Prefab(string name, Action<GameObject> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    internal void Build(GameObject root) => _build(root);
+
+    public override string ToString() => Name;
+}

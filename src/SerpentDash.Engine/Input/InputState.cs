@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace SerpentDash.Engine.Input;
+
+/// <summary>
+/// The input of the current frame. A host writes <see cref="Next"/> during the frame before; the runtime makes it
+/// current at the input step, so every component sees the same values for the whole frame.
+/// </summary>
+public sealed class InputState
+{
+    public const string MouseXAxis = "Mouse X";
+
+    private InputFrame _current;
+
+    /// <summary>The frame the host is filling in; applied at the next input step.</summary>
+    public InputFrame Next;
+
+    public bool IsPointerHeld => _current.PointerHeld;
+
+    public bool PointerPressedThisFrame => _current.PointerPressed;
+
+    public bool PointerReleasedThisFrame => _current.PointerReleased;
+
+    public Vector2 PointerPosition => _current.PointerPosition;
+
+    public float GetAxis(string axis) => axis == MouseXAxis ? _current.PointerAxisX : 0f;
+
+    public bool GetKeyDown(Key key) => (_current.KeysPressed & (1u << (int)key)) != 0;
+
+    /// <summary>The button the pointer went down on this frame, claimed by the UI so it does not steer.</summary>
+    public bool PointerOverUi { get; set; }
+
+    internal void BeginFrame()
+    {
+        _current = Next;
+        // Key presses and pointer edges last one frame; the held state and position carry on.
+        Next.KeysPressed = 0;
+        Next.PointerPressed = false;
+        Next.PointerReleased = false;
+        Next.PointerAxisX = 0f;
+    }
+}

@@ -1,0 +1,18 @@
+namespace SerpentDash.Engine.Input;
+
+/// <summary>The keyboard keys the game and its hosts know.</summary>
+public enum Key
+{
+    None = 0,
+    R,
+    M,
+    A,
+    D,
+    LeftArrow,
+    RightArrow,
+    Space,
+    Enter,
+    Escape,
+    F3,
+    F11,
+}

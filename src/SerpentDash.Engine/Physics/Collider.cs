@@ -1,0 +1,150 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+
+namespace SerpentDash.Engine.Physics;
+
+/// <summary>A collision volume on its object. Its world shape follows the object's transform at query time.</summary>
+public abstract class Collider : Component
+{
+    private bool _enabled = true;
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set { _enabled = value; Changed(); }
+    }
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; Changed(); }
+    }
+
+    /// <summary>Centre in the object's local frame.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; Changed(); }
+    }
+
+    /// <summary>Takes part in queries: alive, enabled, on an active object.</summary>
+    public bool IsLive => _enabled && !IsDestroyed && gameObject.ActiveInHierarchy;
+
+    // Broadphase bookkeeping, owned by the physics world.
+    internal Aabb CachedBounds;
+    internal CellRange Cells;
+    internal bool InGrid;
+    internal bool InLargeList;
+    internal bool Dirty;
+    internal int QueryStamp;
+    internal int BodyVersion = -1;
+    internal bool HasBodyCached;
+
+    /// <summary>The world shape as it is now.</summary>
+    public abstract WorldShape GetWorldShape();
+
+    public Aabb GetWorldBounds() => GetWorldShape().Bounds();
+
+    /// <summary>The point on or in the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point) => GetWorldShape().ClosestPoint(point);
+
+    protected void Changed()
+    {
+        if (IsAttached)
+            Runtime.Physics.MarkDirty(this);
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    /// <summary>Size in the object's local frame (scaled by the object's scale).</summary>
+    public Vector3 size
+    {
+        get => _size;
+        set { _size = value; Changed(); }
+    }
+
+    public override WorldShape GetWorldShape()
+    {
+        var t = transform;
+        var scale = t.lossyScale;
+        var rotation = t.rotation;
+        var worldCenter = t.position + Vector3.Transform(center * scale, rotation);
+        return WorldShape.Box(worldCenter, rotation, Vector3.Abs(_size * scale) * 0.5f);
+    }
+}
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float radius
+    {
+        get => _radius;
+        set { _radius = value; Changed(); }
+    }
+
+    public override WorldShape GetWorldShape()
+    {
+        var t = transform;
+        var scale = Vector3.Abs(t.lossyScale);
+        var worldCenter = t.position + Vector3.Transform(center * t.lossyScale, t.rotation);
+        return WorldShape.Sphere(worldCenter, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+    }
+}
+
+/// <summary>A capsule along one local axis (0 = X, 1 = Y, 2 = Z); height counts the two caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    public float radius
+    {
+        get => _radius;
+        set { _radius = value; Changed(); }
+    }
+
+    public float height
+    {
+        get => _height;
+        set { _height = value; Changed(); }
+    }
+
+    public int direction
+    {
+        get => _direction;
+        set
+        {
+            if (value is < 0 or > 2)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Capsule direction is 0 (X), 1 (Y) or 2 (Z).");
+            _direction = value;
+            Changed();
+        }
+    }
+
+    public override WorldShape GetWorldShape()
+    {
+        var t = transform;
+        var scale = Vector3.Abs(t.lossyScale);
+        var rotation = t.rotation;
+        float axisScale = _direction switch { 0 => scale.X, 1 => scale.Y, _ => scale.Z };
+        float radiusScale = _direction switch
+        {
+            0 => MathF.Max(scale.Y, scale.Z),
+            1 => MathF.Max(scale.X, scale.Z),
+            _ => MathF.Max(scale.X, scale.Y),
+        };
+        float r = _radius * radiusScale;
+        float half = MathF.Max(0f, _height * axisScale * 0.5f - r);
+        var axis = _direction switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+        var worldCenter = t.position + Vector3.Transform(center * t.lossyScale, rotation);
+        var worldAxis = Vector3.Transform(axis, rotation) * half;
+        return WorldShape.Capsule(worldCenter - worldAxis, worldCenter + worldAxis, r);
+    }
+}
