@@ -1,5 +1,4 @@
 using System.Numerics;
-using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Game.Progression;

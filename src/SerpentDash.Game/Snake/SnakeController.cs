@@ -48,7 +48,9 @@ public sealed partial class SnakeController : Behaviour
     public bool canGoForward;
     public bool canGoLeft;
     public bool canGoRight;
+#pragma warning disable CS0649 // set by the finish-line shot
     private bool isShootingHead;
+#pragma warning restore CS0649
     private bool canMove;
     private bool isEnemy;
     private BodyCountTextSnake? bodyCountText;
