@@ -20,6 +20,8 @@ public sealed class Transform
 
     public Transform? parent { get; private set; }
 
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
     public int childCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];

@@ -1,0 +1,79 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace SerpentDash.Game.Content;
+
+/// <summary>Strict JSON reading of content files: unknown fields, comments and trailing commas are errors.</summary>
+public static class ContentJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+        NumberHandling = JsonNumberHandling.Strict,
+        RespectRequiredConstructorParameters = true,
+        RespectNullableAnnotations = true,
+    };
+
+    /// <summary>Reads <paramref name="path"/> as a <typeparamref name="T"/>, or throws a one-line <see cref="ContentException"/>.</summary>
+    public static T Read<T>(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{path}: cannot be read: {ex.Message}", ex);
+        }
+
+        return Parse<T>(text, path);
+    }
+
+    public static T Parse<T>(string text, string fileName)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Options)
+                ?? throw ContentException.At(fileName, "top level", "the file holds null");
+        }
+        catch (JsonException ex)
+        {
+            string place = ex.Path is { Length: > 0 } p ? p : "top level";
+            string line = ex.LineNumber is long n ? $" (line {n + 1})" : "";
+            throw new ContentException($"{fileName}: {place}{line}: {FirstSentence(ex.Message)}", ex);
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).Trim();
+    }
+
+    public static Vector3 ToVector3(float[]? values, Vector3 fallback, string file, string place)
+    {
+        if (values is null)
+            return fallback;
+        if (values.Length != 3)
+            throw ContentException.At(file, place, $"expected [x, y, z], found {values.Length} numbers");
+        return new Vector3(values[0], values[1], values[2]);
+    }
+
+    public static Vector4 ToColor(float[] values, string file, string place)
+    {
+        if (values.Length is not (3 or 4))
+            throw ContentException.At(file, place, $"expected a colour [r, g, b] or [r, g, b, a], found {values.Length} numbers");
+        foreach (var v in values)
+        {
+            if (v is < 0f or > 1f)
+                throw ContentException.At(file, place, $"colour channels are 0 to 1, found {v}");
+        }
+
+        return new Vector4(values[0], values[1], values[2], values.Length == 4 ? values[3] : 1f);
+    }
+}

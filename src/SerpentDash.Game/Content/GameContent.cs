@@ -1,0 +1,78 @@
+using SerpentDash.Engine.Core;
+using SerpentDash.Game.Snake;
+
+namespace SerpentDash.Game.Content;
+
+/// <summary>Everything the game reads from content/: tuning, templates, the pieces levels place, and the levels.</summary>
+public sealed class GameContent
+{
+    public const string TuningFileName = "game.json";
+    public const string LevelsFolderName = "levels";
+
+    private readonly Dictionary<string, LevelPiece> _pieces = new(StringComparer.Ordinal);
+
+    private GameContent(string folder, GameTuning tuning, IReadOnlyList<string> levelFiles)
+    {
+        Folder = folder;
+        Tuning = tuning;
+        LevelFiles = levelFiles;
+        Head = SnakeTemplates.Head(tuning);
+        Segment = SnakeTemplates.Segment(tuning);
+        Sensor = SnakeTemplates.Sensor(tuning);
+
+        var snakeProperties = new Dictionary<string, PropertySetter>
+        {
+            ["bodyPartCountsAtStart"] = LevelPiece.Int<SnakeController>((s, v) => s.bodyPartCountsAtStart = v),
+            ["stopEnemyAfterSeconds"] = LevelPiece.Float<SnakeController>((s, v) => s.stopEnemyAfterSeconds = v),
+            ["forwardSpeed"] = LevelPiece.Float<SnakeController>((s, v) => s.forwardSpeed = v),
+        };
+        AddPiece(new LevelPiece(SnakeTemplates.Snake("PlayerSnake", tuning, Head, Segment, Sensor), snakeProperties));
+        AddPiece(new LevelPiece(SnakeTemplates.Snake("EnemySnake", tuning, Head, Segment, Sensor), snakeProperties));
+        AddPiece(new LevelPiece(TrackTemplates.Ground(tuning)));
+        AddPiece(new LevelPiece(TrackTemplates.Wall(tuning)));
+        AddPiece(new LevelPiece(TrackTemplates.Water(tuning)));
+        AddPiece(new LevelPiece(TrackTemplates.Obstacle(tuning)));
+        AddPiece(new LevelPiece(TrackTemplates.StopTrigger(tuning)));
+    }
+
+    public string Folder { get; }
+    public GameTuning Tuning { get; }
+    public IReadOnlyList<string> LevelFiles { get; }
+    public Prefab Head { get; }
+    public Prefab Segment { get; }
+    public Prefab Sensor { get; }
+
+    /// <summary>Extra pieces and resource templates register here (gates, pickups, the finish area).</summary>
+    public void AddPiece(LevelPiece piece) => _pieces[piece.Template.Name] = piece;
+
+    public bool TryGetPiece(string name, out LevelPiece piece) => _pieces.TryGetValue(name, out piece!);
+
+    public IEnumerable<string> PieceNames => _pieces.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>Registers the resource templates components load by name.</summary>
+    public void RegisterResources(PrefabLibrary library)
+    {
+        library.AddResource(TrackTemplates.HitParticle());
+        foreach (var piece in _pieces.Values)
+            library.Add(piece.Template);
+    }
+
+    /// <summary>Loads content/ from <paramref name="folder"/>: the tuning file and the list of level files.</summary>
+    public static GameContent Load(string folder)
+    {
+        var tuningPath = Path.Combine(folder, TuningFileName);
+        if (!File.Exists(tuningPath))
+            throw new ContentException($"{tuningPath}: the tuning file is missing.");
+        var tuning = GameTuning.Load(tuningPath);
+        var levelsFolder = Path.Combine(folder, LevelsFolderName);
+        var levels = Directory.Exists(levelsFolder)
+            ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
+            : [];
+        if (levels.Length == 0)
+            throw new ContentException($"{levelsFolder}: no level files (*.json).");
+        return new GameContent(folder, tuning, levels);
+    }
+
+    /// <summary>The content folder next to the app, or the one given.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
+}

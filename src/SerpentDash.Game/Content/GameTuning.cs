@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace SerpentDash.Game.Content;
+
+/// <summary>The designer's tuning file (content/game.json): materials, colours and template values.</summary>
+public sealed record GameTuningFile(
+    int format,
+    Dictionary<string, float[]> materials,
+    LabelColorsFile labels,
+    SnakeTuningFile snake,
+    HeadTuningFile head,
+    SegmentTuningFile segment,
+    SensorTuningFile sensor,
+    CameraTuningFile camera,
+    InputTuningFile input);
+
+public sealed record LabelColorsFile(float[] goodColor, float[] goodColorDark, float[] badColor, float[] badColorDark);
+
+public sealed record SnakeTuningFile(
+    float segmentDistance,
+    float forwardSpeed,
+    float speedHorizontal,
+    float delayedOnX,
+    float maxDistanceOnXBetweenParts,
+    float clampMovementOnX,
+    float stopEnemyAfterSeconds,
+    int enemyLength);
+
+public sealed record HeadTuningFile(float[] scale, float enemyHorizontalSpeed, float movingOffsetOnX, float labelHeight);
+
+public sealed record SegmentTuningFile(float[] scale);
+
+public sealed record SensorTuningFile(float rayLength, float height);
+
+public sealed record CameraTuningFile(float rigHeight, float[] offset, float pitchDegrees, float fieldOfView);
+
+public sealed record InputTuningFile(float pointerAxisPerFrameWidth, float keyboardAxis);
+
+/// <summary>The tuning, checked and converted for the templates.</summary>
+public sealed class GameTuning
+{
+    public const int SupportedFormat = 1;
+
+    private GameTuning(GameTuningFile file, string path)
+    {
+        File = file;
+        if (file.format != SupportedFormat)
+            throw ContentException.At(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.format}");
+        foreach (var (name, rgba) in file.materials)
+            Materials[name] = new Engine.Rendering.Material(name, ContentJson.ToColor(rgba, path, $"materials.{name}"));
+        GoodColor = ContentJson.ToColor(file.labels.goodColor, path, "labels.goodColor");
+        GoodColorDark = ContentJson.ToColor(file.labels.goodColorDark, path, "labels.goodColorDark");
+        BadColor = ContentJson.ToColor(file.labels.badColor, path, "labels.badColor");
+        BadColorDark = ContentJson.ToColor(file.labels.badColorDark, path, "labels.badColorDark");
+        HeadScale = ContentJson.ToVector3(file.head.scale, Vector3.One, path, "head.scale");
+        SegmentScale = ContentJson.ToVector3(file.segment.scale, Vector3.One, path, "segment.scale");
+        CameraOffset = ContentJson.ToVector3(file.camera.offset, Vector3.Zero, path, "camera.offset");
+        if (!Materials.ContainsKey(BadEnemyMaterial) || !BadEnemyMaterial.Contains("Bad", StringComparison.Ordinal))
+            throw ContentException.At(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
+        foreach (var needed in new[] { "PlayerHead", "PlayerBody", GoodEnemyMaterial, "Ground", "Wall" })
+        {
+            if (!Materials.ContainsKey(needed))
+                throw ContentException.At(path, "materials", $"a material named \"{needed}\" is needed");
+        }
+    }
+
+    public const string GoodEnemyMaterial = "EnemyGood";
+    public const string BadEnemyMaterial = "EnemyBad";
+
+    public GameTuningFile File { get; }
+    public Dictionary<string, Engine.Rendering.Material> Materials { get; } = new(StringComparer.Ordinal);
+    public Vector4 GoodColor { get; }
+    public Vector4 GoodColorDark { get; }
+    public Vector4 BadColor { get; }
+    public Vector4 BadColorDark { get; }
+    public Vector3 HeadScale { get; }
+    public Vector3 SegmentScale { get; }
+    public Vector3 CameraOffset { get; }
+
+    public Engine.Rendering.Material Material(string name) =>
+        Materials.TryGetValue(name, out var m) ? m : throw new ContentException($"No material named \"{name}\" in the tuning file.");
+
+    public static GameTuning Load(string path) => new(ContentJson.Read<GameTuningFile>(path), path);
+}

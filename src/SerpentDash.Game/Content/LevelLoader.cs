@@ -1,0 +1,78 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+
+namespace SerpentDash.Game.Content;
+
+/// <summary>Reads a level file and places its objects from the content's pieces.</summary>
+public static class LevelLoader
+{
+    public const int SupportedFormat = 1;
+
+    /// <summary>Reads and checks a level file without building anything.</summary>
+    public static LevelFile Read(string path, GameContent content)
+    {
+        var level = ContentJson.Read<LevelFile>(path);
+        Check(level, path, content);
+        return level;
+    }
+
+    public static void Check(LevelFile level, string path, GameContent content)
+    {
+        if (level.format != SupportedFormat)
+            throw ContentException.At(path, "format", $"this game reads level format {SupportedFormat}, the file is format {level.format}");
+        int players = 0;
+        for (int i = 0; i < level.objects.Count; i++)
+        {
+            var obj = level.objects[i];
+            string place = $"objects[{i}]";
+            if (!content.TryGetPiece(obj.template, out var piece))
+                throw ContentException.At(path, place + ".template", $"no template named \"{obj.template}\" (known: {string.Join(", ", content.PieceNames)})");
+            ContentJson.ToVector3(obj.position, Vector3.Zero, path, place + ".position");
+            ContentJson.ToVector3(obj.rotation, Vector3.Zero, path, place + ".rotation");
+            ContentJson.ToVector3(obj.scale, Vector3.One, path, place + ".scale");
+            foreach (var key in obj.properties?.Keys ?? Enumerable.Empty<string>())
+            {
+                if (!piece.Properties.ContainsKey(key))
+                    throw ContentException.At(path, $"{place}.properties.{key}", $"\"{obj.template}\" has no property \"{key}\"");
+            }
+
+            if (obj.template == "PlayerSnake")
+                players++;
+        }
+
+        if (players != 1)
+            throw ContentException.At(path, "objects", $"a level needs exactly one \"PlayerSnake\", found {players}");
+    }
+
+    /// <summary>Places every object of the level in the scene being built.</summary>
+    public static void Place(EngineRuntime runtime, LevelFile level, string path, GameContent content)
+    {
+        for (int i = 0; i < level.objects.Count; i++)
+        {
+            var obj = level.objects[i];
+            string place = $"objects[{i}]";
+            content.TryGetPiece(obj.template, out var piece);
+            var position = ContentJson.ToVector3(obj.position, Vector3.Zero, path, place + ".position");
+            var euler = ContentJson.ToVector3(obj.rotation, Vector3.Zero, path, place + ".rotation") * (MathF.PI / 180f);
+            var rotation = Quaternion.CreateFromYawPitchRoll(euler.Y, euler.X, euler.Z);
+            var placed = runtime.Instantiate(piece!.Template, position, rotation);
+            if (obj.scale is not null)
+                placed.transform.localScale = ContentJson.ToVector3(obj.scale, Vector3.One, path, place + ".scale");
+            if (obj.name is not null)
+                placed.name = obj.name;
+            if (obj.tag is not null)
+                placed.tag = obj.tag;
+            foreach (var (key, value) in obj.properties ?? new())
+            {
+                try
+                {
+                    piece.Properties[key](placed, value);
+                }
+                catch (FormatException ex)
+                {
+                    throw ContentException.At(path, $"{place}.properties.{key}", ex.Message);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Physics;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Engine.UI;
+using SerpentDash.Game.Snake;
+using SerpentDash.Game.Track;
+
+namespace SerpentDash.Game.Content;
+
+/// <summary>The snake's templates: head (with its label group), segment and enemy sensor.</summary>
+public static class SnakeTemplates
+{
+    public const string HeadName = "SnakeHead";
+    public const string SegmentName = "Segment";
+    public const string SensorName = "EnemySensor";
+    public const string LabelHolderName = "LabelHolder";
+
+    public static Prefab Head(GameTuning tuning) => new(HeadName, root =>
+    {
+        var runtime = root.Runtime;
+        root.transform.localScale = tuning.HeadScale;
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Sphere;
+        renderer.material = tuning.Material("PlayerHead");
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.5f;
+        capsule.height = 1.2f;
+        capsule.direction = 2;
+        root.AddComponent<PhysicsBody>();
+        var head = root.AddComponent<HeadOfSnake>();
+        head.enemyHorizontalSpeed = tuning.File.head.enemyHorizontalSpeed;
+        head.movingOffsetOnX = tuning.File.head.movingOffsetOnX;
+
+        // The first child is the label holder: it moves from head to head at the finish.
+        var holder = runtime.CreateObject(LabelHolderName, root.transform);
+        holder.transform.localPosition = new Vector3(0f, tuning.File.head.labelHeight, 0f);
+        var group = runtime.CreateObject("LabelGroup", holder.transform);
+        var badge = runtime.CreateObject("Badge", group.transform);
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.shape = ImageShape.Rounded;
+        badgeImage.worldSize = new Vector2(0.9f, 0.6f);
+        badgeImage.color = new Vector4(0.1f, 0.1f, 0.15f, 0.6f);
+        var arrow = runtime.CreateObject(SnakeController.ArrowImageName, group.transform);
+        arrow.transform.localPosition = new Vector3(0f, -0.45f, 0f);
+        var arrowImage = arrow.AddComponent<Image>();
+        arrowImage.shape = ImageShape.ArrowDown;
+        arrowImage.worldSize = new Vector2(0.35f, 0.25f);
+        arrowImage.color = new Vector4(0.1f, 0.1f, 0.15f, 0.8f);
+        var count = runtime.CreateObject("CountText", group.transform);
+        var label = count.AddComponent<TextLabel>();
+        label.size = 0.45f;
+        label.color = Vector4.One;
+        count.AddComponent<BodyCountTextSnake>().countText = label;
+    });
+
+    public static Prefab Segment(GameTuning tuning) => new(SegmentName, root =>
+    {
+        root.transform.localScale = tuning.SegmentScale;
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Sphere;
+        renderer.material = tuning.Material("PlayerBody");
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.radius = 0.5f;
+        root.AddComponent<PhysicsBody>();
+        root.AddComponent<BodyPart>();
+    });
+
+    public static Prefab Sensor(GameTuning tuning) => new(SensorName, root =>
+    {
+        var sensor = root.AddComponent<EnemySensor>();
+        sensor.rayLength = tuning.File.sensor.rayLength;
+        sensor.mask = LayerMask.DefaultRaycastLayers;
+    });
+
+    /// <summary>A snake object: the player's, or an enemy's when the name holds "Enemy".</summary>
+    public static Prefab Snake(string name, GameTuning tuning, Prefab head, Prefab segment, Prefab sensor) => new(name, root =>
+    {
+        var snake = root.AddComponent<SnakeController>();
+        var s = tuning.File.snake;
+        snake.headPrefab = head;
+        snake.segmentPrefab = segment;
+        snake.enemySensorPrefab = sensor;
+        snake.segmentDistance = s.segmentDistance;
+        snake.forwardSpeed = s.forwardSpeed;
+        snake.speedHorizontal = s.speedHorizontal;
+        snake.delayedOnX = s.delayedOnX;
+        snake.maxDistanceOnXBetweenParts = s.maxDistanceOnXBetweenParts;
+        snake.clampMovementOnX = s.clampMovementOnX;
+        snake.stopEnemyAfterSeconds = s.stopEnemyAfterSeconds;
+        snake.bodyPartCountsAtStart = s.enemyLength;
+        snake.enemyGoodColor = tuning.Material(GameTuning.GoodEnemyMaterial);
+        snake.enemyBadColor = tuning.Material(GameTuning.BadEnemyMaterial);
+        snake.goodColor = tuning.GoodColor;
+        snake.goodColorDark = tuning.GoodColorDark;
+        snake.badColor = tuning.BadColor;
+        snake.badColorDark = tuning.BadColorDark;
+    });
+}

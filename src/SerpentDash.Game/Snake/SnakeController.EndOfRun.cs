@@ -1,0 +1,44 @@
+using System.Numerics;
+using SerpentDash.Engine.Platform.Analytics;
+using SerpentDash.Game.Analytics;
+using SerpentDash.Game.Haptics;
+using SerpentDash.Game.Track;
+
+namespace SerpentDash.Game.Snake;
+
+/// <summary>The end of a run and the modes near it: game over, the automatic run, releasing a held head.</summary>
+public sealed partial class SnakeController
+{
+    public const string HitParticleResource = "HitParticle";
+
+    public void GameOver()
+    {
+        VibrationManager.Instance.Vibr_Error();
+        if (failedPanel is not null && failedPanel.activeInHierarchy)
+            return;
+        InstantiateResource(HitParticleResource, head.transform.position, Quaternion.Identity);
+        LevelProgress.Send(Runtime, ProgressionStatus.Failed);
+        failedPanel?.SetActive(true);
+        Destroy(this);
+    }
+
+    public void FinishLineMove()
+    {
+        isMovingForwardAutomatically = true;
+        bodyPartsFollowRegardless = true;
+    }
+
+    public void SetPlayerFree()
+    {
+        Log.Info("SetPlayerFree");
+        canMoveHorizontally = true;
+        var headTransform = head.transform;
+        headTransform.SetParent(null);
+        headTransform.rotation = Quaternion.Identity;
+        var headOfSnake = head.GetComponent<HeadOfSnake>();
+        if (headOfSnake is not null)
+            headOfSnake.StartCoroutine(headOfSnake.MoveDown());
+    }
+
+    private void SendStartedEvent() => LevelProgress.Send(Runtime, ProgressionStatus.Started);
+}

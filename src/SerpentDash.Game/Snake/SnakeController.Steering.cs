@@ -1,0 +1,147 @@
+using System.Numerics;
+using SerpentDash.Engine.Input;
+using SerpentDash.Engine.Physics;
+using SerpentDash.Game.Progression;
+using SerpentDash.Game.Track;
+
+namespace SerpentDash.Game.Snake;
+
+/// <summary>The per-frame step: steering and forward motion of the player's head, then the body following.</summary>
+public sealed partial class SnakeController
+{
+    public const string BlockingTag = "CannotGoThrough";
+    public const float FirstMovementThreshold = 0.01f;
+    public const float RayLengthDivisor = 1.5f;
+    public const float RayForwardOffset = 0.15f;
+    public const float AutomaticSpeedFactor = 1.7f;
+
+    private static readonly List<HeadOfSnake> HeadsBuffer = new();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.R))
+            Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
+
+        bool pointerHeld = Input.IsPointerHeld;
+        if (!bodyPartsFollowRegardless && !pointerHeld && head.transform.parent is null && this == Player)
+            return;
+
+        if (!isEnemy && ((pointerHeld && canMoveHorizontally) || isMovingForwardAutomatically))
+        {
+            if (!MoveHead())
+                return;
+        }
+
+        FollowTheHead();
+    }
+
+    /// <summary>Steps 5 to 10: returns false when the run has not begun (nothing follows either).</summary>
+    private bool MoveHead()
+    {
+        float dx = Input.GetAxis(InputState.MouseXAxis) * Time.DeltaTime * speedHorizontal;
+        if (!canMove)
+        {
+            if (MathF.Abs(dx) <= FirstMovementThreshold)
+                return false;
+            BeginRun();
+        }
+
+        canGoRight = true;
+        canGoForward = true;
+        canGoLeft = true;
+        if (isShootingHead || isMovingForwardAutomatically)
+        {
+            canGoLeft = false;
+            canGoRight = false;
+        }
+
+        var headTransform = head.transform;
+        var p = headTransform.position;
+        float rayLength = headTransform.lossyScale.X / RayLengthDivisor;
+        var forwardOffset = Vector3.UnitZ * RayForwardOffset;
+        if (IsBlocked(p, Vector3.UnitZ, rayLength))
+            canGoForward = false;
+        if (IsBlocked(p, -Vector3.UnitX, rayLength))
+            canGoLeft = false;
+        if (IsBlocked(p + forwardOffset, -Vector3.UnitX, rayLength))
+            canGoLeft = false;
+        if (IsBlocked(p, Vector3.UnitX, rayLength))
+            canGoRight = false;
+        if (IsBlocked(p + forwardOffset, Vector3.UnitX, rayLength))
+            canGoRight = false;
+
+        if ((dx > 0f && canGoRight) || (dx < 0f && canGoLeft))
+            headTransform.position += dx * headTransform.right;
+
+        var clamped = headTransform.position;
+        clamped.X = Math.Clamp(clamped.X, -clampMovementOnX, clampMovementOnX);
+        headTransform.position = clamped;
+
+        if (canGoForward)
+        {
+            float speed = isMovingForwardAutomatically ? forwardSpeed * AutomaticSpeedFactor : forwardSpeed;
+            headTransform.Translate(Vector3.UnitZ * (speed * Time.DeltaTime));
+        }
+
+        return true;
+    }
+
+    /// <summary>The first movement of the run: hide the start screen and set every head going.</summary>
+    private void BeginRun()
+    {
+        canMove = true;
+        startPanel?.SetActive(false);
+        int level = Settings.GetInt(SaveKeys.CurrentLevel, SaveKeys.CurrentLevelDefault) + 1;
+        Log.Info("Current_Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        HeadsBuffer.Clear();
+        Runtime.FindObjectsOfType(HeadsBuffer);
+        foreach (var headOfSnake in HeadsBuffer)
+        {
+            if (headOfSnake.enabled)
+                headOfSnake.canMove = true;
+        }
+
+        HeadsBuffer.Clear();
+    }
+
+    /// <summary>Only the nearest collider on the ray counts; it blocks when tagged as a wall.</summary>
+    private bool IsBlocked(Vector3 origin, Vector3 direction, float length) =>
+        Physics.Raycast(origin, direction, out var hit, length, LayerMask.DefaultRaycastLayers)
+        && hit.collider.gameObject.CompareTag(BlockingTag);
+
+    /// <summary>Step 11: every part ends exactly one segment distance behind the part in front of it.</summary>
+    private void FollowTheHead()
+    {
+        if (segments.Count == 0)
+            return;
+        float t = Math.Clamp(Time.DeltaTime * delayedOnX, 0f, 1f);
+        float m = maxDistanceOnXBetweenParts;
+        float d = segmentDistance;
+
+        var leader = head.transform;
+        var leaderPosition = leader.position;
+        var leaderRotation = leader.rotation;
+
+        var first = segments[0].transform;
+        var position = first.position;
+        position += (leaderPosition - position) * t;
+        position = new Vector3(Math.Clamp(position.X, leaderPosition.X - m, leaderPosition.X + m), position.Y, leaderPosition.Z - d);
+        first.SetPositionAndRotation(position, Quaternion.Lerp(first.rotation, leaderRotation, t));
+        leaderPosition = position;
+        leaderRotation = first.rotation;
+
+        for (int i = 1; i < segments.Count; i++)
+        {
+            var segment = segments[i].transform;
+            position = segment.position;
+            position += (new Vector3(leaderPosition.X, leaderPosition.Y, position.Z) - position) * t;
+            position = new Vector3(
+                Math.Clamp(position.X, leaderPosition.X - m, leaderPosition.X + m),
+                Math.Clamp(position.Y, leaderPosition.Y - m, leaderPosition.Y + m),
+                leaderPosition.Z - d);
+            segment.SetPositionAndRotation(position, Quaternion.Lerp(segment.rotation, leaderRotation, t));
+            leaderPosition = position;
+            leaderRotation = segment.rotation;
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Progression;
+using SerpentDash.Game.Track;
+
+namespace SerpentDash.Game.Snake;
+
+/// <summary>
+/// One snake: a head followed by an ordered list of segments. The same component drives the player's snake and
+/// every enemy; the role comes from the object's name. Head, segments and sensor are separate scene objects.
+/// </summary>
+public sealed partial class SnakeController : Behaviour
+{
+    public const string EnemyMarker = "Enemy";
+    public const string EnemyHeadSuffix = "_Enemy";
+    public const string EnemyPartSuffix = "EnemyPart";
+
+    public static SnakeController Player { get; private set; } = null!;
+
+    public int bodyPartCountsAtStart = 10;
+    public float stopEnemyAfterSeconds = 10.0f;
+    public Transform? enemySensor;
+    public Prefab enemySensorPrefab = null!;
+    public Prefab segmentPrefab = null!;
+    public Prefab headPrefab = null!;
+    public float segmentDistance = 1.0f;
+    public float forwardSpeed = 3.0f;
+    public float speedHorizontal = 4.0f;
+    public float delayedOnX = 10.0f;
+    public float maxDistanceOnXBetweenParts = 0.6f;
+    public float clampMovementOnX = 3.0f;
+    public bool canMoveHorizontally = true;
+    public bool bodyPartsFollowRegardless;
+    public Vector4 badColor;
+    public Vector4 badColorDark;
+    public Vector4 goodColor;
+    public Vector4 goodColorDark;
+    public Material enemyGoodColor = null!;
+    public Material enemyBadColor = null!;
+    public GameObject? startPanel;
+    public GameObject? completedPanel;
+    public GameObject? failedPanel;
+
+    private List<GameObject> segments = new();
+    private GameObject head = null!;
+    private bool isMovingForwardAutomatically;
+    public bool canGoForward;
+    public bool canGoLeft;
+    public bool canGoRight;
+#pragma warning disable CS0649 // set by the finish-line shot
+    private bool isShootingHead;
+#pragma warning restore CS0649
+    private bool canMove;
+    private bool isEnemy;
+    private BodyCountTextSnake? bodyCountText;
+
+    /// <summary>The segments in order, first behind the head to the tail (read-only view for other components and tests).</summary>
+    public IReadOnlyList<GameObject> Segments => segments;
+
+    public GameObject Head => head;
+
+    public bool IsEnemy => isEnemy;
+
+    public bool CanMove => canMove;
+
+    public bool IsMovingForwardAutomatically => isMovingForwardAutomatically;
+
+    public bool IsShootingHead => isShootingHead;
+
+    public Transform GetHeadTransform() => head.transform;
+
+    protected override void Awake()
+    {
+        isEnemy = gameObject.name.Contains(EnemyMarker, StringComparison.Ordinal);
+        if (!isEnemy)
+            Player = this;
+    }
+
+    protected override void Start()
+    {
+        if (Runtime.Platform == RuntimePlatform.Android)
+        {
+            speedHorizontal = 5.0f;
+            delayedOnX = 8.0f;
+        }
+
+        SendStartedEvent();
+
+        var origin = transform.position;
+        var facing = transform.rotation;
+        head = Instantiate(headPrefab, origin, facing);
+        var headOfSnake = head.GetComponent<HeadOfSnake>()!;
+        headOfSnake.snakeController = this;
+        headOfSnake.forwardSpeed = forwardSpeed;
+
+        if (isEnemy)
+        {
+            Invoke(StopEnemy, stopEnemyAfterSeconds);
+            head.name += EnemyHeadSuffix;
+            var sensor = Instantiate(enemySensorPrefab, origin, Quaternion.Identity);
+            enemySensor = sensor.transform;
+            var enemySensorComponent = sensor.GetComponent<EnemySensor>()!;
+            enemySensorComponent.head = head.transform;
+            enemySensorComponent.snakeController = this;
+            headOfSnake.enemySensor = enemySensor;
+            if (transform.childCount == 1 && transform.GetChild(0).gameObject.name.Contains("TutorialBoxSensor", StringComparison.Ordinal))
+                transform.GetChild(0).SetParent(head.transform);
+        }
+        else
+        {
+            FollowHead.Instance.AssignHead(head.transform);
+            bodyPartCountsAtStart = Settings.GetInt(SaveKeys.Length, SaveKeys.LengthDefault);
+        }
+
+        bodyCountText = FindCountLabel(head.transform);
+
+        segments = new List<GameObject>();
+        var back = transform.forward;
+        for (int i = 1; i <= bodyPartCountsAtStart - 1; i++)
+        {
+            var segment = Instantiate(segmentPrefab, origin, facing);
+            if (isEnemy)
+                segment.name += EnemyPartSuffix;
+            segment.GetComponent<BodyPart>()!.snakeController = this;
+            segments.Add(segment);
+            segment.transform.position = origin - back * segmentDistance * i;
+        }
+
+        bodyCountText?.UpdateBodyCountText(segments.Count + 1);
+        Invoke(ColorEnemies, 0.5f);
+    }
+
+    /// <summary>The first count label among the head's children (active objects only).</summary>
+    private static BodyCountTextSnake? FindCountLabel(Transform headTransform)
+    {
+        for (int i = 0; i < headTransform.childCount; i++)
+        {
+            var found = headTransform.GetChild(i).gameObject.GetComponentInChildren<BodyCountTextSnake>();
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Forgets the class-wide player reference (a fresh runtime in tests).</summary>
+    internal static void ResetStatics() => Player = null!;
+}

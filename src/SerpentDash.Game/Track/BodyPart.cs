@@ -1,0 +1,45 @@
+using System.Numerics;
+using SerpentDash.Engine.Physics;
+using SerpentDash.Game.Snake;
+
+namespace SerpentDash.Game.Track;
+
+/// <summary>A body segment: an obstacle cuts the player's snake here; the player's head bites a good enemy here.</summary>
+public sealed class BodyPart : Engine.Core.Behaviour
+{
+    public const float ParticleLifetime = 2.5f;
+
+    public SnakeController snakeController = null!;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // A segment of a snake that is gone (an eaten enemy) is inert.
+        if (snakeController is null || snakeController.IsDestroyed)
+            return;
+        var otherObject = other.gameObject;
+        var otherName = otherObject.name;
+        bool isEnemyPart = gameObject.name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal);
+
+        if (otherName.Contains("Obstacle", StringComparison.Ordinal) && !isEnemyPart)
+        {
+            SpawnHit(other);
+            snakeController.Shrink(gameObject);
+            return;
+        }
+
+        bool isPlayerHead = otherName.Contains("Head", StringComparison.Ordinal) && !otherName.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal);
+        if (isPlayerHead && isEnemyPart && !gameObject.CompareTag(SnakeController.BlockingTag))
+        {
+            SpawnHit(other);
+            snakeController.Shrink(gameObject);
+            otherObject.GetComponent<HeadOfSnake>()?.snakeController.Grow();
+            gameObject.SetActive(false);
+        }
+    }
+
+    private void SpawnHit(Collider other)
+    {
+        var particle = InstantiateResource(SnakeController.HitParticleResource, other.ClosestPoint(transform.position), Quaternion.Identity);
+        Destroy(particle, ParticleLifetime);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Physics;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Snake;
+
+namespace SerpentDash.Game.Track;
+
+/// <summary>
+/// A snake's head: rests on the ground, ends the player's run in deep water, drives an enemy head after its
+/// sensor, and owns the head's motion routines (push-back, glide onto a holder, move down, move to centre).
+/// </summary>
+public sealed partial class HeadOfSnake : Behaviour
+{
+    public const float GroundProbeLength = 4.0f;
+    public const float GroundEasingRate = 10f;
+    public const float WaterDepthLimit = -1.35f;
+    public const float RoutineArrivalDistance = 0.1f;
+    public const float PushBackDistance = 2.0f;
+    public const float PushBackHoldSeconds = 1.5f;
+
+    public float enemyHorizontalSpeed;
+    private bool isEnemy;
+    private Transform head = null!;
+    private float tempTargetOnY;
+    private bool canWiggle = true;
+    public float movingOffsetOnX;
+    public float forwardSpeed = 3.0f;
+    public SnakeController snakeController = null!;
+    public Transform? enemySensor;
+    public bool canMove = true;
+
+    public bool IsEnemy => isEnemy;
+
+    public bool CanWiggle => canWiggle;
+
+    public float TargetHeight => tempTargetOnY;
+
+    protected override void Start()
+    {
+        tempTargetOnY = transform.position.Y;
+        isEnemy = gameObject.name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal);
+        if (isEnemy)
+            canMove = false;
+        head = transform;
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule is not null)
+            capsule.isTrigger = true;
+    }
+
+    public void SetWiggle(bool doesWiggle)
+    {
+        canWiggle = doesWiggle;
+        PlayWiggle(doesWiggle);
+    }
+
+    protected override void Update()
+    {
+        if (head.parent is not null)
+            return;
+
+        var position = head.position;
+        bool hitSomething = Physics.Raycast(position, -Vector3.UnitY, out var hit, GroundProbeLength, LayerMask.DefaultRaycastLayers);
+        if (hitSomething)
+        {
+            var hitName = hit.collider.gameObject.name;
+            if (hitName.Contains("Ground", StringComparison.Ordinal))
+            {
+                float target = hit.point.Y + 0.5f * head.localScale.Y + 0.1f;
+                position.Y += (target - position.Y) * Ease(GroundEasingRate);
+                head.position = position;
+            }
+
+            if (hitName.Contains("Water", StringComparison.Ordinal) && !isEnemy && head.position.Y < WaterDepthLimit)
+                snakeController.GameOver();
+        }
+
+        if (Runtime.Debug.Enabled)
+        {
+            if (hitSomething)
+                Runtime.Debug.DrawLine(head.position, hit.point, Colors.Red);
+            else
+                Runtime.Debug.DrawLine(head.position, head.position - Vector3.UnitY * GroundProbeLength, Colors.Green);
+        }
+
+        if (!isEnemy || !canMove)
+            return;
+
+        head.Translate(Vector3.UnitZ * (forwardSpeed * Time.DeltaTime));
+        var sensorX = enemySensor!.position.X;
+        position = head.position;
+        if (canWiggle)
+        {
+            position.X = sensorX + movingOffsetOnX;
+            head.position = position;
+            return;
+        }
+
+        position.X += (sensorX - position.X) * Ease(enemyHorizontalSpeed * 0.73f);
+        head.position = position;
+        if (Vector3.Distance(head.position, enemySensor.position) < 0.2f)
+            SetWiggle(true);
+    }
+
+    /// <summary>The easing factor of a rate per second over this frame, clamped to 0..1.</summary>
+    private float Ease(float ratePerSecond) => Math.Clamp(ratePerSecond * Time.DeltaTime, 0f, 1f);
+
+    // ---------------- routines ----------------
+
+    public IEnumerator PushBackForce(Collider collision)
+    {
+        snakeController.canGoForward = false;
+        var local = head.InverseTransformPoint(collision.transform.position);
+        Vector3 offset = MathF.Abs(local.X) > MathF.Abs(local.Z)
+            ? new Vector3(local.X >= 0f ? -PushBackDistance : PushBackDistance, 0f, 0f)
+            : new Vector3(0f, 0f, local.Z >= 0f ? -PushBackDistance : PushBackDistance);
+        head.position += offset;
+        yield return new WaitForSeconds(PushBackHoldSeconds);
+        snakeController.canGoForward = true;
+    }
+
+    public void MoveToAnimPositioner(Transform target)
+    {
+        snakeController.canMoveHorizontally = false;
+        snakeController.bodyPartsFollowRegardless = true;
+        StartCoroutine(MoveTowardsTarget(target));
+    }
+
+    public IEnumerator MoveTowardsTarget(Transform targ)
+    {
+        while (Vector3.Distance(head.position, targ.position) > RoutineArrivalDistance)
+        {
+            head.position = MoveTowards(head.position, targ.position, 10f * Time.DeltaTime);
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        head.position = targ.position;
+        head.SetParent(targ);
+        PlayHolderAnimation(targ);
+    }
+
+    public void MoveBackDown() => StartCoroutine(MoveDown());
+
+    public IEnumerator MoveDown()
+    {
+        if (Physics.Raycast(head.position, -Vector3.UnitY, out var hit, GroundProbeLength, LayerMask.DefaultRaycastLayers)
+            && hit.collider.gameObject.name.Contains("Ground", StringComparison.Ordinal))
+        {
+            tempTargetOnY = hit.point.Y + 0.5f * head.localScale.Y + 0.1f;
+        }
+
+        while (MathF.Abs(head.position.Y - tempTargetOnY) > RoutineArrivalDistance)
+        {
+            var position = head.position;
+            position.Y += (tempTargetOnY - position.Y) * Ease(GroundEasingRate);
+            head.position = position;
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        snakeController.bodyPartsFollowRegardless = false;
+    }
+
+    public void StartMovingToCenter(float targetPosX) => StartCoroutine(MoveToCenter(targetPosX));
+
+    public IEnumerator MoveToCenter(float posOnX)
+    {
+        snakeController.FinishLineMove();
+        while (MathF.Abs(head.position.X - posOnX) > RoutineArrivalDistance)
+        {
+            var position = head.position;
+            position.X += (posOnX - position.X) * Ease(GroundEasingRate);
+            head.position = position;
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        var arrived = head.position;
+        arrived.X = posOnX;
+        head.position = arrived;
+    }
+
+    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
+    {
+        var delta = target - current;
+        float distance = delta.Length();
+        return distance <= maxStep || distance == 0f ? target : current + delta / distance * maxStep;
+    }
+}

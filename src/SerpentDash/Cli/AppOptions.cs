@@ -1,0 +1,19 @@
+namespace SerpentDash.Cli;
+
+/// <summary>The parsed command line.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public string? InputScript { get; init; }
+    public long? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? LogFile { get; init; }
+    public bool Offline { get; init; }
+    public string? AdsFile { get; init; }
+    public string? Screenshot { get; init; }
+    public long? ScreenshotAt { get; init; }
+    public string? Dump { get; init; }
+    public string? ContentDir { get; init; }
+}

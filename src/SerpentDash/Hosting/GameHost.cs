@@ -1,0 +1,136 @@
+using SerpentDash.Cli;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Engine.Platform.Analytics;
+using SerpentDash.Engine.Platform.Haptics;
+using SerpentDash.Engine.Scenes;
+using SerpentDash.Engine.Storage;
+using SerpentDash.Game.Content;
+using SerpentDash.Sdks.Analytics;
+using SerpentDash.Sdks.Haptics;
+
+namespace SerpentDash.Hosting;
+
+/// <summary>
+/// The wiring shared by the window and the headless runner (and by tests): the log, the data folder, the
+/// settings store, the SDKs, the content and the scene list, built into one runtime.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const string LogFileName = "serpentdash.log";
+
+    private readonly List<StreamWriter> _logWriters = new();
+
+    private GameHost(AppOptions options, TextWriter console)
+    {
+        Options = options;
+        Log = new EngineLog();
+        Log.AddSink((_, _, line) => console.WriteLine(line));
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (dataFolder is not null)
+            OpenLogFile(Path.Combine(dataFolder, LogFileName), reportFailure: false);
+        if (options.LogFile is not null)
+            OpenLogFile(options.LogFile, reportFailure: true);
+        if (dataFolder is null)
+            Log.Error("No per-user data folder: progress is kept in memory only.");
+
+        Settings = new SettingsStore(dataFolder, Log);
+        Runtime = new EngineRuntime(new RuntimeOptions { Seed = options.Seed, Settings = Settings, Log = Log });
+        Analytics = new LocalAnalytics(dataFolder, Log, Runtime.Clock, options.Seed);
+        Haptics = new HapticsDevice(Runtime.Clock, pulse => HapticOutput?.Invoke(pulse));
+        Runtime.Services.Add<IAnalytics>(Analytics);
+        Runtime.Services.Add<IHaptics>(Haptics);
+        Runtime.BeforeContacts += Haptics.Update;
+
+        Content = GameContent.Load(options.ContentDir ?? GameContent.DefaultFolder);
+        Content.RegisterResources(Runtime.Templates);
+        GameScenes.Register(Runtime, Content);
+    }
+
+    public AppOptions Options { get; }
+    public EngineLog Log { get; }
+    public SettingsStore Settings { get; }
+    public EngineRuntime Runtime { get; }
+    public LocalAnalytics Analytics { get; }
+    public HapticsDevice Haptics { get; }
+    public GameContent Content { get; }
+
+    /// <summary>Where played haptics go (the window rumbles a gamepad).</summary>
+    public Action<HapticPulse>? HapticOutput { get; set; }
+
+    /// <summary>Builds the host; content and option faults surface as <see cref="StartupException"/>.</summary>
+    public static GameHost Create(AppOptions options, TextWriter console)
+    {
+        try
+        {
+            return new GameHost(options, console);
+        }
+        catch (ContentException ex)
+        {
+            throw new StartupException(ex.Message);
+        }
+        catch (ArgumentException ex)
+        {
+            throw new StartupException(ex.Message);
+        }
+    }
+
+    /// <summary>The first scene: --scene if given, else the first level.</summary>
+    public Scene ResolveFirstScene()
+    {
+        var requested = Options.Scene;
+        if (requested is null)
+            return Runtime.Scenes.Resolve(GameScenes.FirstLevelBuildIndex);
+        if (int.TryParse(requested, out int index))
+        {
+            return Runtime.Scenes.TryFind(index, out var byIndex)
+                ? byIndex
+                : throw new StartupException($"--scene {index}: no scene at that build index (0 to {Runtime.Scenes.sceneCountInBuildSettings - 1}).");
+        }
+
+        return Runtime.Scenes.TryFind(requested, out var byName)
+            ? byName
+            : throw new StartupException($"--scene \"{requested}\": no scene with that name (known: {string.Join(", ", Runtime.Scenes.Scenes.Select(s => s.name))}).");
+    }
+
+    public void StartFirstScene()
+    {
+        var scene = ResolveFirstScene();
+        try
+        {
+            Runtime.Scenes.LoadImmediately(scene);
+        }
+        catch (ContentException ex)
+        {
+            throw new StartupException(ex.Message);
+        }
+    }
+
+    private void OpenLogFile(string path, bool reportFailure)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            _logWriters.Add(writer);
+            Log.AddSink((_, _, line) => writer.WriteLine(line));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (reportFailure)
+                throw new StartupException($"--log {path}: cannot be written: {ex.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        Settings.CommitFrame();
+        foreach (var writer in _logWriters)
+            writer.Dispose();
+    }
+}
+
+/// <summary>A fault that stops the app before or while it starts; the message is the one line shown.</summary>
+public sealed class StartupException(string message) : Exception(message);

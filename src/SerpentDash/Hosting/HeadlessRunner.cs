@@ -1,0 +1,56 @@
+using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Scripting;
+
+namespace SerpentDash.Hosting;
+
+/// <summary>Runs the game without a window at a fixed 1/60 s step, driven by a script and/or a frame limit.</summary>
+public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? script, IScriptHost scriptHost)
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Without a script or a frame limit a headless run stops after one minute of game time.</summary>
+    public const long DefaultFrameLimit = 3600;
+
+    public int Run(TextWriter errors)
+    {
+        var runtime = host.Runtime;
+        var runner = script is null ? null : new ScriptRunner(script, runtime, scriptHost);
+        long limit = host.Options.Frames ?? (runner is null ? DefaultFrameLimit : long.MaxValue);
+        for (long frame = 1; frame <= limit; frame++)
+        {
+            if (runner is not null)
+            {
+                runner.BeforeFrame();
+                if (runner.Failure is not null)
+                {
+                    errors.WriteLine(runner.Failure);
+                    Finish();
+                    return ExitCodes.ScriptFailed;
+                }
+
+                if (runner.QuitRequested || (runner.IsFinished && host.Options.Frames is null))
+                    break;
+            }
+
+            runtime.Frame(FrameTime);
+        }
+
+        Finish();
+        return ExitCodes.Ok;
+    }
+
+    private void Finish()
+    {
+        if (host.Options.Dump is { } dump)
+            SceneDump.WriteFile(host.Runtime, dump);
+    }
+}
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int BadOptions = 1;
+    public const int BadFiles = 2;
+    public const int ScriptFailed = 3;
+    public const int Crashed = 4;
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using SerpentDash.Engine.Input;
+
+namespace SerpentDash.Scripting;
+
+/// <summary>Parses input scripts: one command a line, '#' starts a comment.</summary>
+public static class InputScript
+{
+    public const int DefaultWaitLogFrames = 3600;
+
+    public static IReadOnlyList<ScriptCommand> Load(string path)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot be read: {ex.Message}");
+        }
+
+        return Parse(lines, path);
+    }
+
+    public static IReadOnlyList<ScriptCommand> Parse(IReadOnlyList<string> lines, string fileName)
+    {
+        var commands = new List<ScriptCommand>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var text = lines[i];
+            int hash = text.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+                text = text[..hash];
+            text = text.Trim();
+            if (text.Length == 0)
+                continue;
+            commands.Add(ParseLine(text, i + 1, fileName));
+        }
+
+        return commands;
+    }
+
+    private static ScriptCommand ParseLine(string text, int line, string fileName)
+    {
+        int space = text.IndexOf(' ', StringComparison.Ordinal);
+        string verb = space < 0 ? text : text[..space];
+        string rest = space < 0 ? "" : text[(space + 1)..].Trim();
+        string Where() => $"{fileName}:{line}";
+
+        switch (verb)
+        {
+            case "wait":
+                return new ScriptCommand(line, ScriptVerb.Wait, Frames: PositiveInt(rest, Where(), "wait N"));
+            case "wait-log":
+            {
+                if (rest.Length == 0)
+                    throw new ScriptException($"{Where()}: wait-log needs the text to wait for");
+                int frames = DefaultWaitLogFrames;
+                int last = rest.LastIndexOf(' ');
+                if (last > 0 && int.TryParse(rest[(last + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+                {
+                    frames = n;
+                    rest = rest[..last].TrimEnd();
+                }
+
+                return new ScriptCommand(line, ScriptVerb.WaitLog, Text: rest, Frames: frames);
+            }
+
+            case "wait-scene":
+                return rest.Length == 0
+                    ? throw new ScriptException($"{Where()}: wait-scene needs a build index or a scene name")
+                    : new ScriptCommand(line, ScriptVerb.WaitScene, Text: rest, Frames: DefaultWaitLogFrames);
+            case "down":
+                return NoArgument(ScriptVerb.Down);
+            case "up":
+                return NoArgument(ScriptVerb.Up);
+            case "axis":
+            {
+                var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length is < 1 or > 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+                    throw new ScriptException($"{Where()}: expected axis V [N] with V a number");
+                int frames = parts.Length == 2 ? PositiveInt(parts[1], Where(), "axis V [N]") : 1;
+                return new ScriptCommand(line, ScriptVerb.Axis, Value: value, Frames: frames);
+            }
+
+            case "key":
+                return Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None && !int.TryParse(rest, out _)
+                    ? new ScriptCommand(line, ScriptVerb.Key, Text: key.ToString())
+                    : throw new ScriptException($"{Where()}: unknown key \"{rest}\" (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+            case "click":
+                return rest.Length == 0
+                    ? throw new ScriptException($"{Where()}: click needs the name of a button object")
+                    : new ScriptCommand(line, ScriptVerb.Click, Text: rest);
+            case "close-ad":
+                return NoArgument(ScriptVerb.CloseAd);
+            case "dump":
+                return rest.Length == 0
+                    ? throw new ScriptException($"{Where()}: dump needs a file name")
+                    : new ScriptCommand(line, ScriptVerb.Dump, Text: rest);
+            case "background":
+                return NoArgument(ScriptVerb.Background);
+            case "foreground":
+                return NoArgument(ScriptVerb.Foreground);
+            case "quit":
+                return NoArgument(ScriptVerb.Quit);
+            default:
+                throw new ScriptException($"{Where()}: unknown command \"{verb}\"");
+        }
+
+        ScriptCommand NoArgument(ScriptVerb v) => rest.Length == 0
+            ? new ScriptCommand(line, v)
+            : throw new ScriptException($"{Where()}: {verb} takes no argument");
+    }
+
+    private static int PositiveInt(string text, string where, string usage) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new ScriptException($"{where}: expected {usage} with N a whole number of frames above 0, found \"{text}\"");
+}

@@ -1,0 +1,21 @@
+using SerpentDash.Engine.Diagnostics;
+
+namespace SerpentDash.Engine.Tests.Storage;
+
+internal sealed class LogRecorder
+{
+    public LogRecorder() => Log.AddSink((_, _, line) => Lines.Add(line));
+
+    public EngineLog Log { get; } = new();
+
+    public List<string> Lines { get; } = new();
+
+    public string[] Errors => Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal)).ToArray();
+}
+
+internal sealed class FixedTime(DateTimeOffset now) : TimeProvider
+{
+    public DateTimeOffset Now { get; set; } = now;
+
+    public override DateTimeOffset GetUtcNow() => Now;
+}
