@@ -37,6 +37,7 @@ public sealed partial class EngineRuntime
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     private readonly List<GameObject> _constructing = new();
+    private readonly Action<Component, Exception> _reportException;
     private long _creationCounter;
     private int _objectIdCounter;
     private int _constructionDepth;
@@ -45,6 +46,7 @@ public sealed partial class EngineRuntime
     {
         options ??= new RuntimeOptions();
         Options = options;
+        _reportException = ReportException; // cached: a method group would make a new delegate every frame
         Clock = new GameClock();
         Log = options.Log ?? new EngineLog();
         Random = new GameRandom(options.Seed);
@@ -101,7 +103,7 @@ public sealed partial class EngineRuntime
         BeforeContacts?.Invoke();
         Physics.ReportContacts();                   // 5
         RunDelayedDestroys();
-        DelayedCalls.RunDue(ReportException);       // 6
+        DelayedCalls.RunDue(_reportException);      // 6
         RunStarts();
         RunUpdates(_updaters, late: false);         // 7
         Routines.ResumeFrameWaits();                // 8
@@ -192,6 +194,19 @@ public sealed partial class EngineRuntime
         try
         {
             step(component);
+        }
+        catch (Exception ex) when (ex is not EngineMisuseException)
+        {
+            ReportException(component, ex);
+        }
+    }
+
+    /// <summary>Delivers a contact; a separate path so contacts allocate no closure.</summary>
+    internal void GuardContact(Component component, Physics.Collider other)
+    {
+        try
+        {
+            component.OnTriggerEnter(other);
         }
         catch (Exception ex) when (ex is not EngineMisuseException)
         {

@@ -37,6 +37,9 @@ public sealed class Routine
     internal Routine? Awaited { get; set; }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>Stopped before its end: its iterator is disposed (running its finally blocks) at the next sweep.</summary>
+    internal bool Stopped { get; set; }
 }
 
 internal enum RoutineWait
@@ -72,15 +75,23 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    internal void Stop(Routine routine) => routine.IsDone = true;
+    internal void Stop(Routine routine) => MarkStopped(routine);
 
     internal void StopAll(Component owner)
     {
         foreach (var routine in _routines)
         {
             if (routine.Owner == owner)
-                routine.IsDone = true;
+                MarkStopped(routine);
         }
+    }
+
+    private static void MarkStopped(Routine routine)
+    {
+        if (routine.IsDone)
+            return;
+        routine.IsDone = true;
+        routine.Stopped = true;
     }
 
     /// <summary>Resumes next-frame and timed waits that are due.</summary>
@@ -98,14 +109,37 @@ public sealed class RoutineScheduler
                 continue;
             if (!IsAlive(routine))
             {
-                routine.IsDone = true;
+                MarkStopped(routine);
                 continue;
             }
 
             Step(routine);
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        Sweep();
+    }
+
+    /// <summary>Drops finished routines; a stopped one has its iterator disposed so its finally blocks run.</summary>
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (!routine.IsDone)
+            {
+                _routines[kept++] = routine;
+                continue;
+            }
+
+            if (routine.Stopped)
+            {
+                routine.Stopped = false;
+                (routine.Body as IDisposable)?.Dispose();
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool IsDue(Routine routine, bool endOfFrame) => routine.Wait switch

@@ -25,7 +25,7 @@ public static class SnakeTemplates
         renderer.material = tuning.Material("PlayerHead");
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = 0.5f;
-        capsule.height = 1.2f;
+        capsule.height = 1.0f;
         capsule.direction = 2;
         root.AddComponent<PhysicsBody>();
         var head = root.AddComponent<HeadOfSnake>();

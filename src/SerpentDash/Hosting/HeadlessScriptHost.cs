@@ -7,9 +7,10 @@ public sealed class HeadlessScriptHost(GameHost host) : IScriptHost
 {
     public bool Click(string name) => ButtonClicker.Click(host.Runtime, name);
 
-    public bool CloseAd() => false;
+    public bool CloseAd() => host.AdNetwork.CloseCurrentAd();
 
-    public void SetForeground(bool foreground) => host.Log.Info(foreground ? "App state: foreground" : "App state: background");
+    public void SetForeground(bool foreground) =>
+        host.AdNetwork.SetAppState(foreground ? Engine.Platform.Ads.AppState.Foreground : Engine.Platform.Ads.AppState.Background);
 }
 
 /// <summary>Finds and clicks buttons by object name.</summary>
