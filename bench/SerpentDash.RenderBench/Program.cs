@@ -65,6 +65,7 @@ public static class Program
 
         using var windowScope = window;
         using var renderer = new RaylibRenderer();
+        var input = new WindowInput();
         var scene = new BenchScene(sphereCount);
         renderer.RawWorldDrawer = scene;
         if (renderer.FontFallbackReason is { } why)
@@ -80,7 +81,7 @@ public static class Program
             if (runBatched)
             {
                 scene.Immediate = false;
-                batched = Measure(renderer, scene, frames, warmup, runImmediate ? null : screenshot, out var allocating);
+                batched = Measure(window, input, renderer, scene, frames, warmup, runImmediate ? null : screenshot, out var allocating);
                 var s = renderer.Stats;
                 Console.WriteLine($"batched:   {batched:F2} ms/frame median; {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.MeshesCulled} of {s.MeshesSubmitted} culled, {s.CoarseInstances} coarse; {allocating} of {frames} frames allocated");
             }
@@ -88,7 +89,7 @@ public static class Program
             if (runImmediate)
             {
                 scene.Immediate = true;
-                immediate = Measure(renderer, scene, frames, warmup, runBatched ? null : screenshot, out _);
+                immediate = Measure(window, input, renderer, scene, frames, warmup, runBatched ? null : screenshot, out _);
                 Console.WriteLine($"immediate: {immediate:F2} ms/frame median (DrawSphere 16 x 16 per sphere)");
             }
 
@@ -119,11 +120,13 @@ public static class Program
         return 0;
     }
 
-    private static double Measure(RaylibRenderer renderer, BenchScene scene, int frames, int warmup, string? screenshot, out int allocatingFrames)
+    private static double Measure(GameWindow window, WindowInput input, RaylibRenderer renderer, BenchScene scene, int frames, int warmup, string? screenshot, out int allocatingFrames)
     {
         allocatingFrames = 0;
         for (var i = 0; i < warmup; i++)
         {
+            input.Capture(renderer.Letterbox);
+            window.HandleShortcuts();
             scene.Draw(renderer);
         }
 
@@ -138,6 +141,8 @@ public static class Program
             }
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            input.Capture(renderer.Letterbox);
+            window.HandleShortcuts();
             scene.Draw(renderer);
             if (GC.GetAllocatedBytesForCurrentThread() != allocatedBefore)
             {
