@@ -44,7 +44,7 @@ public sealed class DelayedCalls
             {
                 entry.Action();
             }
-            catch (Exception ex) when (ex is not EngineMisuseException)
+            catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
             {
                 onError(entry.Owner, ex);
             }
