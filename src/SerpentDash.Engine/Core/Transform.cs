@@ -150,6 +150,7 @@ public sealed class Transform
         }
 
         gameObject.OnParentChanged();
+        gameObject.Runtime.Physics.OnHierarchyChanged();
         Changed();
     }
 
