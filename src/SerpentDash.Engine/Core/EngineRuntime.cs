@@ -56,7 +56,7 @@ public sealed partial class EngineRuntime
         Settings = options.Settings ?? new SettingsStore(null, Log);
         Templates = new PrefabLibrary();
         DelayedCalls = new DelayedCalls(Clock);
-        Routines = new RoutineScheduler(Clock);
+        Routines = new RoutineScheduler(Clock, ReportException);
         Scenes = new SceneManager(this);
         Debug = new DebugDraw();
         Dispatcher = new MainThreadDispatcher(Log);
@@ -195,7 +195,7 @@ public sealed partial class EngineRuntime
         {
             step(component);
         }
-        catch (Exception ex) when (ex is not EngineMisuseException)
+        catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
         {
             ReportException(component, ex);
         }

@@ -58,8 +58,13 @@ public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = new();
     private readonly GameClock _clock;
+    private readonly Action<Component, Exception> _onError;
 
-    internal RoutineScheduler(GameClock clock) => _clock = clock;
+    internal RoutineScheduler(GameClock clock, Action<Component, Exception> onError)
+    {
+        _clock = clock;
+        _onError = onError;
+    }
 
     public int Count => _routines.Count;
 
@@ -154,12 +159,36 @@ public sealed class RoutineScheduler
     private static bool IsAlive(Routine routine) =>
         !routine.Owner.IsDestroyed && routine.Owner.gameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// Runs the routine up to its next wait. A routine that throws is finished and reported as its component
+    /// failing. An awaited routine that is already over lets the routine go on at once; one that ends later
+    /// resumes its waiters in the same pass.
+    /// </summary>
     private void Step(Routine routine)
+    {
+        try
+        {
+            while (Advance(routine))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
+        {
+            routine.IsDone = true;
+            _onError(routine.Owner, ex);
+        }
+
+        if (routine.IsDone)
+            ResumeWaitersOf(routine);
+    }
+
+    /// <summary>One move of the iterator; true when it yielded a routine that is already over.</summary>
+    private bool Advance(Routine routine)
     {
         if (!routine.Body.MoveNext())
         {
             routine.IsDone = true;
-            return;
+            return false;
         }
 
         routine.ResumeFrame = _clock.FrameCount + 1;
@@ -167,24 +196,44 @@ public sealed class RoutineScheduler
         {
             case null:
                 routine.Wait = RoutineWait.NextFrame;
-                break;
+                return false;
             case WaitForSeconds wait:
                 routine.Wait = RoutineWait.Seconds;
                 routine.WakeTime = _clock.Time + wait.Seconds;
-                break;
+                return false;
             case WaitForEndOfFrame:
                 routine.Wait = RoutineWait.EndOfFrame;
-                break;
+                return false;
             case Routine awaited:
-                routine.Wait = RoutineWait.Routine;
-                routine.Awaited = awaited;
-                break;
+                return Await(routine, awaited);
             case IEnumerator nested:
-                routine.Wait = RoutineWait.Routine;
-                routine.Awaited = Start(routine.Owner, nested);
-                break;
+                return Await(routine, Start(routine.Owner, nested));
             default:
                 throw new InvalidOperationException($"A routine of {routine.Owner} yielded {routine.Body.Current}, which is not a wait.");
+        }
+    }
+
+    private static bool Await(Routine routine, Routine awaited)
+    {
+        routine.Wait = RoutineWait.Routine;
+        routine.Awaited = awaited;
+        return awaited.IsDone && !routine.IsDone;
+    }
+
+    private void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var waiter = _routines[i];
+            if (waiter.IsDone || waiter.Wait != RoutineWait.Routine || waiter.Awaited != finished)
+                continue;
+            if (!IsAlive(waiter))
+            {
+                waiter.IsDone = true;
+                continue;
+            }
+
+            Step(waiter);
         }
     }
 }
