@@ -1,5 +1,7 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Game.Snake;
+using SerpentDash.Game.Track;
+using SerpentDash.Game.Track.Finish;
 
 namespace SerpentDash.Game.Content;
 
@@ -33,6 +35,15 @@ public sealed class GameContent
         AddPiece(new LevelPiece(TrackTemplates.Water(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.Obstacle(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.StopTrigger(tuning)));
+        AddPiece(new LevelPiece(GateTemplates.Gate(tuning), new Dictionary<string, PropertySetter>
+        {
+            ["value"] = LevelPiece.Int<GateObstacle>((g, v) => g.value = v),
+        }));
+        AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning)), new Dictionary<string, PropertySetter>
+        {
+            ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) => f.spawnThisCountOfLevelEnds = v),
+            ["spacing"] = LevelPiece.Float<LevelEndSpawner>((f, v) => f.spacing = v),
+        }));
     }
 
     public string Folder { get; }
@@ -53,6 +64,8 @@ public sealed class GameContent
     public void RegisterResources(PrefabLibrary library)
     {
         library.AddResource(TrackTemplates.HitParticle());
+        library.AddResource(TrackTemplates.Confetti());
+        library.AddResource(GateTemplates.InvisibleObstacle());
         foreach (var piece in _pieces.Values)
             library.Add(piece.Template);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Snake;
@@ -46,6 +47,9 @@ public static class TrackTemplates
         root.AddComponent<BoxCollider>().size = Vector3.One;
     }
 
-    /// <summary>The hit effect; a short burst once particles are drawn.</summary>
-    public static Prefab HitParticle() => new(SnakeController.HitParticleResource, _ => { });
+    /// <summary>The hit effect: a short burst.</summary>
+    public static Prefab HitParticle() => new(SnakeController.HitParticleResource, root => root.AddComponent<ParticleEffect>());
+
+    /// <summary>The winning effect.</summary>
+    public static Prefab Confetti() => new(SnakeController.ConfettiResource, root => root.AddComponent<ParticleEffect>());
 }
