@@ -39,7 +39,9 @@ public static class ContentJson
         }
         catch (JsonException ex)
         {
-            throw new ContentException($"{source}: {OneLine(ex.Message)}", ex);
+            // Faults from the content converters name their place inside the value; the serializer knows where the value was.
+            string where = ex.Path is { } path && path != "$" && !ex.Message.Contains("Path: ", StringComparison.Ordinal) ? path + ": " : "";
+            throw new ContentException($"{source}: {where}{OneLine(ex.Message)}", ex);
         }
     }
 
@@ -62,13 +64,13 @@ public static class ContentJson
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     /// <summary>Parses a lower- or upper-case enum name as written in content files.</summary>
-    internal static TEnum ParseEnum<TEnum>(string? text, TEnum fallback, string what) where TEnum : struct, Enum
+    internal static TEnum ParseEnum<TEnum>(string? text, TEnum fallback) where TEnum : struct, Enum
     {
         if (text is null)
             return fallback;
         if (Enum.TryParse<TEnum>(text, ignoreCase: true, out var value) && Enum.IsDefined(value) && !char.IsDigit(text[0]) && text[0] != '-')
             return value;
-        throw new JsonException($"{what} \"{text}\" is not one of: {string.Join(", ", Enum.GetNames<TEnum>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}.");
+        throw new JsonException($"\"{text}\" is not one of: {string.Join(", ", Enum.GetNames<TEnum>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}.");
     }
 }
 

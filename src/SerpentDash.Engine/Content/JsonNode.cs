@@ -91,11 +91,12 @@ internal readonly struct JsonNode(JsonElement element, string path)
         if (!Has(name))
             return fallback;
         var node = Child(name);
+        string text = node.String();
         try
         {
-            return ContentJson.ParseEnum(node.String(), fallback, name);
+            return ContentJson.ParseEnum(text, fallback);
         }
-        catch (JsonException ex) when (!ex.Message.StartsWith(node.Path, StringComparison.Ordinal))
+        catch (JsonException ex)
         {
             throw node.Fault(ex.Message);
         }

@@ -199,7 +199,7 @@ public sealed partial class EngineRuntime
         }
     }
 
-    private void ReportException(Component component, Exception ex)
+    internal void ReportException(Component component, Exception ex)
     {
         if (Options.RethrowComponentExceptions)
             throw new ComponentStepException(component, ex);

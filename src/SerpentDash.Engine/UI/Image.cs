@@ -1,10 +1,11 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Rendering;
 
 namespace SerpentDash.Engine.UI;
 
 /// <summary>A coloured image, on the screen overlay or on a world-space label group.</summary>
-public sealed class Image : Behaviour
+public sealed class Image : Behaviour, IColored
 {
     public Vector4 color { get; set; } = Vector4.One;
 
