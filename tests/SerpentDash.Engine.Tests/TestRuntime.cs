@@ -9,8 +9,8 @@ internal sealed class TestRuntime
 {
     private readonly LogRecorder _log = new();
 
-    public TestRuntime(int seed = 1)
-        => Runtime = new EngineRuntime(new RuntimeOptions { Seed = seed, RethrowComponentExceptions = true, Log = _log.Log });
+    public TestRuntime(int seed = 1, bool rethrow = true)
+        => Runtime = new EngineRuntime(new RuntimeOptions { Seed = seed, RethrowComponentExceptions = rethrow, Log = _log.Log });
 
     public EngineRuntime Runtime { get; }
 
