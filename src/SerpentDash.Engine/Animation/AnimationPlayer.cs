@@ -17,6 +17,10 @@ namespace SerpentDash.Engine.Animation;
 /// back off, so a bump started again mid-way does not stack. A once clip that ends holds its last pose.</item>
 /// <item>Events fire after the frame's pose is applied, once per pass, in time order, even when one frame spans
 /// several passes. An event that stops or restarts the player ends the walk of that frame.</item>
+/// <item>The player steps only while its object is active and it is enabled: an activation track that switches
+/// the player's own object off halts the clip there. Animate children instead.</item>
+/// <item>Code that sets a relative property outright every frame (not step by step) overrides the clip; drive
+/// a child, or a bound float the code adds (a wiggle offset), instead.</item>
 /// </list>
 /// </summary>
 public sealed class AnimationPlayer : Behaviour, IAnimationEventSink

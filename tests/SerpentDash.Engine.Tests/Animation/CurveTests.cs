@@ -101,6 +101,7 @@ public sealed class CurveTests
         { """{"keys": [[1, 2]], "posExtrapolation": "linear"}""", "posExtrapolation: unknown member" },
         { """{"keys": [[1, 2]], "postExtrapolation": "sideways"}""", "\"sideways\" is not one of" },
         { """{"keys": [[1, 2]], "postExtrapolation": "1"}""", "is not one of" },
+        { """{"keys": [[1, 2]], "postExtrapolation": "clamp,linear"}""", "is not one of" },
         { """{"keys": [[1, 2, 3]]}""", "keys[0]: a key is [time, value]" },
         { """{"keys": [{"time": 1, "value": "2"}]}""", "keys[0].value: expected a number" },
         { """{"keys": [{"time": 1}]}""", "keys[0].value: missing" },

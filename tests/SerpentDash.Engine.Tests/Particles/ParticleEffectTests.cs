@@ -104,3 +104,42 @@ public sealed class ParticleEffectTests
         public int GetHashCode(float obj) => 0;
     }
 }
+
+public sealed class ParticleSettingsTests
+{
+    [Fact]
+    public void Settings_from_content_apply_to_an_effect_and_leave_the_rest()
+    {
+        var settings = SerpentDash.Engine.Content.ContentJson.Parse<ParticleSettings>(
+            """{"count": 14, "lifetime": 0.6, "startColor": "#FF000080", "direction": [0, 0, 1]}""");
+        var rt = new TestRuntime();
+        var effect = rt.Create("Confetti").AddComponent<ParticleEffect>();
+        settings.ApplyTo(effect);
+
+        Assert.Equal(14, effect.count);
+        Assert.Equal(0.6f, effect.lifetime);
+        VectorAssert.Near(new Vector4(1, 0, 0, 128 / 255f), effect.startColor);
+        Assert.Equal(Vector3.UnitZ, effect.direction);
+        Assert.Equal(3f, effect.speed);
+    }
+
+    [Theory]
+    [InlineData("""{"count": -1}""", "count = -1")]
+    [InlineData("""{"lifetime": 0}""", "lifetime = 0")]
+    [InlineData("""{"spreadAngle": 270}""", "spreadAngle = 270")]
+    public void Out_of_range_settings_are_refused(string json, string fragment)
+    {
+        var settings = SerpentDash.Engine.Content.ContentJson.Parse<ParticleSettings>(json);
+        var effect = new TestRuntime().Create("E").AddComponent<ParticleEffect>();
+        var ex = Assert.Throws<ArgumentException>(() => settings.ApplyTo(effect));
+        Assert.Contains(fragment, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Unknown_settings_are_an_error()
+    {
+        var ex = Assert.Throws<SerpentDash.Engine.Content.ContentException>(
+            () => SerpentDash.Engine.Content.ContentJson.Parse<ParticleSettings>("""{"cout": 3}""", "hit.json"));
+        Assert.Contains("cout", ex.Message, StringComparison.Ordinal);
+    }
+}

@@ -32,4 +32,45 @@ public sealed class UiDrawListTests
         Assert.Equal(["Sky", "Panel", "Label", "Icon"], items.Select(i => i.Element.gameObject.name));
         Assert.Equal(new Rect(0, 0, 540, 960), items[1].Rect);
     }
+
+    [Fact]
+    public void Collecting_and_hit_testing_do_not_allocate()
+    {
+        var rt = new TestRuntime();
+        var canvas = rt.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+        for (int i = 0; i < 20; i++)
+        {
+            var obj = rt.Create("Button" + i, canvas.transform);
+            obj.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(50, 50), new(i * 20, i * 40));
+            obj.AddComponent<Image>();
+            obj.AddComponent<Button>();
+        }
+
+        var items = new List<UiDrawItem>(64);
+        rt.Runtime.Ui.CollectDrawList(items);
+        long allocated = TestRuntime.AllocatedBy(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                rt.Runtime.Ui.CollectDrawList(items);
+                _ = rt.Runtime.Ui.Raycast(new Vector2(i * 10, i * 20));
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(20, items.Count);
+        Assert.Equal("Button3", rt.Runtime.Ui.Raycast(new Vector2(65, 125))!.gameObject.name);
+    }
+
+    [Theory]
+    [InlineData(-0.3f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(1.7f, 1f)]
+    public void Images_keep_their_fill_within_0_and_1(float set, float kept)
+    {
+        var image = new TestRuntime().Create("Bar").AddComponent<Image>();
+        image.fillAmount = set;
+        Assert.Equal(kept, image.fillAmount);
+    }
 }
