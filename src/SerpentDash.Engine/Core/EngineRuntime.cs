@@ -4,6 +4,7 @@ using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;
+using SerpentDash.Engine.UI;
 
 namespace SerpentDash.Engine.Core;
 
@@ -20,7 +21,7 @@ public sealed record RuntimeOptions
 
 /// <summary>
 /// The runtime: owns every engine service and every object, and runs the frame in a fixed order:
-/// 1 pending scene load, 2 (creation steps run as objects are created), 3 start steps, 4 input,
+/// 1 pending scene load, 2 (creation steps run as objects are created), 3 start steps, 4 input (then button presses and clicks),
 /// 5 trigger contacts, 6 due delayed calls, 7 per-frame steps, 8 next-frame and timed routines,
 /// 9 after-frame steps, 10 drawing (windowed only), 11 end-of-frame routines, 12 destruction and the
 /// settings commit. Loops run in creation order over stable lists: structural changes are queued.
@@ -60,6 +61,7 @@ public sealed partial class EngineRuntime
         Scenes = new SceneManager(this);
         Debug = new DebugDraw();
         Dispatcher = new MainThreadDispatcher(Log);
+        Ui = new UiSystem(this);
     }
 
     public RuntimeOptions Options { get; }
@@ -76,6 +78,9 @@ public sealed partial class EngineRuntime
     public SceneManager Scenes { get; }
     public DebugDraw Debug { get; }
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>The screen overlay: canvases, buttons under the pointer, the draw list.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>Optional services the platform provides (ad network, analytics, haptics, network).</summary>
     public ServiceRegistry Services { get; } = new();
@@ -99,6 +104,7 @@ public sealed partial class EngineRuntime
         Scenes.ProcessPending();                    // 1
         RunStarts();                                // 3
         Input.BeginFrame();                         // 4
+        Ui.ProcessPointer();                        //   buttons take the pointer before anything reads it
         Dispatcher.RunPending();
         BeforeContacts?.Invoke();
         Physics.ReportContacts();                   // 5
@@ -214,7 +220,7 @@ public sealed partial class EngineRuntime
         }
     }
 
-    private void ReportException(Component component, Exception ex)
+    internal void ReportException(Component component, Exception ex)
     {
         if (Options.RethrowComponentExceptions)
             throw new ComponentStepException(component, ex);

@@ -14,7 +14,8 @@ public sealed record GameTuningFile(
     CameraTuningFile camera,
     InputTuningFile input,
     FinishTuningFile finish,
-    PipeTuningFile pipe);
+    PipeTuningFile pipe,
+    HudTuningFile hud);
 
 public sealed record LabelColorsFile(float[] goodColor, float[] goodColorDark, float[] badColor, float[] badColorDark);
 
@@ -41,6 +42,8 @@ public sealed record InputTuningFile(float pointerAxisPerFrameWidth, float keybo
 public sealed record FinishTuningFile(float sectionLength, int holesPerGroup, float holeSpacing, List<string> groundMaterials);
 
 public sealed record PipeTuningFile(float carryHeight, float secondsPerUnit);
+
+public sealed record HudTuningFile(int plusTextPool, string plusText, int offerBase, int offerPerLevel);
 
 /// <summary>The tuning, checked and converted for the templates.</summary>
 public sealed class GameTuning

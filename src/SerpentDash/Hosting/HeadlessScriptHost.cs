@@ -16,10 +16,5 @@ public sealed class HeadlessScriptHost(GameHost host) : IScriptHost
 /// <summary>Finds and clicks buttons by object name.</summary>
 public static class ButtonClicker
 {
-    public static bool Click(Engine.Core.EngineRuntime runtime, string name)
-    {
-        _ = runtime;
-        _ = name;
-        return false;
-    }
+    public static bool Click(Engine.Core.EngineRuntime runtime, string name) => runtime.Ui.FindButton(name)?.Click() ?? false;
 }

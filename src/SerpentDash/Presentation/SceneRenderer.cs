@@ -60,7 +60,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
                 case TextLabel { enabled: true } label when label.text.Length > 0:
                     DrawWorldText(obj.transform.position, label);
                     break;
-                case Image { enabled: true } image when !OverlayRenderer.IsOnCanvas(obj):
+                case Image { enabled: true } image when UiSystem.CanvasOf(obj.transform) is null:
                     DrawWorldImage(obj.transform.position, image);
                     break;
                 case ParticleEffect effect:
@@ -77,7 +77,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         if (!view.TryWorldToFrame(position, out var centre, out float depth) || depth <= 0.01f)
             return;
         float size = label.size * label.transform.lossyScale.Y * view.PixelsPerUnitAtUnitDepth / depth;
-        renderer.DrawText(label.text, centre, size, label.color, TextAlignment.Centre);
+        renderer.DrawText(label.text, centre, size, label.color, Rendering.TextAlignment.Centre);
     }
 
     /// <summary>A label image hangs in the world but faces the screen: drawn flat at its projected place.</summary>
@@ -107,7 +107,11 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
 
     private void DrawParticles(ParticleEffect effect)
     {
-        _ = effect;
+        foreach (ref readonly var particle in effect.particles)
+        {
+            var matrix = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
+            renderer.DrawMesh(RenderShape.Box, matrix, particle.Color);
+        }
     }
 
     private Camera? FindMainCamera()

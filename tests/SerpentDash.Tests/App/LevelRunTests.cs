@@ -5,13 +5,16 @@ namespace SerpentDash.Tests.App;
 /// <summary>The first level played headless from the first drag to a win, and into the water.</summary>
 public sealed class LevelRunTests
 {
-    // Left through the +3 gate, past the pool, then right around the long enemy that waits mid-track.
+    // Through the pickups, left through the +3 gate past the pool, back to the middle for both gates and the
+    // pipe over the water, then straight on: long enough by then to bite through the last enemy.
     private const string WinningRun = """
         wait 3
         down
+        wait 160
         axis -0.8 20
-        wait 1400
-        axis 1.2 40
+        wait 500
+        axis 0.8 20
+        wait-log SetPlayerFree 2000
         wait-log WON__ 3000
         wait 59
         dump early.json
