@@ -37,6 +37,7 @@ public sealed partial class EngineRuntime
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     private readonly List<GameObject> _constructing = new();
+    private readonly Action<Component, Exception> _reportException; // built once: a method group allocates per use
     private long _creationCounter;
     private int _objectIdCounter;
     private int _constructionDepth;
@@ -45,6 +46,7 @@ public sealed partial class EngineRuntime
     {
         options ??= new RuntimeOptions();
         Options = options;
+        _reportException = ReportException;
         Clock = new GameClock();
         Log = options.Log ?? new EngineLog();
         Random = new GameRandom(options.Seed);
@@ -54,7 +56,7 @@ public sealed partial class EngineRuntime
         Settings = options.Settings ?? new SettingsStore(null, Log);
         Templates = new PrefabLibrary();
         DelayedCalls = new DelayedCalls(Clock);
-        Routines = new RoutineScheduler(Clock, ReportException);
+        Routines = new RoutineScheduler(Clock, _reportException);
         Scenes = new SceneManager(this);
         Debug = new DebugDraw();
         Dispatcher = new MainThreadDispatcher(Log);
@@ -101,7 +103,7 @@ public sealed partial class EngineRuntime
         BeforeContacts?.Invoke();
         Physics.ReportContacts();                   // 5
         RunDelayedDestroys();
-        DelayedCalls.RunDue(ReportException);       // 6
+        DelayedCalls.RunDue(_reportException);      // 6
         RunStarts();
         RunUpdates(_updaters, late: false);         // 7
         Routines.ResumeFrameWaits();                // 8
@@ -192,6 +194,19 @@ public sealed partial class EngineRuntime
         try
         {
             step(component);
+        }
+        catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
+        {
+            ReportException(component, ex);
+        }
+    }
+
+    /// <summary>A step with an argument; pass a static lambda so a step allocates nothing.</summary>
+    internal void Guard<TArg>(Component component, TArg arg, Action<Component, TArg> step)
+    {
+        try
+        {
+            step(component, arg);
         }
         catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
         {
