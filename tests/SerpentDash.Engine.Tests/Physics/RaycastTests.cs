@@ -232,6 +232,7 @@ public class RaycastTests
     [InlineData(300f, 300f, 100f, 120f)]
     [InlineData(8f, 300f, 2f, -140f)]   // a long strip
     [InlineData(20f, 20f, -9f, 9f)]     // big but still filed in the grid (6 x 6 cells)
+    [InlineData(1e6f, 1e6f, 3000f, -7000f)] // an endless floor: more cells than an int counts
     public void Large_colliders_are_hit_anywhere_over_them(float sizeX, float sizeZ, float x, float z)
     {
         var (world, physics) = Empty();
