@@ -136,7 +136,6 @@ public sealed partial class EngineRuntime
         }
 
         MarkDestroyRequested(target);
-        _destroyQueue.Add(target);
     }
 
     /// <summary>Destroys one component at the end of this frame; the object stays.</summary>
@@ -158,9 +157,14 @@ public sealed partial class EngineRuntime
         DestroyTree(target);
     }
 
+    /// <summary>
+    /// Marks the object and its children; each is queued, so a child taken out from under its parent before the
+    /// frame ends is destroyed all the same instead of lingering half-dead.
+    /// </summary>
     private void MarkDestroyRequested(GameObject target)
     {
         target.DestroyRequested = true;
+        _destroyQueue.Add(target);
         foreach (var component in target.Components)
         {
             component.DestroyRequested = true;
