@@ -165,6 +165,24 @@ public class DestroyTests
     }
 
     [Fact]
+    public void A_child_taken_from_a_parent_whose_destruction_was_requested_is_still_destroyed()
+    {
+        var world = new TestWorld();
+        var parent = world.Probe("Coin");
+        var sparkle = world.Probe("Sparkle", parent: parent.transform);
+        world.Frame();
+        world.Take();
+
+        parent.Destroy(parent.gameObject);
+        sparkle.transform.SetParent(null);
+        world.Frame();
+
+        Assert.True(sparkle.gameObject.IsDestroyed);
+        Assert.Contains("Sparkle.OnDestroy", world.Log);
+        Assert.Empty(world.Runtime.Objects);
+    }
+
+    [Fact]
     public void A_collider_destroyed_with_its_object_leaves_the_physics_world()
     {
         var world = new TestWorld();
