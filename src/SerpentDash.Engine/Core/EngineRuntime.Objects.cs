@@ -281,12 +281,19 @@ public sealed partial class EngineRuntime
     /// <summary>Destroys every object of the old scene except the kept-alive ones, at once.</summary>
     internal void DestroySceneObjects()
     {
-        foreach (var obj in _objects.ToArray())
+        // OnDestroy handlers may spawn objects (effects, debris): pass again until none of the old scene is left.
+        bool destroyedAny = true;
+        while (destroyedAny)
         {
-            if (!obj.IsKeptAlive && !obj.IsDestroyed && obj.transform.parent is null)
+            destroyedAny = false;
+            foreach (var obj in _objects.ToArray())
             {
-                MarkDestroyRequested(obj);
-                DestroyTree(obj);
+                if (!obj.IsKeptAlive && !obj.IsDestroyed && obj.transform.parent is null)
+                {
+                    MarkDestroyRequested(obj);
+                    DestroyTree(obj);
+                    destroyedAny = true;
+                }
             }
         }
 
