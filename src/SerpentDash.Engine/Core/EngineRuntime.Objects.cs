@@ -136,7 +136,6 @@ public sealed partial class EngineRuntime
         }
 
         MarkDestroyRequested(target);
-        _destroyQueue.Add(target);
     }
 
     /// <summary>Destroys one component at the end of this frame; the object stays.</summary>
@@ -158,9 +157,14 @@ public sealed partial class EngineRuntime
         DestroyTree(target);
     }
 
+    /// <summary>
+    /// Marks the object and its children; each is queued, so a child taken out from under its parent before the
+    /// frame ends is destroyed all the same instead of lingering half-dead.
+    /// </summary>
     private void MarkDestroyRequested(GameObject target)
     {
         target.DestroyRequested = true;
+        _destroyQueue.Add(target);
         foreach (var component in target.Components)
         {
             component.DestroyRequested = true;
@@ -277,12 +281,19 @@ public sealed partial class EngineRuntime
     /// <summary>Destroys every object of the old scene except the kept-alive ones, at once.</summary>
     internal void DestroySceneObjects()
     {
-        foreach (var obj in _objects.ToArray())
+        // OnDestroy handlers may spawn objects (effects, debris): pass again until none of the old scene is left.
+        bool destroyedAny = true;
+        while (destroyedAny)
         {
-            if (!obj.IsKeptAlive && !obj.IsDestroyed && obj.transform.parent is null)
+            destroyedAny = false;
+            foreach (var obj in _objects.ToArray())
             {
-                MarkDestroyRequested(obj);
-                DestroyTree(obj);
+                if (!obj.IsKeptAlive && !obj.IsDestroyed && obj.transform.parent is null)
+                {
+                    MarkDestroyRequested(obj);
+                    DestroyTree(obj);
+                    destroyedAny = true;
+                }
             }
         }
 

@@ -38,7 +38,7 @@ public sealed partial class EngineRuntime
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     private readonly List<GameObject> _constructing = new();
-    private readonly Action<Component, Exception> _reportException;
+    private readonly Action<Component, Exception> _reportException; // built once: a method group allocates per use
     private long _creationCounter;
     private int _objectIdCounter;
     private int _constructionDepth;
@@ -47,7 +47,7 @@ public sealed partial class EngineRuntime
     {
         options ??= new RuntimeOptions();
         Options = options;
-        _reportException = ReportException; // cached: a method group would make a new delegate every frame
+        _reportException = ReportException;
         Clock = new GameClock();
         Log = options.Log ?? new EngineLog();
         Random = new GameRandom(options.Seed);
@@ -57,7 +57,7 @@ public sealed partial class EngineRuntime
         Settings = options.Settings ?? new SettingsStore(null, Log);
         Templates = new PrefabLibrary();
         DelayedCalls = new DelayedCalls(Clock);
-        Routines = new RoutineScheduler(Clock, ReportException);
+        Routines = new RoutineScheduler(Clock, _reportException);
         Scenes = new SceneManager(this);
         Debug = new DebugDraw();
         Dispatcher = new MainThreadDispatcher(Log);
@@ -207,14 +207,14 @@ public sealed partial class EngineRuntime
         }
     }
 
-    /// <summary>Delivers a contact; a separate path so contacts allocate no closure.</summary>
-    internal void GuardContact(Component component, Physics.Collider other)
+    /// <summary>A step with an argument; pass a static lambda so a step allocates nothing.</summary>
+    internal void Guard<TArg>(Component component, TArg arg, Action<Component, TArg> step)
     {
         try
         {
-            component.OnTriggerEnter(other);
+            step(component, arg);
         }
-        catch (Exception ex) when (ex is not EngineMisuseException)
+        catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
         {
             ReportException(component, ex);
         }

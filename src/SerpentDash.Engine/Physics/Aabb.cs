@@ -18,5 +18,6 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
 /// <summary>The grid cells (on the ground plane) an object's bounds cover.</summary>
 internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
 {
-    public int Count => (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
+    // long: a floor a few hundred thousand units wide covers more cells than an int counts
+    public long Count => (long)(MaxX - MinX + 1) * (MaxZ - MinZ + 1);
 }

@@ -13,6 +13,11 @@ public sealed partial class PhysicsWorld
     public const float CellSize = 4f;
     private const int LargeCellCount = 48;
 
+    /// <summary>The farthest a ray looks, whatever length it is given (levels are far smaller).</summary>
+    public const float MaxRayReach = 1e4f;
+
+    private const int MaxRayCells = 2 * (int)(MaxRayReach / CellSize) + 4;
+
     private readonly EngineRuntime _runtime;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _large = new();
@@ -194,7 +199,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The nearest collider the ray enters within <paramref name="maxDistance"/>, among the layers of
-    /// <paramref name="mask"/>. A collider that contains the ray's origin is not hit.
+    /// <paramref name="mask"/> (never farther than <see cref="MaxRayReach"/>). A collider that contains the ray's origin is not hit.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, LayerMask mask, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
         => Raycast(new Ray(origin, direction), out hit, maxDistance, mask, triggers);
@@ -209,7 +214,7 @@ public sealed partial class PhysicsWorld
         if (ray.direction == Vector3.Zero || !(maxDistance > 0f))
             return false;
         Refresh();
-        float reach = float.IsPositiveInfinity(maxDistance) ? 1e4f : maxDistance;
+        float reach = MathF.Min(maxDistance, MaxRayReach);
         var rayBounds = Aabb.FromPoints(ray.origin, ray.GetPoint(reach));
         int stamp = ++_stamp;
         Collider? best = null;
@@ -218,16 +223,30 @@ public sealed partial class PhysicsWorld
 
         foreach (var collider in _large)
             Consider(collider);
-        var cells = CellsOf(rayBounds);
-        for (int x = cells.MinX; x <= cells.MaxX; x++)
+
+        // Walk the cells under the ray in order (a hit lies in the cell under its point), so the cost grows with
+        // the ray's length, not its square; stop once the next cell starts past the reach or the best hit.
+        int cx = Cell(ray.origin.X), cz = Cell(ray.origin.Z);
+        float dx = ray.direction.X, dz = ray.direction.Z;
+        int stepX = dx > 0f ? 1 : -1, stepZ = dz > 0f ? 1 : -1;
+        float nextX = MathF.Abs(dx) < 1e-9f ? float.PositiveInfinity : ((cx + (dx > 0f ? 1 : 0)) * CellSize - ray.origin.X) / dx;
+        float nextZ = MathF.Abs(dz) < 1e-9f ? float.PositiveInfinity : ((cz + (dz > 0f ? 1 : 0)) * CellSize - ray.origin.Z) / dz;
+        float deltaX = CellSize / MathF.Abs(dx), deltaZ = CellSize / MathF.Abs(dz);
+        for (int walked = 0; walked < MaxRayCells; walked++)
         {
-            for (int z = cells.MinZ; z <= cells.MaxZ; z++)
+            ConsiderCell(cx, cz);
+            float entry = MathF.Min(nextX, nextZ);
+            if (entry > reach || entry > bestDistance)
+                break;
+            if (nextX < nextZ)
             {
-                var list = CellList(Key(x, z), create: false);
-                if (list is null)
-                    continue;
-                for (int i = 0; i < list.Count; i++)
-                    Consider(list[i]);
+                cx += stepX;
+                nextX += deltaX;
+            }
+            else
+            {
+                cz += stepZ;
+                nextZ += deltaZ;
             }
         }
 
@@ -235,6 +254,15 @@ public sealed partial class PhysicsWorld
             return false;
         hit = new RaycastHit { collider = best, distance = bestDistance, point = ray.GetPoint(bestDistance), normal = bestNormal };
         return true;
+
+        void ConsiderCell(int x, int z)
+        {
+            var list = CellList(Key(x, z), create: false);
+            if (list is null)
+                return;
+            for (int i = 0; i < list.Count; i++)
+                Consider(list[i]);
+        }
 
         void Consider(Collider collider)
         {

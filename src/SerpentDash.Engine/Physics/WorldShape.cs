@@ -186,17 +186,48 @@ public readonly struct WorldShape
         }
     }
 
-    // Alternating projections between two convex sets converge on their closest pair.
+    // In the box's frame the squared distance from a point of the segment to the box is convex along the
+    // segment, so a golden-section search finds its minimum (to float precision in 40 rounds).
     private static bool BoxCapsule(in WorldShape box, in WorldShape capsule)
     {
-        var onSegment = Geometry.ClosestOnSegment(capsule.Center, capsule.End, box.Center);
-        var onBox = box.ClosestPoint(onSegment);
-        for (int i = 0; i < 6; i++)
+        var inverse = Quaternion.Conjugate(box.Rotation);
+        var a = Vector3.Transform(capsule.Center - box.Center, inverse);
+        var b = Vector3.Transform(capsule.End - box.Center, inverse);
+        var extents = box.HalfExtents;
+        float radiusSquared = capsule.Radius * capsule.Radius;
+        if (DistanceSquaredToBox(a, extents) <= radiusSquared || DistanceSquaredToBox(b, extents) <= radiusSquared)
+            return true;
+
+        const float Ratio = 0.618034f;
+        float lo = 0f, hi = 1f;
+        float t1 = hi - Ratio * (hi - lo), t2 = lo + Ratio * (hi - lo);
+        float f1 = DistanceSquaredToBox(Vector3.Lerp(a, b, t1), extents);
+        float f2 = DistanceSquaredToBox(Vector3.Lerp(a, b, t2), extents);
+        for (int i = 0; i < 40; i++)
         {
-            onSegment = Geometry.ClosestOnSegment(capsule.Center, capsule.End, onBox);
-            onBox = box.ClosestPoint(onSegment);
+            if (MathF.Min(f1, f2) <= radiusSquared)
+                return true;
+            if (f1 <= f2)
+            {
+                hi = t2;
+                t2 = t1;
+                f2 = f1;
+                t1 = hi - Ratio * (hi - lo);
+                f1 = DistanceSquaredToBox(Vector3.Lerp(a, b, t1), extents);
+            }
+            else
+            {
+                lo = t1;
+                t1 = t2;
+                f1 = f2;
+                t2 = lo + Ratio * (hi - lo);
+                f2 = DistanceSquaredToBox(Vector3.Lerp(a, b, t2), extents);
+            }
         }
 
-        return Vector3.DistanceSquared(onBox, onSegment) <= capsule.Radius * capsule.Radius;
+        return MathF.Min(f1, f2) <= radiusSquared;
     }
+
+    private static float DistanceSquaredToBox(Vector3 local, Vector3 extents) =>
+        Vector3.DistanceSquared(local, Vector3.Clamp(local, -extents, extents));
 }

@@ -165,6 +165,38 @@ public class DestroyTests
     }
 
     [Fact]
+    public void Objects_spawned_while_a_scene_unloads_do_not_leak_into_the_next_scene()
+    {
+        var world = new TestWorld(w => w.Probe("Crate", p => p.OnDestroyDo = self => w.Probe("Splinters")));
+        world.Runtime.Scenes.Add("Next", _ => world.Probe("Fresh"));
+        world.Frame();
+
+        world.Runtime.Scenes.LoadScene("Next");
+        world.Frame();
+
+        Assert.Contains("Splinters.Awake", world.Log);
+        Assert.Equal(["Fresh"], world.Runtime.Objects.Select(o => o.name));
+    }
+
+    [Fact]
+    public void A_child_taken_from_a_parent_whose_destruction_was_requested_is_still_destroyed()
+    {
+        var world = new TestWorld();
+        var parent = world.Probe("Coin");
+        var sparkle = world.Probe("Sparkle", parent: parent.transform);
+        world.Frame();
+        world.Take();
+
+        parent.Destroy(parent.gameObject);
+        sparkle.transform.SetParent(null);
+        world.Frame();
+
+        Assert.True(sparkle.gameObject.IsDestroyed);
+        Assert.Contains("Sparkle.OnDestroy", world.Log);
+        Assert.Empty(world.Runtime.Objects);
+    }
+
+    [Fact]
     public void A_collider_destroyed_with_its_object_leaves_the_physics_world()
     {
         var world = new TestWorld();
