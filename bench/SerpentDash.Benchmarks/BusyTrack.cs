@@ -21,7 +21,8 @@ public sealed class BusyTrack : IDisposable
         _folder = Path.Combine(Path.GetTempPath(), "serpentdash-bench-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(_folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "levels"));
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "game.json"), Path.Combine(content, "game.json"));
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.json"))
+            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
         File.WriteAllText(Path.Combine(content, "levels", "level-01.json"), LevelJson());
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);

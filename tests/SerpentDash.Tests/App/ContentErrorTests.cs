@@ -23,7 +23,8 @@ public sealed class ContentErrorTests
     {
         using var temp = new TempFolder();
         var content = Directory.CreateDirectory(temp.File("content")).FullName;
-        File.Copy(Path.Combine(ContentFolder, "game.json"), Path.Combine(content, "game.json"));
+        foreach (var file in Directory.GetFiles(ContentFolder, "*.json"))
+            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
         var levels = Directory.CreateDirectory(Path.Combine(content, "levels")).FullName;
         File.WriteAllText(Path.Combine(levels, "level-01.json"), levelJson);
 
