@@ -63,7 +63,7 @@ public static class SceneDump
         var renderer = obj.GetComponent<MeshRenderer>();
         if (renderer?.material is { } material)
             json.WriteString("material", material.name);
-        var label = obj.GetComponent<TextLabel>();
+        var label = obj.GetComponent<IText>();
         if (label is not null)
             json.WriteString("text", label.text);
         json.WriteEndObject();
