@@ -53,6 +53,26 @@ public sealed class LevelRunTests
     }
 
     [Fact]
+    public void Continuing_from_the_complete_screen_pays_the_offer_and_starts_the_next_level()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("next.txt", WinningRun.Replace("dump early.json\n", "", StringComparison.Ordinal)
+            + "\nup\nwait 5\nclick ContinueButton\nwait-scene Level 2\nwait 5\n");
+        var dump = temp.File("end.json");
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "settings.json")));
+        Assert.Equal(1, settings.RootElement.GetProperty("Current_Level").GetInt32());
+        Assert.Equal(2, settings.RootElement.GetProperty("Level").GetInt32());
+        int money = settings.RootElement.GetProperty("Money").GetInt32();
+        Assert.Contains($"INFO Money To Add Is: {money}", result.Stdout);
+        using var scene = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Level 2", scene.RootElement.GetProperty("scene").GetProperty("name").GetString());
+    }
+
+    [Fact]
     public void Driving_into_the_water_shows_the_failed_screen_and_sends_one_failed_event()
     {
         using var temp = new TempFolder();
