@@ -40,6 +40,8 @@ public sealed partial class EngineRuntime
     private long _creationCounter;
     private int _objectIdCounter;
     private int _constructionDepth;
+    // Made once: a method group passed each frame would allocate a new delegate every frame.
+    private readonly Action<Component, Exception> _reportException;
 
     public EngineRuntime(RuntimeOptions? options = null)
     {
@@ -58,6 +60,7 @@ public sealed partial class EngineRuntime
         Scenes = new SceneManager(this);
         Debug = new DebugDraw();
         Dispatcher = new MainThreadDispatcher(Log);
+        _reportException = ReportException;
     }
 
     public RuntimeOptions Options { get; }
@@ -101,7 +104,7 @@ public sealed partial class EngineRuntime
         BeforeContacts?.Invoke();
         Physics.ReportContacts();                   // 5
         RunDelayedDestroys();
-        DelayedCalls.RunDue(ReportException);       // 6
+        DelayedCalls.RunDue(_reportException);      // 6
         RunStarts();
         RunUpdates(_updaters, late: false);         // 7
         Routines.ResumeFrameWaits();                // 8
@@ -192,6 +195,19 @@ public sealed partial class EngineRuntime
         try
         {
             step(component);
+        }
+        catch (Exception ex) when (ex is not EngineMisuseException)
+        {
+            ReportException(component, ex);
+        }
+    }
+
+    /// <summary>A guarded step with one argument; a static lambda keeps it free of allocations.</summary>
+    internal void Guard<TArg>(Component component, TArg arg, Action<Component, TArg> step)
+    {
+        try
+        {
+            step(component, arg);
         }
         catch (Exception ex) when (ex is not EngineMisuseException)
         {
