@@ -2,6 +2,7 @@ using System.Collections;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
+using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;
 
@@ -96,6 +97,9 @@ public abstract class Component
     protected SettingsStore Settings => Runtime.Settings;
 
     protected GameRandom Random => Runtime.Random;
+
+    /// <summary>The first active camera tagged "MainCamera", if any.</summary>
+    protected Camera? MainCamera => Runtime.MainCamera;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 

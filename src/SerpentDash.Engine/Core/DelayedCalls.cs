@@ -33,10 +33,14 @@ public sealed class DelayedCalls
         return false;
     }
 
-    /// <summary>Runs every call that is due, earliest first (ties in scheduling order).</summary>
+    /// <summary>
+    /// Runs every call that is due, earliest first (ties in scheduling order). Calls scheduled by these calls
+    /// wait for the next pass, so a method that schedules itself with no delay runs once a frame, not forever.
+    /// </summary>
     internal void RunDue(Action<Component, Exception> onError)
     {
-        while (TakeNextDue(out var entry))
+        long scheduledBefore = _sequence;
+        while (TakeNextDue(scheduledBefore, out var entry))
         {
             if (entry.Owner.IsDestroyed)
                 continue;
@@ -44,20 +48,20 @@ public sealed class DelayedCalls
             {
                 entry.Action();
             }
-            catch (Exception ex) when (ex is not EngineMisuseException)
+            catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
             {
                 onError(entry.Owner, ex);
             }
         }
     }
 
-    private bool TakeNextDue(out Entry next)
+    private bool TakeNextDue(long scheduledBefore, out Entry next)
     {
         int best = -1;
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Due > _clock.Time)
+            if (e.Due > _clock.Time || e.Sequence >= scheduledBefore)
                 continue;
             if (best < 0 || e.Due < _entries[best].Due || (e.Due == _entries[best].Due && e.Sequence < _entries[best].Sequence))
                 best = i;

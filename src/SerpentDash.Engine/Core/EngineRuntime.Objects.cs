@@ -98,7 +98,9 @@ public sealed partial class EngineRuntime
 
     internal void OnActivated(GameObject obj)
     {
-        for (int i = 0; i < obj.Components.Count; i++)
+        // Components added by these steps wake (and enable) as they are added: visit only the ones there now.
+        int count = obj.Components.Count;
+        for (int i = 0; i < count && i < obj.Components.Count; i++)
         {
             var component = obj.Components[i];
             if (component.State == ComponentState.Attached)

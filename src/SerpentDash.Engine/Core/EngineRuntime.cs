@@ -4,6 +4,7 @@ using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;
+using SerpentDash.Engine.UI;
 
 namespace SerpentDash.Engine.Core;
 
@@ -20,7 +21,7 @@ public sealed record RuntimeOptions
 
 /// <summary>
 /// The runtime: owns every engine service and every object, and runs the frame in a fixed order:
-/// 1 pending scene load, 2 (creation steps run as objects are created), 3 start steps, 4 input,
+/// 1 pending scene load, 2 (creation steps run as objects are created), 3 start steps, 4 input (then button presses and clicks),
 /// 5 trigger contacts, 6 due delayed calls, 7 per-frame steps, 8 next-frame and timed routines,
 /// 9 after-frame steps, 10 drawing (windowed only), 11 end-of-frame routines, 12 destruction and the
 /// settings commit. Loops run in creation order over stable lists: structural changes are queued.
@@ -37,16 +38,16 @@ public sealed partial class EngineRuntime
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     private readonly List<GameObject> _constructing = new();
+    private readonly Action<Component, Exception> _reportException;
     private long _creationCounter;
     private int _objectIdCounter;
     private int _constructionDepth;
-    // Made once: a method group passed each frame would allocate a new delegate every frame.
-    private readonly Action<Component, Exception> _reportException;
 
     public EngineRuntime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
         Options = options;
+        _reportException = ReportException; // cached: a method group would make a new delegate every frame
         Clock = new GameClock();
         Log = options.Log ?? new EngineLog();
         Random = new GameRandom(options.Seed);
@@ -56,11 +57,11 @@ public sealed partial class EngineRuntime
         Settings = options.Settings ?? new SettingsStore(null, Log);
         Templates = new PrefabLibrary();
         DelayedCalls = new DelayedCalls(Clock);
-        Routines = new RoutineScheduler(Clock);
+        Routines = new RoutineScheduler(Clock, ReportException);
         Scenes = new SceneManager(this);
         Debug = new DebugDraw();
         Dispatcher = new MainThreadDispatcher(Log);
-        _reportException = ReportException;
+        Ui = new UiSystem(this);
     }
 
     public RuntimeOptions Options { get; }
@@ -77,6 +78,9 @@ public sealed partial class EngineRuntime
     public SceneManager Scenes { get; }
     public DebugDraw Debug { get; }
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>The screen overlay: canvases, buttons under the pointer, the draw list.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>Optional services the platform provides (ad network, analytics, haptics, network).</summary>
     public ServiceRegistry Services { get; } = new();
@@ -100,6 +104,7 @@ public sealed partial class EngineRuntime
         Scenes.ProcessPending();                    // 1
         RunStarts();                                // 3
         Input.BeginFrame();                         // 4
+        Ui.ProcessPointer();                        //   buttons take the pointer before anything reads it
         Dispatcher.RunPending();
         BeforeContacts?.Invoke();
         Physics.ReportContacts();                   // 5
@@ -196,18 +201,18 @@ public sealed partial class EngineRuntime
         {
             step(component);
         }
-        catch (Exception ex) when (ex is not EngineMisuseException)
+        catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
         {
             ReportException(component, ex);
         }
     }
 
-    /// <summary>A guarded step with one argument; a static lambda keeps it free of allocations.</summary>
-    internal void Guard<TArg>(Component component, TArg arg, Action<Component, TArg> step)
+    /// <summary>Delivers a contact; a separate path so contacts allocate no closure.</summary>
+    internal void GuardContact(Component component, Physics.Collider other)
     {
         try
         {
-            step(component, arg);
+            component.OnTriggerEnter(other);
         }
         catch (Exception ex) when (ex is not EngineMisuseException)
         {
@@ -215,7 +220,7 @@ public sealed partial class EngineRuntime
         }
     }
 
-    private void ReportException(Component component, Exception ex)
+    internal void ReportException(Component component, Exception ex)
     {
         if (Options.RethrowComponentExceptions)
             throw new ComponentStepException(component, ex);

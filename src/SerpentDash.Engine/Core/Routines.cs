@@ -37,6 +37,9 @@ public sealed class Routine
     internal Routine? Awaited { get; set; }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>Stopped before its end: its iterator is disposed (running its finally blocks) at the next sweep.</summary>
+    internal bool Stopped { get; set; }
 }
 
 internal enum RoutineWait
@@ -55,8 +58,13 @@ public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = new();
     private readonly GameClock _clock;
+    private readonly Action<Component, Exception> _onError;
 
-    internal RoutineScheduler(GameClock clock) => _clock = clock;
+    internal RoutineScheduler(GameClock clock, Action<Component, Exception> onError)
+    {
+        _clock = clock;
+        _onError = onError;
+    }
 
     public int Count => _routines.Count;
 
@@ -72,15 +80,23 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    internal void Stop(Routine routine) => routine.IsDone = true;
+    internal void Stop(Routine routine) => MarkStopped(routine);
 
     internal void StopAll(Component owner)
     {
         foreach (var routine in _routines)
         {
             if (routine.Owner == owner)
-                routine.IsDone = true;
+                MarkStopped(routine);
         }
+    }
+
+    private static void MarkStopped(Routine routine)
+    {
+        if (routine.IsDone)
+            return;
+        routine.IsDone = true;
+        routine.Stopped = true;
     }
 
     /// <summary>Resumes next-frame and timed waits that are due.</summary>
@@ -98,14 +114,37 @@ public sealed class RoutineScheduler
                 continue;
             if (!IsAlive(routine))
             {
-                routine.IsDone = true;
+                MarkStopped(routine);
                 continue;
             }
 
             Step(routine);
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        Sweep();
+    }
+
+    /// <summary>Drops finished routines; a stopped one has its iterator disposed so its finally blocks run.</summary>
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (!routine.IsDone)
+            {
+                _routines[kept++] = routine;
+                continue;
+            }
+
+            if (routine.Stopped)
+            {
+                routine.Stopped = false;
+                (routine.Body as IDisposable)?.Dispose();
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool IsDue(Routine routine, bool endOfFrame) => routine.Wait switch
@@ -120,12 +159,36 @@ public sealed class RoutineScheduler
     private static bool IsAlive(Routine routine) =>
         !routine.Owner.IsDestroyed && routine.Owner.gameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// Runs the routine up to its next wait. A routine that throws is finished and reported as its component
+    /// failing. An awaited routine that is already over lets the routine go on at once; one that ends later
+    /// resumes its waiters in the same pass.
+    /// </summary>
     private void Step(Routine routine)
+    {
+        try
+        {
+            while (Advance(routine))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is not EngineMisuseException and not ComponentStepException)
+        {
+            routine.IsDone = true;
+            _onError(routine.Owner, ex);
+        }
+
+        if (routine.IsDone)
+            ResumeWaitersOf(routine);
+    }
+
+    /// <summary>One move of the iterator; true when it yielded a routine that is already over.</summary>
+    private bool Advance(Routine routine)
     {
         if (!routine.Body.MoveNext())
         {
             routine.IsDone = true;
-            return;
+            return false;
         }
 
         routine.ResumeFrame = _clock.FrameCount + 1;
@@ -133,24 +196,44 @@ public sealed class RoutineScheduler
         {
             case null:
                 routine.Wait = RoutineWait.NextFrame;
-                break;
+                return false;
             case WaitForSeconds wait:
                 routine.Wait = RoutineWait.Seconds;
                 routine.WakeTime = _clock.Time + wait.Seconds;
-                break;
+                return false;
             case WaitForEndOfFrame:
                 routine.Wait = RoutineWait.EndOfFrame;
-                break;
+                return false;
             case Routine awaited:
-                routine.Wait = RoutineWait.Routine;
-                routine.Awaited = awaited;
-                break;
+                return Await(routine, awaited);
             case IEnumerator nested:
-                routine.Wait = RoutineWait.Routine;
-                routine.Awaited = Start(routine.Owner, nested);
-                break;
+                return Await(routine, Start(routine.Owner, nested));
             default:
                 throw new InvalidOperationException($"A routine of {routine.Owner} yielded {routine.Body.Current}, which is not a wait.");
+        }
+    }
+
+    private static bool Await(Routine routine, Routine awaited)
+    {
+        routine.Wait = RoutineWait.Routine;
+        routine.Awaited = awaited;
+        return awaited.IsDone && !routine.IsDone;
+    }
+
+    private void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var waiter = _routines[i];
+            if (waiter.IsDone || waiter.Wait != RoutineWait.Routine || waiter.Awaited != finished)
+                continue;
+            if (!IsAlive(waiter))
+            {
+                waiter.IsDone = true;
+                continue;
+            }
+
+            Step(waiter);
         }
     }
 }

@@ -152,6 +152,7 @@ public sealed class Transform
         }
 
         gameObject.OnParentChanged();
+        gameObject.Runtime.Physics.OnHierarchyChanged();
         Changed();
     }
 

@@ -27,7 +27,7 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => (_current.KeysPressed & (1u << (int)key)) != 0;
 
-    /// <summary>The button the pointer went down on this frame, claimed by the UI so it does not steer.</summary>
+    /// <summary>Set by the UI from the frame the pointer went down on a button through the frame it comes up, so the game does not steer from that press.</summary>
     public bool PointerOverUi { get; set; }
 
     internal void BeginFrame()

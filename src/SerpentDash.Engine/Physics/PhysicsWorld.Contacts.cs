@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
                 continue;
             if (component.State is not (ComponentState.Started or ComponentState.Awoken))
                 continue;
-            _runtime.Guard(component, other, static (c, o) => c.OnTriggerEnter(o));
+            _runtime.GuardContact(component, other);
         }
     }
 }

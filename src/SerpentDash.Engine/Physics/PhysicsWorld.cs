@@ -64,6 +64,9 @@ public sealed partial class PhysicsWorld
         _dirty.Add(collider);
     }
 
+    /// <summary>An object changed parents: whether a collider has a body above it may have changed.</summary>
+    internal void OnHierarchyChanged() => _bodyVersion++;
+
     /// <summary>A transform changed: its colliders and those of its descendants must be re-filed.</summary>
     internal void MarkMoved(Transform transform)
     {

@@ -4,7 +4,7 @@ using SerpentDash.Engine.Core;
 namespace SerpentDash.Engine.Rendering;
 
 /// <summary>A text drawn in the world at its object's position, facing the camera.</summary>
-public sealed class TextLabel : Component
+public sealed class TextLabel : Component, IText
 {
     public string text { get; set; } = "";
 

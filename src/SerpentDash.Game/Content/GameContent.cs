@@ -1,5 +1,7 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Game.Snake;
+using SerpentDash.Game.Track;
+using SerpentDash.Game.Track.Finish;
 
 namespace SerpentDash.Game.Content;
 
@@ -11,12 +13,13 @@ public sealed class GameContent
 
     private readonly Dictionary<string, LevelPiece> _pieces = new(StringComparer.Ordinal);
 
-    private GameContent(string folder, GameTuning tuning, IReadOnlyList<string> levelFiles)
+    private GameContent(string folder, GameTuning tuning, Presentation presentation, IReadOnlyList<string> levelFiles)
     {
         Folder = folder;
         Tuning = tuning;
+        Presentation = presentation;
         LevelFiles = levelFiles;
-        Head = SnakeTemplates.Head(tuning);
+        Head = SnakeTemplates.Head(tuning, presentation);
         Segment = SnakeTemplates.Segment(tuning);
         Sensor = SnakeTemplates.Sensor(tuning);
 
@@ -33,10 +36,25 @@ public sealed class GameContent
         AddPiece(new LevelPiece(TrackTemplates.Water(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.Obstacle(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.StopTrigger(tuning)));
+        AddPiece(new LevelPiece(TrackTemplates.Pickup(tuning)));
+        AddPiece(new LevelPiece(PipeTemplates.Pipe(tuning), new Dictionary<string, PropertySetter>
+        {
+            ["length"] = LevelPiece.Float<PipeLength>((p, v) => p.Length = v),
+        }));
+        AddPiece(new LevelPiece(GateTemplates.Gate(tuning), new Dictionary<string, PropertySetter>
+        {
+            ["value"] = LevelPiece.Int<GateObstacle>((g, v) => g.value = v),
+        }));
+        AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning)), new Dictionary<string, PropertySetter>
+        {
+            ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) => f.spawnThisCountOfLevelEnds = v),
+            ["spacing"] = LevelPiece.Float<LevelEndSpawner>((f, v) => f.spacing = v),
+        }));
     }
 
     public string Folder { get; }
     public GameTuning Tuning { get; }
+    public Presentation Presentation { get; }
     public IReadOnlyList<string> LevelFiles { get; }
     public Prefab Head { get; }
     public Prefab Segment { get; }
@@ -52,7 +70,9 @@ public sealed class GameContent
     /// <summary>Registers the resource templates components load by name.</summary>
     public void RegisterResources(PrefabLibrary library)
     {
-        library.AddResource(TrackTemplates.HitParticle());
+        library.AddResource(TrackTemplates.Effect(SnakeController.HitParticleResource, Presentation));
+        library.AddResource(TrackTemplates.Effect(SnakeController.ConfettiResource, Presentation));
+        library.AddResource(GateTemplates.InvisibleObstacle());
         foreach (var piece in _pieces.Values)
             library.Add(piece.Template);
     }
@@ -64,13 +84,14 @@ public sealed class GameContent
         if (!File.Exists(tuningPath))
             throw new ContentException($"{tuningPath}: the tuning file is missing.");
         var tuning = GameTuning.Load(tuningPath);
+        var presentation = Presentation.Load(folder);
         var levelsFolder = Path.Combine(folder, LevelsFolderName);
         var levels = Directory.Exists(levelsFolder)
             ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
         if (levels.Length == 0)
             throw new ContentException($"{levelsFolder}: no level files (*.json).");
-        return new GameContent(folder, tuning, levels);
+        return new GameContent(folder, tuning, presentation, levels);
     }
 
     /// <summary>The content folder next to the app, or the one given.</summary>

@@ -12,7 +12,10 @@ public sealed record GameTuningFile(
     SegmentTuningFile segment,
     SensorTuningFile sensor,
     CameraTuningFile camera,
-    InputTuningFile input);
+    InputTuningFile input,
+    FinishTuningFile finish,
+    PipeTuningFile pipe,
+    HudTuningFile hud);
 
 public sealed record LabelColorsFile(float[] goodColor, float[] goodColorDark, float[] badColor, float[] badColorDark);
 
@@ -35,6 +38,12 @@ public sealed record SensorTuningFile(float rayLength, float height);
 public sealed record CameraTuningFile(float rigHeight, float[] offset, float pitchDegrees, float fieldOfView);
 
 public sealed record InputTuningFile(float pointerAxisPerFrameWidth, float keyboardAxis);
+
+public sealed record FinishTuningFile(float sectionLength, int holesPerGroup, float holeSpacing, List<string> groundMaterials);
+
+public sealed record PipeTuningFile(float carryHeight, float secondsPerUnit);
+
+public sealed record HudTuningFile(int plusTextPool, string plusText, int offerBase, int offerPerLevel);
 
 /// <summary>The tuning, checked and converted for the templates.</summary>
 public sealed class GameTuning

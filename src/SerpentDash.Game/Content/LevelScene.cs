@@ -23,7 +23,7 @@ public static class LevelScene
         systems.AddComponent<AnalyticsBootstrap>();
 
         BuildCameraRig(runtime, content.Tuning);
-        var screens = Screens(runtime);
+        var screens = HudLayout.Build(runtime, content);
 
         LevelLoader.Place(runtime, level, levelPath, content);
 
@@ -54,16 +54,5 @@ public static class LevelScene
         view.transform.localPosition = tuning.CameraOffset;
         view.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, camera.pitchDegrees * MathF.PI / 180f);
         view.AddComponent<Camera>().fieldOfView = camera.fieldOfView;
-    }
-
-    private static (GameObject Start, GameObject Failed, GameObject Completed) Screens(EngineRuntime runtime)
-    {
-        var canvas = runtime.CreateObject("Canvas");
-        var start = runtime.CreateObject(StartPanelName, canvas.transform);
-        var failed = runtime.CreateObject(FailedPanelName, canvas.transform);
-        failed.SetActive(false);
-        var completed = runtime.CreateObject(CompletedPanelName, canvas.transform);
-        completed.SetActive(false);
-        return (start, failed, completed);
     }
 }

@@ -16,7 +16,10 @@ public static class SnakeTemplates
     public const string SensorName = "EnemySensor";
     public const string LabelHolderName = "LabelHolder";
 
-    public static Prefab Head(GameTuning tuning) => new(HeadName, root =>
+    public const string WiggleClip = "Wiggle";
+    public const string LandingClip = "ScaleUpDown";
+
+    public static Prefab Head(GameTuning tuning, Presentation presentation) => new(HeadName, root =>
     {
         var runtime = root.Runtime;
         root.transform.localScale = tuning.HeadScale;
@@ -25,12 +28,13 @@ public static class SnakeTemplates
         renderer.material = tuning.Material("PlayerHead");
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = 0.5f;
-        capsule.height = 1.2f;
+        capsule.height = 1.0f;
         capsule.direction = 2;
         root.AddComponent<PhysicsBody>();
         var head = root.AddComponent<HeadOfSnake>();
         head.enemyHorizontalSpeed = tuning.File.head.enemyHorizontalSpeed;
         head.movingOffsetOnX = tuning.File.head.movingOffsetOnX;
+        presentation.AddPlayer(root, WiggleClip, LandingClip);
 
         // The first child is the label holder: it moves from head to head at the finish.
         var holder = runtime.CreateObject(LabelHolderName, root.transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Snake;
@@ -46,6 +47,24 @@ public static class TrackTemplates
         root.AddComponent<BoxCollider>().size = Vector3.One;
     }
 
-    /// <summary>The hit effect; a short burst once particles are drawn.</summary>
-    public static Prefab HitParticle() => new(SnakeController.HitParticleResource, _ => { });
+    /// <summary>A particle burst tuned in the effects file ("HitParticle", "Confetti").</summary>
+    public static Prefab Effect(string name, Presentation presentation)
+    {
+        var settings = presentation.Effect(name);
+        return new Prefab(name, root => settings.ApplyTo(root.AddComponent<ParticleEffect>()));
+    }
+
+    /// <summary>A segment pickup: the player's head eats it and grows by one.</summary>
+    public static Prefab Pickup(GameTuning tuning) => new("Pickup", root =>
+    {
+        root.layer = LayerMask.IgnoreRaycastLayer;
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Sphere;
+        renderer.material = tuning.Material("Pickup");
+        renderer.meshScale = new Vector3(0.6f);
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.radius = 0.4f;
+        sphere.isTrigger = true;
+        root.AddComponent<PlusBodyPart>();
+    });
 }

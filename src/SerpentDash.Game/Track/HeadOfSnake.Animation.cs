@@ -1,3 +1,4 @@
+using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Core;
 
 namespace SerpentDash.Game.Track;
@@ -5,13 +6,37 @@ namespace SerpentDash.Game.Track;
 /// <summary>The head's animations: its own wiggle clip and the clip of a holder it is handed to.</summary>
 public sealed partial class HeadOfSnake
 {
-    private void PlayWiggle(bool play)
+    public const string WiggleClip = "Wiggle";
+    public const string WiggleBinding = nameof(movingOffsetOnX);
+
+    protected override void Awake()
     {
-        _ = play;
+        // The wiggle clip swings the head's lane offset; the head's own step applies it.
+        GetComponent<AnimationPlayer>()?.BindFloat(WiggleBinding, value => movingOffsetOnX = value);
     }
 
+    private void PlayWiggle(bool play)
+    {
+        var player = GetComponent<AnimationPlayer>();
+        if (player is null)
+            return;
+        if (play)
+            player.Play();
+        else
+            player.Stop();
+    }
+
+    /// <summary>Plays the default clip of the first animation player on the holder or above it.</summary>
     private static void PlayHolderAnimation(Transform holder)
     {
-        _ = holder;
+        for (var t = holder; t is not null; t = t.parent)
+        {
+            var player = t.GetComponent<AnimationPlayer>();
+            if (player is not null)
+            {
+                player.Play();
+                return;
+            }
+        }
     }
 }

@@ -27,6 +27,9 @@ public static class CommandLine
         };
         root.Validators.Add(result =>
         {
+            // An option given twice is already an error of its own; its value cannot be read.
+            if (result.Children.Any(child => child.Errors.Any()))
+                return;
             if (result.GetValue(frames) is long n && n < 1)
                 result.AddError("--frames must be at least 1.");
             if (result.GetValue(screenshot) is not null && result.GetValue(screenshotAt) is null)

@@ -1,11 +1,14 @@
 using SerpentDash.Cli;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Analytics;
 using SerpentDash.Engine.Platform.Haptics;
+using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;
 using SerpentDash.Game.Content;
+using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;
 using SerpentDash.Sdks.Haptics;
 
@@ -20,6 +23,8 @@ public sealed class GameHost : IDisposable
     public const string LogFileName = "serpentdash.log";
 
     private readonly List<StreamWriter> _logWriters = new();
+
+    private double _adClock;
 
     private GameHost(AppOptions options, TextWriter console)
     {
@@ -42,6 +47,19 @@ public sealed class GameHost : IDisposable
         Runtime.Services.Add<IHaptics>(Haptics);
         Runtime.BeforeContacts += Haptics.Update;
 
+        Reachability = new SimulatedNetworkReachability(!options.Offline);
+        var adSettings = options.AdsFile is null ? AdNetworkSettings.Default : AdNetworkSettingsFile.Load(options.AdsFile);
+        AdNetwork = new SimulatedAdNetwork(
+            adSettings,
+            Reachability,
+            options.Seed is int seed ? new Random(seed) : new Random(),
+            autoCloseAtWatchEnd: options.Headless,
+            onHandlerError: ex => Runtime.Dispatcher.Post(() => Log.Error("Ad network callback failed: " + ex.Message)));
+        // The game stands still while a full-screen ad covers it.
+        AdNetwork.FullScreenAdOpenChanged += open => Runtime.Clock.Paused = open;
+        Runtime.Services.Add<IAdSdk>(AdNetwork);
+        Runtime.Services.Add<INetworkReachability>(Reachability);
+
         Content = GameContent.Load(options.ContentDir ?? GameContent.DefaultFolder);
         Content.RegisterResources(Runtime.Templates);
         GameScenes.Register(Runtime, Content);
@@ -54,6 +72,19 @@ public sealed class GameHost : IDisposable
     public LocalAnalytics Analytics { get; }
     public HapticsDevice Haptics { get; }
     public GameContent Content { get; }
+    public SimulatedAdNetwork AdNetwork { get; }
+    public SimulatedNetworkReachability Reachability { get; }
+
+    /// <summary>
+    /// One frame of <paramref name="seconds"/>: the ad network first (its results reach the game in this frame),
+    /// then the runtime. Ads count their time apart from the game clock, which pauses while an ad is open.
+    /// </summary>
+    public void Step(float seconds)
+    {
+        _adClock += seconds;
+        AdNetwork.Tick(_adClock);
+        Runtime.Frame(seconds);
+    }
 
     /// <summary>Where played haptics go (the window rumbles a gamepad).</summary>
     public Action<HapticPulse>? HapticOutput { get; set; }
@@ -66,6 +97,10 @@ public sealed class GameHost : IDisposable
             return new GameHost(options, console);
         }
         catch (ContentException ex)
+        {
+            throw new StartupException(ex.Message);
+        }
+        catch (AdSettingsException ex)
         {
             throw new StartupException(ex.Message);
         }
@@ -127,6 +162,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Settings.CommitFrame();
+        AdNetwork.Dispose();
         foreach (var writer in _logWriters)
             writer.Dispose();
     }

@@ -32,7 +32,7 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
                     break;
             }
 
-            runtime.Frame(FrameTime);
+            host.Step(FrameTime);
         }
 
         Finish();

@@ -7,18 +7,14 @@ public sealed class HeadlessScriptHost(GameHost host) : IScriptHost
 {
     public bool Click(string name) => ButtonClicker.Click(host.Runtime, name);
 
-    public bool CloseAd() => false;
+    public bool CloseAd() => host.AdNetwork.CloseCurrentAd();
 
-    public void SetForeground(bool foreground) => host.Log.Info(foreground ? "App state: foreground" : "App state: background");
+    public void SetForeground(bool foreground) =>
+        host.AdNetwork.SetAppState(foreground ? Engine.Platform.Ads.AppState.Foreground : Engine.Platform.Ads.AppState.Background);
 }
 
 /// <summary>Finds and clicks buttons by object name.</summary>
 public static class ButtonClicker
 {
-    public static bool Click(Engine.Core.EngineRuntime runtime, string name)
-    {
-        _ = runtime;
-        _ = name;
-        return false;
-    }
+    public static bool Click(Engine.Core.EngineRuntime runtime, string name) => runtime.Ui.FindButton(name)?.Click() ?? false;
 }

@@ -1,15 +1,124 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SerpentDash.Engine.Platform.Ads;
+using SerpentDash.Presentation;
+using SerpentDash.Rendering;
 using SerpentDash.Scripting;
+using SerpentDash.Windowing;
 
 namespace SerpentDash.Hosting;
 
-/// <summary>Runs the game in its window.</summary>
-public static class WindowRunner
+/// <summary>Runs the game in its window: reads the player, steps the game on the real clock, draws.</summary>
+public sealed class WindowRunner : IScriptHost
 {
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
+    public const float LongestFrame = 0.1f;
+
+    private readonly GameHost _host;
+    private readonly PlayerInput _playerInput;
+    private bool _foreground = true;
+
+    private WindowRunner(GameHost host)
+    {
+        _host = host;
+        _playerInput = new PlayerInput(host.Content.Tuning.File.input);
+    }
+
     public static int Run(GameHost host, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
     {
-        _ = host;
-        _ = script;
-        errors.WriteLine("The window is not available in this build yet; use --headless.");
-        return ExitCodes.BadOptions;
+        GameWindow window;
+        try
+        {
+            window = GameWindow.Open();
+        }
+        catch (InvalidOperationException ex)
+        {
+            errors.WriteLine(ex.Message);
+            return ExitCodes.BadOptions;
+        }
+
+        using (window)
+        {
+            using var renderer = new RaylibRenderer();
+            return new WindowRunner(host).Loop(window, renderer, script, errors);
+        }
+    }
+
+    private int Loop(GameWindow window, RaylibRenderer renderer, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
+    {
+        var runtime = _host.Runtime;
+        var scene = new SceneRenderer(renderer, runtime);
+        var input = new WindowInput();
+        var runner = script is null ? null : new ScriptRunner(script, runtime, this);
+        var options = _host.Options;
+        _host.HapticOutput = pulse =>
+        {
+            if (Raylib.IsGamepadAvailable(0))
+                Raylib.SetGamepadVibration(0, pulse.Amplitude, pulse.Amplitude * pulse.Frequency, pulse.Duration);
+        };
+        window.Focus();
+
+        string? screenshotThisFrame = null;
+        runtime.Draw = () => scene.Draw(screenshotThisFrame);
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        long frame = 0;
+        while (!window.ShouldClose)
+        {
+            frame++;
+            window.HandleShortcuts();
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(LongestFrame, now - last);
+            last = now;
+
+            var snapshot = input.Capture(renderer.Letterbox);
+            UpdateAppState(window);
+            bool paused = !_foreground;
+            _playerInput.Apply(snapshot, dt, ref runtime.Input.Next);
+            if (snapshot.KeysPressed.Contains(GameKey.F3))
+                runtime.Debug.Enabled = !runtime.Debug.Enabled;
+            if (snapshot.PointerReleased && _host.AdNetwork.IsFullScreenAdOpen)
+                _host.AdNetwork.CloseCurrentAd();
+
+            if (runner is not null)
+            {
+                runner.BeforeFrame();
+                if (runner.Failure is not null)
+                {
+                    errors.WriteLine(runner.Failure);
+                    return ExitCodes.ScriptFailed;
+                }
+
+                if (runner.QuitRequested || (runner.IsFinished && options.Frames is null))
+                    break;
+            }
+
+            screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : null;
+            _host.Step(paused ? 0f : dt);
+            if (options.Frames is long limit && frame >= limit)
+                break;
+        }
+
+        if (options.Dump is { } dump)
+            Engine.Diagnostics.SceneDump.WriteFile(runtime, dump);
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Losing focus or minimising sends the app to the background; coming back, to the foreground.</summary>
+    private void UpdateAppState(GameWindow window)
+    {
+        bool foreground = window.IsFocused && !window.IsMinimised;
+        if (foreground != _foreground)
+            SetForeground(foreground);
+    }
+
+    public bool Click(string name) => ButtonClicker.Click(_host.Runtime, name);
+
+    public bool CloseAd() => _host.AdNetwork.CloseCurrentAd();
+
+    public void SetForeground(bool foreground)
+    {
+        _foreground = foreground;
+        _host.AdNetwork.SetAppState(foreground ? AppState.Foreground : AppState.Background);
     }
 }

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using SerpentDash.Cli;
+using SerpentDash.Hosting;
+
+namespace SerpentDash.Benchmarks;
+
+/// <summary>
+/// A crowded level for measuring: a 300-unit track, a 500-segment player and 10 enemies of 50 segments,
+/// built through the same wiring as the game and already running (the first drag has happened).
+/// </summary>
+public sealed class BusyTrack : IDisposable
+{
+    public const int PlayerLength = 501;
+    public const int EnemyCount = 10;
+    public const int EnemyLength = 51;
+
+    private readonly string _folder;
+
+    public BusyTrack()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "serpentdash-bench-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(Path.Combine(content, "levels"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "game.json"), Path.Combine(content, "game.json"));
+        File.WriteAllText(Path.Combine(content, "levels", "level-01.json"), LevelJson());
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"Length\": {PlayerLength}}}");
+
+        Host = GameHost.Create(new AppOptions { Headless = true, DataDir = data, ContentDir = content, Seed = 1 }, TextWriter.Null);
+        Host.StartFirstScene();
+        var input = Host.Runtime.Input;
+        input.Next.PointerHeld = true;
+        for (int i = 0; i < 120; i++)
+        {
+            input.Next.PointerAxisX = (i % 40) < 20 ? 0.6f : -0.6f;
+            Host.Step(1f / 60f);
+        }
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>One frame of steady play: the finger held, steering gently.</summary>
+    public void Frame(int i)
+    {
+        var input = Host.Runtime.Input;
+        input.Next.PointerHeld = true;
+        input.Next.PointerAxisX = (i & 31) < 16 ? 0.4f : -0.4f;
+        Host.Step(1f / 60f);
+    }
+
+    private static string LevelJson()
+    {
+        var objects = new List<object>
+        {
+            new { template = "Ground", position = new[] { 0f, -0.5f, 150f }, scale = new[] { 7.2f, 1f, 300f } },
+            new { template = "Wall", position = new[] { -4.1f, 0.5f, 150f }, scale = new[] { 1f, 1f, 300f } },
+            new { template = "Wall", position = new[] { 4.1f, 0.5f, 150f }, scale = new[] { 1f, 1f, 300f } },
+            new { template = "PlayerSnake", name = "Snake", position = new[] { 0f, 0.6f, 0f } },
+        };
+        for (int i = 0; i < EnemyCount; i++)
+        {
+            objects.Add(new
+            {
+                template = "EnemySnake",
+                name = $"EnemySnake{i}",
+                position = new[] { i % 2 == 0 ? -1.5f : 1.5f, 0.6f, 60f + i * 22f },
+                properties = new Dictionary<string, object> { ["bodyPartCountsAtStart"] = EnemyLength, ["stopEnemyAfterSeconds"] = 1000f },
+            });
+        }
+
+        return JsonSerializer.Serialize(new { format = 1, name = "Busy", objects });
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace SerpentDash.Engine.Platform.Ads;
+
+public interface IInterstitialAd : IFullScreenAd
+{
+    void Show();
+}

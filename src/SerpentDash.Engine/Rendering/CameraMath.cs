@@ -1,0 +1,33 @@
+using System.Numerics;
+using SerpentDash.Engine.UI;
+
+namespace SerpentDash.Engine.Rendering;
+
+/// <summary>
+/// The perspective mapping of the game's camera onto the portrait reference frame. The camera looks along its
+/// forward (+Z) with its up (+Y) up and its right (+X) to the right of the screen, in the left-handed world frame;
+/// <c>fieldOfView</c> is the vertical angle in degrees and the frame's aspect is 540 : 960. The window's renderer
+/// must use the same projection for screen objects to line up with the world.
+/// </summary>
+public static class CameraMath
+{
+    public const float Aspect = ReferenceFrame.Width / ReferenceFrame.Height;
+
+    /// <summary>
+    /// The point in reference units (X right, Y down from the top-left) and its distance along the view in Z.
+    /// A point behind the camera has a negative Z; its X and Y are mirrored and mean nothing on screen.
+    /// </summary>
+    public static Vector3 WorldToScreen(Vector3 world, Vector3 cameraPosition, Quaternion cameraRotation, float fieldOfViewDegrees)
+    {
+        var view = Vector3.Transform(world - cameraPosition, Quaternion.Inverse(cameraRotation));
+        float depth = view.Z;
+        // On the camera's own plane the projection is unbounded: keep it finite and on the right side.
+        float d = MathF.Abs(depth) < 1e-6f ? (depth < 0f ? -1e-6f : 1e-6f) : depth;
+        float tanHalf = MathF.Tan(fieldOfViewDegrees * 0.5f * (MathF.PI / 180f));
+        float unitsPerViewUnit = ReferenceFrame.Height * 0.5f / (d * tanHalf);
+        return new Vector3(
+            ReferenceFrame.Width * 0.5f + view.X * unitsPerViewUnit,
+            ReferenceFrame.Height * 0.5f - view.Y * unitsPerViewUnit,
+            depth);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+
+namespace SerpentDash.Engine.UI;
+
+/// <summary>An element of the screen overlay to draw: an <see cref="Image"/> or a <see cref="UiText"/> and its screen rect.</summary>
+public readonly record struct UiDrawItem(Component Element, Rect Rect);
+
+/// <summary>
+/// The runtime's screen overlay: the canvases, which button is under the pointer, clicks, and the draw list.
+/// Draw order is hierarchy order: a parent before its children, earlier siblings before later ones, so later
+/// siblings are on top; canvases by sorting order, then creation.
+/// <para>Pointer (run once a frame right after input is read, before contacts, delayed calls and per-frame
+/// steps): a press that goes down on a button is held by it; releasing over the same button clicks it. From the
+/// frame of the press through the frame of the release <see cref="Input.InputState.PointerOverUi"/> is set, so
+/// the game does not steer from a drag that began on a button.</para>
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private Button? _pressed;
+
+    internal UiSystem(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The button holding the current press, if any.</summary>
+    public Button? PressedButton => _pressed;
+
+    internal void Register(Canvas canvas) => _canvases.Add(canvas);
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>The topmost active, enabled, interactable button whose screen rect holds the point (reference units).</summary>
+    public Button? Raycast(Vector2 point)
+    {
+        SortCanvases();
+        Button? hit = null;
+        foreach (var canvas in _canvases)
+        {
+            if (IsDrawnRoot(canvas))
+                Raycast(canvas.transform, point, ref hit);
+        }
+
+        return hit;
+    }
+
+    /// <summary>The first active, enabled button (in creation order) whose object is named <paramref name="objectName"/>.</summary>
+    public Button? FindButton(string objectName)
+    {
+        foreach (var obj in _runtime.Objects)
+        {
+            if (obj.name != objectName || !obj.ActiveInHierarchy || obj.DestroyRequested)
+                continue;
+            var button = obj.GetComponent<Button>();
+            if (button is { IsActiveAndEnabled: true })
+                return button;
+        }
+
+        return null;
+    }
+
+    /// <summary>The canvas this transform is drawn on, if any.</summary>
+    public static Canvas? CanvasOf(Transform? transform)
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var canvas = t.GetComponent<Canvas>();
+            if (canvas is not null)
+                return canvas;
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="items"/> (cleared first) with every visible image and text, back to front.</summary>
+    public void CollectDrawList(List<UiDrawItem> items)
+    {
+        items.Clear();
+        SortCanvases();
+        foreach (var canvas in _canvases)
+        {
+            if (IsDrawnRoot(canvas))
+                Collect(canvas.transform, items);
+        }
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = _runtime.Input;
+        if (input.PointerPressedThisFrame)
+            _pressed = Raycast(input.PointerPosition);
+        bool overUi = _pressed is not null;
+        if (input.PointerReleasedThisFrame && _pressed is { } pressed)
+        {
+            _pressed = null;
+            if (Raycast(input.PointerPosition) == pressed)
+                pressed.Click();
+        }
+
+        input.PointerOverUi = overUi;
+    }
+
+    private static void Raycast(Transform node, Vector2 point, ref Button? hit)
+    {
+        var obj = node.gameObject;
+        if (!obj.ActiveInHierarchy || obj.DestroyRequested)
+            return;
+        var button = obj.GetComponent<Button>();
+        if (button is { IsActiveAndEnabled: true, interactable: true } && obj.GetComponent<UiRect>() is { } rect && rect.GetScreenRect().Contains(point))
+            hit = button;
+        for (int i = 0; i < node.childCount; i++)
+            Raycast(node.GetChild(i), point, ref hit);
+    }
+
+    private static void Collect(Transform node, List<UiDrawItem> items)
+    {
+        var obj = node.gameObject;
+        if (!obj.ActiveInHierarchy || obj.DestroyRequested)
+            return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } element and (Image or UiText))
+                items.Add(new UiDrawItem(element, ScreenRect(obj)));
+        }
+
+        for (int i = 0; i < node.childCount; i++)
+            Collect(node.GetChild(i), items);
+    }
+
+    private static Rect ScreenRect(GameObject obj)
+    {
+        var rect = obj.GetComponent<UiRect>();
+        if (rect is not null)
+            return rect.GetScreenRect();
+        var p = obj.transform.position;
+        return new Rect(p.X, p.Y, 0f, 0f);
+    }
+
+    private static bool IsDrawnRoot(Canvas canvas)
+        => canvas.gameObject.ActiveInHierarchy && !canvas.IsDestroyed && CanvasOf(canvas.transform.parent) is null;
+
+    /// <summary>Stable insertion sort by sorting order (registration order breaks ties); in place, no allocation.</summary>
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var item = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Later(_canvases[j], item))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = item;
+        }
+    }
+
+    private static bool Later(Canvas a, Canvas b)
+        => a.sortingOrder > b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.CreationIndex > b.CreationIndex);
+}

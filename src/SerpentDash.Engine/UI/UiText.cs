@@ -1,0 +1,31 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Rendering;
+
+namespace SerpentDash.Engine.UI;
+
+public enum TextAlignment
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
+
+/// <summary>A text on the screen overlay, drawn in its object's rect (or centred on the object without one).</summary>
+public sealed class UiText : Behaviour, IText
+{
+    public string text { get; set; } = "";
+
+    /// <summary>Height of a line in reference units (the frame is 960 high).</summary>
+    public float fontSize { get; set; } = 32f;
+
+    public Vector4 color { get; set; } = Vector4.One;
+
+    public TextAlignment alignment { get; set; } = TextAlignment.Center;
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using SerpentDash.Engine.Animation;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Input;
+using SerpentDash.Engine.UI;
+using SerpentDash.Game.Haptics;
+
+namespace SerpentDash.Game.Progression;
+
+/// <summary>The wallet: the balance in memory, shown on its label and written back after every change.</summary>
+public sealed class MoneyManager : Behaviour
+{
+    public const int CheatAmount = 100;
+
+    public static MoneyManager Instance { get; private set; } = null!;
+
+    public int tempMoney;
+    private UiText? moneyText;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        moneyText = GetComponent<UiText>();
+        tempMoney = Settings.GetInt(SaveKeys.Money, SaveKeys.MoneyDefault);
+        ShowBalance();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M))
+            AddMoney(CheatAmount);
+    }
+
+    public void AddMoney(int countToAdd)
+    {
+        VibrationManager.Instance.Vibr_SoftImpact();
+        tempMoney += countToAdd;
+        ShowBalance();
+        GetComponent<AnimationPlayer>()?.Play();
+        Settings.SetInt(SaveKeys.Money, tempMoney);
+    }
+
+    private void ShowBalance()
+    {
+        if (moneyText is not null)
+            moneyText.text = tempMoney.ToString(CultureInfo.InvariantCulture);
+    }
+}

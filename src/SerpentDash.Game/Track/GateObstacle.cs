@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Numerics;
+using SerpentDash.Engine.Physics;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Snake;
+
+namespace SerpentDash.Game.Track;
+
+/// <summary>A gate with a signed number: a plus gate grows the player by it, a minus gate cuts that many off the tail.</summary>
+public sealed class GateObstacle : Engine.Core.Behaviour
+{
+    public const string InvisibleObstacleResource = "InvisibleObstacle";
+    public const float InvisibleObstacleLifetime = 2.0f;
+
+    public TextLabel valueText = null!;
+    public int value;
+    public MeshRenderer gateMesh = null!;
+    public MeshRenderer gateMesh2 = null!;
+    public Material gateGoodMat = null!;
+    public Material gateBadMat = null!;
+
+    protected override void Start()
+    {
+        valueText.text = value > 0
+            ? "+" + value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
+        var material = value < 0 ? gateBadMat : gateGoodMat;
+        gateMesh2.material = material;
+        gateMesh.material = material;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var otherName = other.gameObject.name;
+        if (!otherName.Contains("Head", StringComparison.Ordinal) || otherName.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal))
+            return;
+        var player = SnakeController.Player;
+        if (value >= 1)
+        {
+            for (int i = 0; i < value; i++)
+                player.Grow();
+        }
+        else
+        {
+            Vector3 mark;
+            try
+            {
+                mark = player.GetPositionOfSegmentFromBehind(Math.Abs(value));
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                return; // no segment to mark: the gate waits for the next contact
+            }
+
+            var obstacle = InstantiateResource(InvisibleObstacleResource, mark, Quaternion.Identity);
+            Destroy(obstacle, InvisibleObstacleLifetime);
+        }
+
+        InstantiateResource(SnakeController.HitParticleResource, other.ClosestPoint(transform.position), Quaternion.Identity);
+        Destroy(transform.parent?.gameObject ?? gameObject);
+    }
+}

@@ -1,0 +1,10 @@
+namespace SerpentDash.Sdks.Ads;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    AppOpen,
+    Rewarded,
+    RewardedInterstitial,
+}

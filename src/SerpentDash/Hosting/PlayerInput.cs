@@ -1,0 +1,33 @@
+using SerpentDash.Engine.Input;
+using SerpentDash.Game.Content;
+using SerpentDash.Windowing;
+
+namespace SerpentDash.Hosting;
+
+/// <summary>
+/// Turns the window's mouse and keys into the game's input. A drag across the whole frame width gives the
+/// "Mouse X" axis a total of <c>pointerAxisPerFrameWidth</c> axis-seconds, so the same drag steers the same
+/// distance at any window size and frame rate. Arrow keys and A/D hold the pointer and steer at a fixed axis.
+/// </summary>
+public sealed class PlayerInput(InputTuningFile tuning)
+{
+    public const float FrameWidth = 540f;
+
+    public void Apply(in WindowInputSnapshot snapshot, float dt, ref InputFrame next)
+    {
+        bool left = snapshot.KeysDown.Contains(GameKey.Left) || snapshot.KeysDown.Contains(GameKey.A);
+        bool right = snapshot.KeysDown.Contains(GameKey.Right) || snapshot.KeysDown.Contains(GameKey.D);
+        float keyboard = (right ? tuning.keyboardAxis : 0f) - (left ? tuning.keyboardAxis : 0f);
+        float pointer = dt > 0f ? snapshot.PointerDeltaX / FrameWidth * tuning.pointerAxisPerFrameWidth / dt : 0f;
+
+        next.PointerHeld = snapshot.PointerHeld || left || right;
+        next.PointerAxisX = snapshot.PointerHeld ? pointer : keyboard;
+        next.PointerPosition = snapshot.PointerFramePos;
+        next.PointerPressed |= snapshot.PointerPressed;
+        next.PointerReleased |= snapshot.PointerReleased;
+        if (snapshot.KeysPressed.Contains(GameKey.R))
+            next.Press(Key.R);
+        if (snapshot.KeysPressed.Contains(GameKey.M))
+            next.Press(Key.M);
+    }
+}

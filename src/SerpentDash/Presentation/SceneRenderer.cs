@@ -1,0 +1,152 @@
+using System.Drawing;
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Particles;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Engine.UI;
+using SerpentDash.Rendering;
+using EngineShape = SerpentDash.Engine.Rendering.MeshShape;
+using RenderShape = SerpentDash.Rendering.MeshShape;
+
+namespace SerpentDash.Presentation;
+
+/// <summary>
+/// Draws the active scene each frame: meshes with their materials, world labels and label images, particles,
+/// debug lines on request, then the screen overlay. Walks the runtime's objects once, allocating nothing.
+/// </summary>
+public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime)
+{
+    public static readonly Vector4 SkyColour = new(0.58f, 0.78f, 0.95f, 1f);
+
+    private readonly OverlayRenderer _overlay = new(renderer, runtime);
+
+    /// <summary>Draws the frame; <paramref name="screenshotPath"/> saves it as a PNG as well.</summary>
+    public void Draw(string? screenshotPath = null)
+    {
+        var camera = FindMainCamera();
+        var view = camera is null
+            ? new CameraView(new Vector3(0f, 8f, -8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f), 60f, 0.1f, 150f)
+            : new CameraView(camera.transform.position, camera.transform.rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane);
+        renderer.BeginFrame(view, SkyColour);
+
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+                continue;
+            DrawObject(obj);
+        }
+
+        foreach (var line in runtime.Debug.Lines)
+            renderer.DrawLine3D(line.From, line.To, line.Color);
+
+        _overlay.Draw();
+        if (screenshotPath is not null)
+            renderer.RequestScreenshot(screenshotPath);
+        renderer.EndFrame();
+    }
+
+    private void DrawObject(GameObject obj)
+    {
+        var components = obj.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            switch (components[c])
+            {
+                case MeshRenderer { enabled: true, material: { } material } mesh when material.color.W > 0f:
+                    renderer.DrawMesh(Map(mesh.shape), WorldMatrix(obj.transform, mesh), material.color);
+                    break;
+                case TextLabel { enabled: true } label when label.text.Length > 0:
+                    DrawWorldText(obj.transform.position, label);
+                    break;
+                case Image { enabled: true } image when UiSystem.CanvasOf(obj.transform) is null:
+                    DrawWorldImage(obj.transform.position, image);
+                    break;
+                case ParticleEffect effect:
+                    DrawParticles(effect);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>World text faces the screen; drawn in the overlay, in creation order with the label images.</summary>
+    private void DrawWorldText(Vector3 position, TextLabel label)
+    {
+        var view = renderer.View;
+        if (!view.TryWorldToFrame(position, out var centre, out float depth) || depth <= 0.01f)
+            return;
+        float size = label.size * label.transform.lossyScale.Y * view.PixelsPerUnitAtUnitDepth / depth;
+        renderer.DrawText(label.text, centre, size, label.color, Rendering.TextAlignment.Centre);
+    }
+
+    /// <summary>A label image hangs in the world but faces the screen: drawn flat at its projected place.</summary>
+    private void DrawWorldImage(Vector3 position, Image image)
+    {
+        var view = renderer.View;
+        if (!view.TryWorldToFrame(position, out var centre, out float depth) || depth <= 0.01f)
+            return;
+        float scale = view.PixelsPerUnitAtUnitDepth / depth;
+        var size = image.worldSize * scale;
+        if (image.shape == ImageShape.Circle)
+        {
+            renderer.DrawCircle(centre, size.X * 0.5f, image.color);
+            return;
+        }
+
+        if (image.shape == ImageShape.ArrowDown)
+        {
+            // A small chevron: two stacked bars narrowing downwards.
+            renderer.DrawRect(new RectangleF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y * 0.5f), image.color);
+            renderer.DrawRect(new RectangleF(centre.X - size.X * 0.25f, centre.Y, size.X * 0.5f, size.Y * 0.5f), image.color);
+            return;
+        }
+
+        renderer.DrawRect(new RectangleF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), image.color);
+    }
+
+    private void DrawParticles(ParticleEffect effect)
+    {
+        foreach (ref readonly var particle in effect.particles)
+        {
+            var matrix = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
+            renderer.DrawMesh(RenderShape.Box, matrix, particle.Color);
+        }
+    }
+
+    private Camera? FindMainCamera()
+    {
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.ActiveInHierarchy && obj.tag == Camera.MainCameraTag && obj.GetComponent<Camera>() is { } camera)
+                return camera;
+        }
+
+        return null;
+    }
+
+    private static Matrix4x4 WorldMatrix(Transform transform, MeshRenderer mesh)
+    {
+        var scale = transform.lossyScale * mesh.meshScale * ShapeScale(mesh.shape);
+        var rotation = transform.rotation;
+        var position = mesh.meshOffset == Vector3.Zero ? transform.position : transform.TransformPoint(mesh.meshOffset);
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
+
+    // The renderer's capsule and cylinder are two units tall; the game's are one unit in every direction.
+    private static Vector3 ShapeScale(EngineShape shape) => shape is EngineShape.Capsule or EngineShape.Cylinder
+        ? new Vector3(1f, 0.5f, 1f)
+        : Vector3.One;
+
+    private static RenderShape Map(EngineShape shape) => shape switch
+    {
+        EngineShape.Box => RenderShape.Box,
+        EngineShape.Sphere => RenderShape.Sphere,
+        EngineShape.Capsule => RenderShape.Capsule,
+        EngineShape.Cylinder => RenderShape.Cylinder,
+        EngineShape.Plane => RenderShape.Plane,
+        _ => RenderShape.Cone,
+    };
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace SerpentDash.Rendering;
+
+/// <summary>One frame's camera, worked out once: matrices, frustum and the world-to-frame mapping.</summary>
+public readonly struct FrameView
+{
+    private FrameView(in CameraView camera, Vector2 frameSize)
+    {
+        Camera = camera;
+        FrameSize = frameSize;
+        View = ViewMath.View(camera);
+        Projection = ViewMath.Perspective(camera.VerticalFovDegrees, frameSize.X / frameSize.Y, camera.Near, camera.Far);
+        ViewProjection = View * Projection;
+        Frustum = Frustum.FromViewProjection(ViewProjection);
+        PixelsPerUnitAtUnitDepth = Projection.M22 * frameSize.Y * 0.5f;
+    }
+
+    public CameraView Camera { get; }
+
+    /// <summary>Size of the portrait frame the camera draws into, in frame units.</summary>
+    public Vector2 FrameSize { get; }
+
+    public Matrix4x4 View { get; }
+
+    public Matrix4x4 Projection { get; }
+
+    public Matrix4x4 ViewProjection { get; }
+
+    public Frustum Frustum { get; }
+
+    /// <summary>Frame units covered by one world unit at depth 1; divide by depth for any other depth.</summary>
+    public float PixelsPerUnitAtUnitDepth { get; }
+
+    public static FrameView Create(in CameraView camera, Vector2 frameSize) => new(camera, frameSize);
+
+    /// <summary>Distance of a point in front of the camera along its view axis (negative behind it).</summary>
+    public float Depth(Vector3 world) => Vector3.Dot(world - Camera.Position, Camera.Forward);
+
+    /// <summary>
+    /// Where a world point lands in the frame (origin top-left, y down). False when it is behind the near
+    /// plane; a point outside the frame but in front of the camera still maps (off-frame coordinates).
+    /// </summary>
+    public bool TryWorldToFrame(Vector3 world, out Vector2 framePos, out float depth)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
+        depth = clip.W;
+        if (clip.W < Camera.Near)
+        {
+            framePos = default;
+            return false;
+        }
+
+        var ndcX = clip.X / clip.W;
+        var ndcY = clip.Y / clip.W;
+        framePos = new Vector2((ndcX + 1f) * 0.5f * FrameSize.X, (1f - ndcY) * 0.5f * FrameSize.Y);
+        return true;
+    }
+}

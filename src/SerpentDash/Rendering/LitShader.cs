@@ -1,0 +1,112 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace SerpentDash.Rendering;
+
+/// <summary>
+/// The instanced shader: one directional light plus ambient, lit per vertex (cheap on a software rasteriser).
+/// Each instance's matrix carries its colour in the spare last row (see <see cref="InstancePacking"/>).
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        // Explicit slot: left to the compiler it can land on raylib's fixed colour and tangent slots.
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 ambientColour;
+        out vec4 fragColour;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 colour = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            mat3 basis = mat3(m);
+            // Inverse-transpose of rotation x scale, without an inverse.
+            vec3 inverseScaleSq = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
+            vec3 normal = normalize(basis * (vertexNormal * inverseScaleSq));
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            fragColour = vec4(colour.rgb * (ambientColour + lightColour * diffuse), colour.a);
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColour;
+        }
+        """;
+
+    private readonly int _lightDirectionLoc;
+    private readonly int _lightColourLoc;
+    private readonly int _ambientColourLoc;
+    private Material _material;
+    private bool _disposed;
+
+    public LitShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var defaultShaderId = Rlgl.GetShaderIdDefault();
+        if (!Raylib.IsShaderValid(shader) || shader.Id == defaultShaderId)
+        {
+            throw new InvalidOperationException("The lit instancing shader did not compile (see the raylib warnings above).");
+        }
+
+        var instanceLoc = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (instanceLoc < 0)
+        {
+            Raylib.UnloadShader(shader);
+            throw new InvalidOperationException("The lit instancing shader has no instanceTransform attribute.");
+        }
+
+        unsafe
+        {
+            // raylib sends instance matrices to the attribute location stored in the model-matrix slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLoc;
+        }
+
+        _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+        _lightColourLoc = Raylib.GetShaderLocation(shader, "lightColour");
+        _ambientColourLoc = Raylib.GetShaderLocation(shader, "ambientColour");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+    }
+
+    public Material Material => _material;
+
+    public void SetLight(in DirectionalLight light)
+    {
+        var direction = light.Direction.LengthSquared() > 0f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+        Raylib.SetShaderValue(_material.Shader, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_material.Shader, _lightColourLoc, light.Colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_material.Shader, _ambientColourLoc, light.Ambient, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+
+        // Unloads the shader with the material.
+        Raylib.UnloadMaterial(_material);
+    }
+}
+
+/// <summary>One directional light and an ambient term, colours in linear 0..1.</summary>
+public readonly record struct DirectionalLight(Vector3 Direction, Vector3 Colour, Vector3 Ambient)
+{
+    /// <summary>Sun from above, a little from the left and behind the camera.</summary>
+    public static DirectionalLight Default { get; } = new(new Vector3(0.35f, -1f, 0.45f), new Vector3(0.75f), new Vector3(0.35f));
+}

@@ -1,0 +1,333 @@
+using System.Drawing;
+using System.Numerics;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace SerpentDash.Rendering;
+
+/// <summary>How the renderer is set up.</summary>
+public sealed record RendererOptions
+{
+    /// <summary>The portrait frame the game draws into, in frame units.</summary>
+    public Vector2 FrameSize { get; init; } = new(540f, 960f);
+
+    /// <summary>TTF for all text; null or missing falls back to raylib's built-in ASCII font.</summary>
+    public string? FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
+
+    public int FontBaseSize { get; init; } = 64;
+
+    /// <summary>Codepoints beyond printable ASCII that the game shows.</summary>
+    public string ExtraCodepoints { get; init; } = "\u00d7";
+
+    /// <summary>Shapes whose projected radius is below this many frame units use their coarse mesh.</summary>
+    public float CoarseBelowFrameUnits { get; init; } = 14f;
+
+    /// <summary>Colour of the bars around the frame.</summary>
+    public Vector4 BarColour { get; init; } = new(0f, 0f, 0f, 1f);
+}
+
+/// <summary>
+/// Raw raylib drawing inside the world pass, after the batched opaque meshes. raylib calls made here take
+/// game world coordinates: the view already converts handedness.
+/// </summary>
+public interface IRawWorldDrawer
+{
+    void DrawRaw(in FrameView view);
+}
+
+/// <summary>
+/// Draws a frame: the world through instanced, lit, frustum-culled batches of the primitive shapes, then
+/// world labels and the HUD in frame coordinates, all letterboxed into the window. Everything is queued
+/// between <see cref="BeginFrame"/> and <see cref="EndFrame"/> and drawn at the end; nothing allocates once
+/// the queues have grown to the game's size. Create it after the window is open.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly RendererOptions _options;
+    private readonly ShapeLibrary _shapes;
+    private readonly LitShader _shader;
+    private readonly GameFont _font;
+    private readonly InstanceBatches _batches;
+    private readonly OverlayQueue _labels = new();
+    private readonly OverlayQueue _hud = new();
+    private (Vector3 A, Vector3 B, Color Colour)[] _lines = new (Vector3, Vector3, Color)[64];
+    private int _lineCount;
+    private FrameView _view;
+    private Color _clear;
+    private bool _inFrame;
+    private string? _screenshotPath;
+    private int _submitted;
+    private int _culled;
+    private int _coarse;
+    private bool _disposed;
+
+    public RaylibRenderer(RendererOptions? options = null)
+    {
+        _options = options ?? new RendererOptions();
+        FrameSize = _options.FrameSize;
+        _shapes = new ShapeLibrary();
+        _shader = new LitShader();
+        _font = new GameFont(_options.FontPath, _options.FontBaseSize, _options.ExtraCodepoints);
+        _batches = new InstanceBatches(ShapeLibrary.ShapeCount * 2);
+        Letterbox = new Letterbox(FrameSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public Vector2 FrameSize { get; }
+
+    public DirectionalLight Light { get; set; } = DirectionalLight.Default;
+
+    /// <summary>Where the frame sits in the window this frame (updated by <see cref="BeginFrame"/>).</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>This frame's camera mapping, for world-to-frame questions (labels, UI following objects).</summary>
+    public FrameView View => _view;
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Why the built-in font is in use, or null when the game font loaded.</summary>
+    public string? FontFallbackReason => _font.FallbackReason;
+
+    public IRawWorldDrawer? RawWorldDrawer { get; set; }
+
+    public void BeginFrame(in CameraView camera, Vector4 clearColour)
+    {
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("BeginFrame called twice without EndFrame.");
+        }
+
+        _inFrame = true;
+        Letterbox = new Letterbox(FrameSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _view = FrameView.Create(camera, FrameSize);
+        _clear = Colours.ToColor(clearColour);
+        _batches.Clear();
+        _labels.Clear();
+        _hud.Clear();
+        _lineCount = 0;
+        _submitted = 0;
+        _culled = 0;
+        _coarse = 0;
+    }
+
+    /// <summary>Queues one shape. <paramref name="worldMatrix"/> is an affine row-vector world transform.</summary>
+    public void DrawMesh(MeshShape shape, in Matrix4x4 worldMatrix, Vector4 colour)
+    {
+        EnsureInFrame();
+        _submitted++;
+        var scale = InstancePacking.MaxScale(worldMatrix);
+        var centre = worldMatrix.Translation;
+        var radius = _shapes.BoundingRadius(shape) * scale;
+        if (scale <= 0f || !_view.Frustum.IntersectsSphere(centre, radius))
+        {
+            _culled++;
+            return;
+        }
+
+        var detail = MeshDetail.Fine;
+        if (ShapeMeshes.HasCoarse(shape))
+        {
+            var depth = MathF.Max(_view.Depth(centre), _view.Camera.Near);
+            if (radius * _view.PixelsPerUnitAtUnitDepth / depth < _options.CoarseBelowFrameUnits)
+            {
+                detail = MeshDetail.Coarse;
+                _coarse++;
+            }
+        }
+
+        _batches.Add(ShapeLibrary.Slot(shape, detail), colour.W < 0.999f, InstancePacking.Pack(worldMatrix, colour));
+    }
+
+    /// <summary>A label facing the camera, centred on <paramref name="worldPos"/>, <paramref name="worldHeight"/> world units tall. Drawn over the world.</summary>
+    public void DrawText3D(ReadOnlySpan<char> text, Vector3 worldPos, float worldHeight, Vector4 colour)
+    {
+        EnsureInFrame();
+        if (!_view.TryWorldToFrame(worldPos, out var at, out var depth))
+        {
+            return;
+        }
+
+        var size = worldHeight * _view.PixelsPerUnitAtUnitDepth / depth;
+        if (size >= 1f)
+        {
+            _labels.AddText(text, at, size, Colours.ToColor(colour), TextAlignment.Centre);
+        }
+    }
+
+    public void DrawLine3D(Vector3 a, Vector3 b, Vector4 colour)
+    {
+        EnsureInFrame();
+        if (_lineCount == _lines.Length)
+        {
+            Array.Resize(ref _lines, _lines.Length * 2);
+        }
+
+        _lines[_lineCount++] = (a, b, Colours.ToColor(colour));
+    }
+
+    /// <summary>A filled rectangle in frame coordinates (origin top-left, y down).</summary>
+    public void DrawRect(RectangleF rect, Vector4 colour)
+    {
+        EnsureInFrame();
+        _hud.AddRect(rect, Colours.ToColor(colour));
+    }
+
+    public void DrawCircle(Vector2 centre, float radius, Vector4 colour)
+    {
+        EnsureInFrame();
+        _hud.AddCircle(centre, radius, Colours.ToColor(colour));
+    }
+
+    /// <summary>Text in frame coordinates; <paramref name="size"/> is the line height in frame units.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 pos, float size, Vector4 colour, TextAlignment alignment = TextAlignment.TopLeft)
+    {
+        EnsureInFrame();
+        _hud.AddText(text, pos, size, Colours.ToColor(colour), alignment);
+    }
+
+    /// <summary>Width and height of text drawn at <paramref name="size"/>, in frame units.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _font.Measure(text, size);
+
+    /// <summary>Saves this frame to a PNG when it ends (before it is shown). A failed write throws from <see cref="EndFrame"/>.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _screenshotPath = path;
+    }
+
+    public void EndFrame()
+    {
+        EnsureInFrame();
+        _inFrame = false;
+        var shot = _screenshotPath;
+        _screenshotPath = null;
+        IOException? shotError = null;
+        var passes = new FramePasses(this);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Colours.ToColor(_options.BarColour));
+        if (!Letterbox.IsEmpty)
+        {
+            passes.Draw();
+        }
+
+        if (shot is not null)
+        {
+            try
+            {
+                Screenshot.Save(shot);
+            }
+            catch (IOException e)
+            {
+                shotError = e;
+            }
+        }
+
+        Raylib.EndDrawing();
+        Stats = new RenderStats(_submitted, _culled, _coarse, passes.DrawCalls, passes.Triangles, _lineCount, _labels.Count, _hud.Count);
+        if (shotError is not null)
+        {
+            throw shotError;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _font.Dispose();
+        _shader.Dispose();
+        _shapes.Dispose();
+    }
+
+    private void EnsureInFrame()
+    {
+        if (!_inFrame)
+        {
+            throw new InvalidOperationException("Drawing outside BeginFrame/EndFrame.");
+        }
+    }
+
+    /// <summary>The passes of one frame, in drawing order.</summary>
+    private struct FramePasses(RaylibRenderer r)
+    {
+        public int DrawCalls;
+        public long Triangles;
+
+        public unsafe void Draw()
+        {
+            var vp = r.Letterbox.Viewport;
+            var glY = r.Letterbox.TargetHeight - vp.Bottom;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+            Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
+            Raylib.ClearBackground(r._clear);
+
+            // World pass.
+            var view = r._view.View;
+            var projection = r._view.Projection;
+            LoadMatrices(&projection, &view);
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull GL's front (CCW) faces
+            r._shader.SetLight(r.Light);
+            DrawBatches(translucent: false);
+            for (var i = 0; i < r._lineCount; i++)
+            {
+                ref readonly var line = ref r._lines[i];
+                Raylib.DrawLine3D(line.A, line.B, line.Colour);
+            }
+
+            r.RawWorldDrawer?.DrawRaw(r._view);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            DrawBatches(translucent: true);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+
+            // Overlay pass: world labels under the HUD.
+            var ortho = ViewMath.FrameOrtho(r.FrameSize);
+            var identity = Matrix4x4.Identity;
+            LoadMatrices(&ortho, &identity);
+            r._labels.Draw(r._font);
+            r._hud.Draw(r._font);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+
+        private static unsafe void LoadMatrices(Matrix4x4* projection, Matrix4x4* modelView)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf((float*)projection);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf((float*)modelView);
+        }
+
+        private unsafe void DrawBatches(bool translucent)
+        {
+            for (var slot = 0; slot < r._batches.SlotCount; slot++)
+            {
+                var count = r._batches.Count(slot, translucent);
+                if (count == 0)
+                {
+                    continue;
+                }
+
+                fixed (Matrix4x4* items = r._batches.Items(slot, translucent))
+                {
+                    Raylib.DrawMeshInstanced(r._shapes.Mesh(slot), r._shader.Material, items, count);
+                }
+
+                DrawCalls++;
+                Triangles += (long)r._shapes.Triangles(slot) * count;
+            }
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Drawing;
+using Raylib_cs;
+
+namespace SerpentDash.Windowing;
+
+/// <summary>How the window opens.</summary>
+public sealed record GameWindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "SerpentDash";
+
+    /// <summary>Cap the frame rate at the display's refresh rate. Benchmarks turn it off.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>raylib's own console messages at this level and above (warnings by default).</summary>
+    public TraceLogLevel NativeLogLevel { get; init; } = TraceLogLevel.Warning;
+}
+
+/// <summary>
+/// The desktop window: resizable, sharp on high-DPI screens, capped by vsync (and by a frame-rate limit where
+/// vsync is not honoured). Esc does not close it; F11 or Alt+Enter switch borderless fullscreen.
+/// It keeps no settings of its own; the caller may store <see cref="WindowSize"/> and pass it back next time.
+/// Audio is not opened: the game is silent.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private static bool s_open;
+    private bool _disposed;
+
+    private GameWindow()
+    {
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public bool IsMinimised => Raylib.IsWindowMinimized();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Framebuffer size in pixels: what the renderer draws into.</summary>
+    public Size RenderSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Window size in the system's window units (differs from <see cref="RenderSize"/> on scaled displays).</summary>
+    public Size WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Opens the one window of the process.</summary>
+    public static GameWindow Open(GameWindowOptions? options = null)
+    {
+        options ??= new GameWindowOptions();
+        if (s_open)
+        {
+            throw new InvalidOperationException("The game window is already open.");
+        }
+
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.Width} x {options.Height} is not positive.");
+        }
+
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            throw new InvalidOperationException($"The window could not be opened: {why}.");
+        }
+
+        Raylib.SetTraceLogLevel(options.NativeLogLevel);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display?).");
+        }
+
+        s_open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(options.VSync ? RefreshRate() : 0);
+        return new GameWindow();
+    }
+
+    /// <summary>Handles the window's own keys (F11, Alt+Enter). Call once a frame, after the frame's input is in.</summary>
+    public void HandleShortcuts()
+    {
+        var altEnter = (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Borderless fullscreen on the current display, or back to the window it was.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (width > 0 && height > 0)
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+    }
+
+    /// <summary>Asks the system for input focus (needed under a virtual display before pointer buttons arrive).</summary>
+    public void Focus() => Raylib.SetWindowFocused();
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Raylib.CloseWindow();
+        s_open = false;
+    }
+
+    // Fallback cap for drivers that ignore vsync (software rendering, some remote desktops).
+    private static int RefreshRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+}

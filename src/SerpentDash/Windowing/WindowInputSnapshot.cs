@@ -1,0 +1,69 @@
+using System.Numerics;
+using SerpentDash.Rendering;
+
+namespace SerpentDash.Windowing;
+
+/// <summary>
+/// What the window's input was in one frame, as plain values for the input layer to copy.
+/// Pointer figures are in frame coordinates (the portrait frame, origin top-left, y down).
+/// </summary>
+public readonly record struct WindowInputSnapshot(
+    bool Focused,
+    bool PointerHeld,
+    bool PointerPressed,
+    bool PointerReleased,
+    bool PointerInFrame,
+    Vector2 PointerFramePos,
+    float PointerDeltaX,
+    KeySet KeysDown,
+    KeySet KeysPressed);
+
+/// <summary>
+/// The pointer rules without raylib: no delta and no button while the window is unfocused, the first
+/// movement after focusing or after the pointer comes back onto the window is dropped (it is a jump to the
+/// entry point, not a drag), and press/release come from the held state so they always pair up, even when
+/// focus is lost mid-drag. A drag that leaves the window keeps its movement: the system keeps reporting
+/// the pointer while a button is held.
+/// </summary>
+public sealed class PointerTracker
+{
+    private Vector2 _lastPixel;
+    private bool _hasLast;
+    private bool _held;
+
+    /// <summary>Feeds one frame. <paramref name="pixel"/> is in render pixels.</summary>
+    public WindowInputSnapshot Update(in Letterbox letterbox, Vector2 pixel, bool focused, bool onWindow, bool buttonDown, KeySet keysDown, KeySet keysPressed)
+    {
+        var tracking = focused && (onWindow || (_held && buttonDown));
+        var deltaX = 0f;
+        if (tracking && _hasLast)
+        {
+            deltaX = letterbox.WindowLengthToFrame(pixel.X - _lastPixel.X);
+        }
+
+        _hasLast = tracking;
+        _lastPixel = pixel;
+
+        var held = focused && buttonDown;
+        var pressed = held && !_held;
+        var released = !held && _held;
+        _held = held;
+
+        if (!focused)
+        {
+            keysDown = default;
+            keysPressed = default;
+        }
+
+        return new WindowInputSnapshot(
+            focused,
+            held,
+            pressed,
+            released,
+            letterbox.Contains(pixel),
+            letterbox.WindowToFrame(pixel),
+            deltaX,
+            keysDown,
+            keysPressed);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.UI;
+
+namespace SerpentDash.Engine.Tests.UI;
+
+public sealed class ButtonTests
+{
+    private static readonly Vector2 OnLeft = new(100, 100);
+    private static readonly Vector2 OnRight = new(400, 100);
+    private static readonly Vector2 OnOverlap = new(300, 100);
+    private static readonly Vector2 Nowhere = new(270, 800);
+
+    private readonly TestRuntime _rt;
+    private readonly List<string> _clicks = new();
+    private readonly GameObject _canvas;
+
+    public ButtonTests() : this(rethrow: true) { }
+
+    private ButtonTests(bool rethrow)
+    {
+        _rt = new TestRuntime(rethrow: rethrow);
+        _canvas = _rt.Create("Canvas");
+        _canvas.AddComponent<Canvas>();
+        // Left 0..320, Right 220..540 (a later sibling: on top where they overlap).
+        AddButton("Left", _canvas.transform, new Rect(0, 50, 320, 100));
+        AddButton("Right", _canvas.transform, new Rect(220, 50, 320, 100));
+    }
+
+    private Button AddButton(string name, Transform parent, Rect at)
+    {
+        var obj = _rt.Create(name, parent);
+        obj.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, at.size, at.min);
+        var button = obj.AddComponent<Button>();
+        button.onClick.AddListener(() => _clicks.Add(name));
+        return button;
+    }
+
+    private void Press(Vector2 at)
+    {
+        ref var next = ref _rt.Runtime.Input.Next;
+        next.PointerPosition = at;
+        next.PointerPressed = true;
+        next.PointerHeld = true;
+        _rt.Frame(1 / 60f);
+    }
+
+    private void Release(Vector2 at)
+    {
+        ref var next = ref _rt.Runtime.Input.Next;
+        next.PointerPosition = at;
+        next.PointerReleased = true;
+        next.PointerHeld = false;
+        _rt.Frame(1 / 60f);
+    }
+
+    private Button ButtonNamed(string name) => _rt.Runtime.Ui.FindButton(name)!;
+
+    public static TheoryData<string, Vector2, Vector2, string> Presses => new()
+    {
+        { "down and up on the same button", OnLeft, OnLeft, "Left" },
+        { "moved within the same button", OnLeft, new Vector2(10, 140), "Left" },
+        { "released over another button", OnLeft, OnRight, "" },
+        { "released away from any button", OnLeft, Nowhere, "" },
+        { "pressed away, released on a button", Nowhere, OnLeft, "" },
+        { "the later sibling is on top", OnOverlap, OnOverlap, "Right" },
+        { "edge: min inside", new Vector2(220, 50), new Vector2(220, 50), "Right" },
+        { "edge: max outside", new Vector2(540, 150), new Vector2(540, 150), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Clicks_on_release_over_the_button_pressed(string _, Vector2 down, Vector2 up, string expected)
+    {
+        Press(down);
+        _rt.Frame(1 / 60f);
+        Release(up);
+        Assert.Equal(expected, string.Join(' ', _clicks));
+    }
+
+    [Fact]
+    public void A_tap_within_one_frame_clicks()
+    {
+        ref var next = ref _rt.Runtime.Input.Next;
+        next.PointerPosition = OnRight;
+        next.PointerPressed = true;
+        next.PointerReleased = true;
+        _rt.Frame(1 / 60f);
+        Assert.Equal(["Right"], _clicks);
+    }
+
+    [Fact]
+    public void Buttons_that_are_not_interactable_disabled_or_inactive_take_no_clicks()
+    {
+        ButtonNamed("Left").interactable = false;
+        Press(OnLeft);
+        Release(OnLeft);
+        Assert.False(ButtonNamed("Left").Click());
+
+        // The button on top is gone: the one below takes the press.
+        ButtonNamed("Right").gameObject.SetActive(false);
+        ButtonNamed("Left").interactable = true;
+        Press(OnOverlap);
+        Release(OnOverlap);
+
+        var right = _canvas.transform.Find("Right")!.gameObject;
+        right.SetActive(true);
+        right.GetComponent<Button>()!.enabled = false;
+        Assert.False(right.GetComponent<Button>()!.Click());
+        Press(OnRight);
+        Release(OnRight);
+
+        Assert.Equal(["Left"], _clicks);
+    }
+
+    [Fact]
+    public void A_button_that_goes_away_while_held_is_not_clicked()
+    {
+        Press(OnRight);
+        ButtonNamed("Right").gameObject.SetActive(false);
+        Release(OnRight);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void The_pointer_is_over_the_ui_from_a_press_on_a_button_through_its_release()
+    {
+        var input = _rt.Runtime.Input;
+        Press(OnLeft);
+        Assert.True(input.PointerOverUi);
+        _rt.Frame(1 / 60f);
+        Assert.True(input.PointerOverUi);
+        Release(Nowhere);
+        Assert.True(input.PointerOverUi);
+        _rt.Frame(1 / 60f);
+        Assert.False(input.PointerOverUi);
+
+        Press(Nowhere);
+        Assert.False(input.PointerOverUi);
+        Release(OnLeft);
+        Assert.False(input.PointerOverUi);
+    }
+
+    [Fact]
+    public void A_canvas_with_a_higher_sorting_order_is_on_top()
+    {
+        var popup = _rt.Create("Popup");
+        popup.AddComponent<Canvas>().sortingOrder = -1;
+        AddButton("Behind", popup.transform, new Rect(0, 0, 540, 960));
+        Press(OnLeft);
+        Release(OnLeft);
+
+        popup.GetComponent<Canvas>()!.sortingOrder = 5;
+        Press(OnLeft);
+        Release(OnLeft);
+
+        Assert.Equal(["Left", "Behind"], _clicks);
+    }
+
+    [Fact]
+    public void Handlers_run_in_order_and_changes_during_a_click_count_from_the_next()
+    {
+        var left = ButtonNamed("Left");
+        left.onClick.AddListener(() => left.onClick.AddListener(() => _clicks.Add("added")));
+        Assert.True(left.Click());
+        Assert.Equal(["Left"], _clicks);
+        Assert.True(left.Click());
+        Assert.Equal(["Left", "Left", "added"], _clicks);
+        Assert.Equal(4, left.onClick.listenerCount);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_others_still_run()
+    {
+        var fixture = new ButtonTests(rethrow: false);
+        var left = fixture.ButtonNamed("Left");
+        left.onClick.RemoveAllListeners();
+        left.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        left.onClick.AddListener(() => fixture._clicks.Add("after"));
+
+        fixture.Press(OnLeft);
+        fixture.Release(OnLeft);
+
+        Assert.Equal(["after"], fixture._clicks);
+        Assert.Equal(["ERROR Left (Button): InvalidOperationException: boom"], fixture._rt.Errors);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text.Json;
+
+namespace SerpentDash.Tests.App;
+
+/// <summary>The first level played headless from the first drag to a win, and into the water.</summary>
+public sealed class LevelRunTests
+{
+    // Through the pickups, left through the +3 gate past the pool, back to the middle for both gates and the
+    // pipe over the water, then straight on: long enough by then to bite through the last enemy.
+    private const string WinningRun = """
+        wait 3
+        down
+        wait 160
+        axis -0.8 20
+        wait 500
+        axis 0.8 20
+        wait-log SetPlayerFree 2000
+        wait-log WON__ 3000
+        wait 59
+        dump early.json
+        wait-log finishhhh 2
+        """;
+
+    private const string IntoTheWater = """
+        wait 3
+        down
+        axis -1.5 30
+        wait 600
+        """;
+
+    [Fact]
+    public void A_run_to_the_finish_wins_with_the_section_multiplier_and_shows_the_complete_screen_a_second_later()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("win.txt", WinningRun.Replace("early.json", temp.File("early.json"), StringComparison.Ordinal));
+        var log = temp.File("log.txt");
+        var dump = temp.File("end.json");
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--log", log, "--dump", dump]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var lines = File.ReadAllLines(log);
+        int won = Array.FindIndex(lines, l => l.StartsWith("INFO WON__", StringComparison.Ordinal));
+        int finished = Array.IndexOf(lines, "INFO finishhhh");
+        Assert.True(won >= 0 && finished > won, "the win and then the complete screen should be logged");
+        Assert.True(int.Parse(lines[won]["INFO WON__".Length..], System.Globalization.CultureInfo.InvariantCulture) >= 1);
+
+        Assert.False(PanelActive(temp.File("early.json"), "CompletedPanel"), "59 frames after the win the complete screen must still be hidden");
+        Assert.True(PanelActive(dump, "CompletedPanel"));
+        var statuses = AnalyticsStatuses(temp.Path);
+        Assert.Equal(1, statuses.Count(s => s == "completed"));
+        Assert.Equal(0, statuses.Count(s => s == "failed"));
+    }
+
+    [Fact]
+    public void Driving_into_the_water_shows_the_failed_screen_and_sends_one_failed_event()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("water.txt", IntoTheWater);
+        var dump = temp.File("end.json");
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.True(PanelActive(dump, "FailedPanel"));
+        var statuses = AnalyticsStatuses(temp.Path);
+        Assert.Equal(1, statuses.Count(s => s == "failed"));
+        Assert.Equal(4, statuses.Count(s => s == "started")); // the player and three enemies
+    }
+
+    private static bool PanelActive(string dumpPath, string name)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(dumpPath));
+        return doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(o => o.GetProperty("name").GetString() == name)
+            .GetProperty("active").GetBoolean();
+    }
+
+    private static List<string> AnalyticsStatuses(string dataDir) =>
+        File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("status").GetString()!)
+            .ToList();
+}

@@ -1,0 +1,53 @@
+using Raylib_cs;
+
+namespace SerpentDash.Tests.App;
+
+/// <summary>The window draws the scene: a screenshot of a running level is a picture, not a blank.</summary>
+public sealed class WindowRunTests
+{
+    [Fact]
+    public void A_screenshot_of_the_first_level_shows_the_track_and_the_snake()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "The window tests need an X display: run them under xvfb-run as the README says.");
+        using var temp = new TempFolder();
+        var shot = temp.File("shot.png");
+        var script = temp.Write("steer.txt", "wait 5\ndown\naxis 1 20\nwait 20\n");
+
+        var result = AppProcess.Run(["--data-dir", temp.Path, "--input", script, "--frames", "60", "--screenshot", shot, "--screenshot-at", "50"]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            var colours = DistinctColours(image);
+            Assert.True(colours > 20, $"the screenshot has only {colours} colours: the scene was not drawn");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe int DistinctColours(Image image)
+    {
+        var seen = new HashSet<uint>();
+        var pixels = Raylib.LoadImageColors(image);
+        try
+        {
+            for (int i = 0; i < image.Width * image.Height; i += 7)
+            {
+                var c = pixels[i];
+                seen.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(pixels);
+        }
+
+        return seen.Count;
+    }
+}
