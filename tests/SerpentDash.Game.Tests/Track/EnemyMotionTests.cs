@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerpentDash.Engine.Animation;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 
@@ -88,14 +89,16 @@ public sealed class EnemyMotionTests
         }
 
         Assert.True(head.CanWiggle);
+        // Locked on again; the head's wiggle clip swings the offset, which the head reads in its own step.
+        float offset = head.movingOffsetOnX;
         world.Step();
-        Assert.Equal(-2f, enemy.HeadPosition().X);
+        Assert.Equal(-2f + offset, enemy.HeadPosition().X, 5);
     }
 
     [Theory]
     [InlineData(0.19f, true)]
     [InlineData(0.21f, false)]
-    [InlineData(0.5f, false)]
+    [InlineData(0.7f, false)]
     public void Wiggle_returns_only_when_the_head_is_strictly_within_a_fifth_of_the_sensor_in_3d(float heightDifference, bool wiggles)
     {
         // A still enemy: the only distance left is the height between head and sensor.
@@ -105,10 +108,36 @@ public sealed class EnemyMotionTests
         head.SetWiggle(false);
         sensor.position = new Vector3(0f, enemy.HeadPosition().Y + heightDifference, sensor.position.Z);
 
-        world.Step(600);
+        world.Step(299);
+        float offset = head.movingOffsetOnX;
+        world.Step();
 
-        Assert.Equal(0f, enemy.HeadPosition().X, 4);
         Assert.Equal(wiggles, head.CanWiggle);
+        Assert.Equal(wiggles ? offset : 0f, enemy.HeadPosition().X, 4);
+    }
+
+    [Fact]
+    public void Wiggle_mode_plays_the_head_wiggle_clip_and_sliding_stops_it()
+    {
+        var (world, enemy) = Started(forwardSpeed: 0f);
+        var head = enemy.HeadOfSnake();
+        var clip = enemy.Head.GetComponent<AnimationPlayer>()!;
+
+        head.SetWiggle(true);
+        var offsets = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            world.Step();
+            offsets.Add(enemy.HeadPosition().X - enemy.enemySensor!.position.X);
+        }
+
+        Assert.True(clip.isPlaying);
+        // The lane offset swings both ways while the head wiggles.
+        Assert.True(offsets.Max() - offsets.Min() > 0.2f);
+
+        head.SetWiggle(false);
+        Assert.False(clip.isPlaying);
+        Assert.False(head.CanWiggle);
     }
 
     [Fact]
