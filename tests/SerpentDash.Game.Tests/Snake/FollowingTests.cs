@@ -1,0 +1,210 @@
+using System.Numerics;
+using SerpentDash.Engine.Input;
+using SerpentDash.Game.Progression;
+using SerpentDash.Game.Snake;
+using SerpentDash.Game.Tests.Support;
+
+namespace SerpentDash.Game.Tests.Snake;
+
+/// <summary>The body following the head, and the restart key.</summary>
+public sealed class FollowingTests
+{
+    private static readonly Vector3 Start = new(0f, 0.6f, 0f);
+
+    private static TestWorld World(int length, Action<SceneBuilder>? more = null)
+    {
+        var world = new TestWorld();
+        world.Save(SaveKeys.Length, length);
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(Start);
+            more?.Invoke(s);
+        });
+        return world;
+    }
+
+    [Fact]
+    public void Every_part_stays_exactly_one_distance_behind_and_within_reach_sideways_after_every_frame()
+    {
+        var world = World(length: 7);
+        world.Step();
+        var player = SnakeController.Player;
+        var random = new Random(99);
+        for (int frame = 0; frame < 400; frame++)
+        {
+            if (random.Next(8) == 0)
+            {
+                world.Release();
+                world.Step();
+            }
+            else
+            {
+                world.Drag((float)(random.NextDouble() * 12.0 - 6.0));
+            }
+
+            var parts = player.PartPositions();
+            for (int i = 1; i < parts.Length; i++)
+            {
+                Assert.Equal(parts[i - 1].Z - 1f, parts[i].Z);
+                Assert.InRange(parts[i].X - parts[i - 1].X, -0.6f - 1e-6f, 0.6f + 1e-6f);
+            }
+        }
+
+        Assert.True(player.HeadPosition().Z > 10f);
+    }
+
+    [Fact]
+    public void Swerve_travels_down_the_body_at_the_follow_rate()
+    {
+        var world = World(length: 3);
+        world.Drag(0.5f);
+        var player = SnakeController.Player;
+        float headX0 = player.HeadPosition().X;
+        float seg0X0 = player.SegmentPosition(0).X;
+        float seg1X0 = player.SegmentPosition(1).X;
+
+        world.Drag(3f);
+
+        float t = TestWorld.Frame * 10f;
+        float headX = player.HeadPosition().X;
+        float seg0X = seg0X0 + (headX - seg0X0) * t;
+        Assert.Equal(headX0 + 3f * TestWorld.Frame * 4f, headX, 6);
+        Assert.Equal(seg0X, player.SegmentPosition(0).X, 6);
+        // The second segment follows the first as it is after this frame's move.
+        Assert.Equal(seg1X0 + (seg0X - seg1X0) * t, player.SegmentPosition(1).X, 6);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void Very_long_frame_puts_every_segment_onto_the_part_in_front(float dt)
+    {
+        var world = World(length: 4);
+        world.Drag(1f);
+        var player = SnakeController.Player;
+        var head = player.HeadPosition();
+        player.Segments[0].transform.position = new Vector3(head.X + 0.5f, head.Y, head.Z - 1f);
+        player.Segments[1].transform.position = new Vector3(head.X - 0.4f, head.Y + 0.5f, head.Z - 2f);
+        player.Segments[2].transform.position = new Vector3(head.X + 0.3f, head.Y - 0.3f, head.Z - 3f);
+
+        world.Drag(0f, frames: 1, dt: dt);
+
+        var parts = player.PartPositions();
+        Assert.Equal(head.Y, parts[1].Y, 5);
+        for (int i = 1; i < parts.Length; i++)
+        {
+            Assert.Equal(parts[i - 1].X, parts[i].X, 5);
+            Assert.Equal(parts[i - 1].Z - 1f, parts[i].Z);
+            if (i > 1)
+                Assert.Equal(parts[i - 1].Y, parts[i].Y, 5);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    public void Far_lagging_segments_snap_to_the_reach_and_only_later_ones_vertically(float delayedOnX)
+    {
+        // An enemy's body follows its still head before the run; with no follow rate only the reach acts.
+        var world = World(length: 1, more: s => s.EnemySnake("EnemySnake1", new Vector3(0f, 0.6f, 10f), 4, e => e.delayedOnX = delayedOnX));
+        world.Step();
+        var enemy = world.Scene.Enemies[0];
+        var head = enemy.HeadPosition();
+        enemy.Segments[0].transform.position = new Vector3(head.X + 2f, head.Y + 3f, 0f);
+        enemy.Segments[1].transform.position = new Vector3(head.X - 2f, head.Y - 1f, 0f);
+        enemy.Segments[2].transform.position = new Vector3(head.X + 0.2f, head.Y + 2.5f, 0f);
+
+        world.Step();
+
+        Assert.Equal(head, enemy.HeadPosition());
+        var s0 = enemy.SegmentPosition(0);
+        var s1 = enemy.SegmentPosition(1);
+        var s2 = enemy.SegmentPosition(2);
+        Assert.Equal(new Vector3(head.X + 0.6f, head.Y + 3f, head.Z - 1f), s0);
+        Assert.Equal(new Vector3(s0.X - 0.6f, s0.Y - 0.6f, s0.Z - 1f), s1);
+        Assert.Equal(new Vector3(head.X + 0.2f, head.Y + 2.5f, s1.Z - 1f), s2);
+    }
+
+    [Fact]
+    public void Segments_turn_towards_the_part_in_front()
+    {
+        var world = World(length: 3);
+        world.Drag(1f);
+        var player = SnakeController.Player;
+        var turned = Quaternion.CreateFromYawPitchRoll(0.8f, 0f, 0f);
+        player.HeadTransform().rotation = turned;
+
+        world.Drag(0f, frames: 1, dt: 0.1f);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, player.Segments[0].transform.rotation)) > 0.99999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, player.Segments[1].transform.rotation)) > 0.99999f);
+    }
+
+    public enum RunState
+    {
+        BeforeFirstMovement,
+        Running,
+        FrozenMidRun,
+        AutomaticRun,
+        OnlyEnemiesLeft,
+    }
+
+    [Theory]
+    [InlineData(RunState.BeforeFirstMovement)]
+    [InlineData(RunState.Running)]
+    [InlineData(RunState.FrozenMidRun)]
+    [InlineData(RunState.AutomaticRun)]
+    [InlineData(RunState.OnlyEnemiesLeft)]
+    public void Key_R_reloads_the_level_while_any_snake_runs(RunState state)
+    {
+        var world = World(length: 3, more: s => s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, 20f), 3));
+        world.Step();
+        var oldPlayer = SnakeController.Player;
+        switch (state)
+        {
+            case RunState.Running:
+                world.Drag(2f, frames: 10);
+                world.Hold();
+                break;
+            case RunState.FrozenMidRun:
+                world.Drag(2f, frames: 10);
+                world.Release();
+                world.Step();
+                break;
+            case RunState.AutomaticRun:
+                world.Drag(2f, frames: 10);
+                oldPlayer.FinishLineMove();
+                world.Release();
+                break;
+            case RunState.OnlyEnemiesLeft:
+                world.Runtime.Destroy(oldPlayer);
+                world.Step();
+                break;
+        }
+
+        world.Press(Key.R);
+        world.Step(2);
+
+        Assert.Equal(2, world.SceneBuilds);
+        Assert.True(oldPlayer.IsDestroyed);
+        Assert.NotSame(oldPlayer, SnakeController.Player);
+        Assert.Equal(Start, SnakeController.Player.HeadPosition());
+        Assert.Equal(TestWorld.SceneName, world.Runtime.Scenes.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Key_R_does_nothing_once_every_snake_is_gone()
+    {
+        var world = World(length: 3, more: s => s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, 20f), 3));
+        world.Step();
+        world.Runtime.Destroy(SnakeController.Player);
+        world.Runtime.Destroy(world.Scene.Enemies[0]);
+        world.Step();
+
+        world.Press(Key.R);
+        world.Step(2);
+
+        Assert.Equal(1, world.SceneBuilds);
+    }
+}

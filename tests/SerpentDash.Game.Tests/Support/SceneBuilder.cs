@@ -1,0 +1,104 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Physics;
+using SerpentDash.Game.Content;
+using SerpentDash.Game.Haptics;
+using SerpentDash.Game.Snake;
+
+namespace SerpentDash.Game.Tests.Support;
+
+/// <summary>Builds the objects of a small test scene: track pieces, the follow rig, services and snakes.</summary>
+public sealed class SceneBuilder(EngineRuntime runtime, GameContent content)
+{
+    public EngineRuntime Runtime { get; } = runtime;
+
+    public GameObject StartPanel { get; private set; } = null!;
+
+    public GameObject FailedPanel { get; private set; } = null!;
+
+    public GameObject CompletedPanel { get; private set; } = null!;
+
+    public FollowHead Rig { get; private set; } = null!;
+
+    public VibrationManager Vibration { get; private set; } = null!;
+
+    public SnakeController Player { get; private set; } = null!;
+
+    public List<SnakeController> Enemies { get; } = new();
+
+    /// <summary>The follow rig, the haptics wrapper and the three screens every level has.</summary>
+    public void Furniture(float rigHeight = 5f)
+    {
+        var rig = Runtime.CreateObject("CameraRig");
+        rig.transform.position = new Vector3(0f, rigHeight, 0f);
+        Rig = rig.AddComponent<FollowHead>();
+        Vibration = Runtime.CreateObject("Systems").AddComponent<VibrationManager>();
+        var canvas = Runtime.CreateObject("Canvas");
+        StartPanel = Runtime.CreateObject("StartPanel", canvas.transform);
+        FailedPanel = Runtime.CreateObject("FailedPanel", canvas.transform);
+        FailedPanel.SetActive(false);
+        CompletedPanel = Runtime.CreateObject("CompletedPanel", canvas.transform);
+        CompletedPanel.SetActive(false);
+    }
+
+    /// <summary>A ground strip along the track, its top face at <paramref name="top"/>.</summary>
+    public GameObject Ground(float top = 0f, float width = 7.2f, float fromZ = -40f, float toZ = 200f, string name = "Ground") =>
+        Box(name, new Vector3(0f, top - 0.5f, (fromZ + toZ) / 2f), new Vector3(width, 1f, toZ - fromZ));
+
+    /// <summary>A wall tagged as impassable.</summary>
+    public GameObject Wall(Vector3 center, Vector3 size, string name = "Wall") =>
+        Box(name, center, size, tag: SnakeController.BlockingTag);
+
+    /// <summary>An object with a box collider of <paramref name="size"/> centred on <paramref name="center"/>.</summary>
+    public GameObject Box(string name, Vector3 center, Vector3 size, bool trigger = false, string tag = GameObject.DefaultTag, int layer = 0)
+    {
+        var box = Runtime.CreateObject(name);
+        box.tag = tag;
+        box.layer = layer;
+        box.transform.position = center;
+        var collider = box.AddComponent<BoxCollider>();
+        collider.size = size;
+        collider.isTrigger = trigger;
+        return box;
+    }
+
+    /// <summary>The player's snake object (its name lacks "Enemy"); its length comes from the saved "Length".</summary>
+    public SnakeController PlayerSnake(Vector3 position, Action<SnakeController>? tune = null, string name = "Snake", Quaternion? rotation = null)
+    {
+        Player = Snake(name, position, rotation ?? Quaternion.Identity, tune);
+        return Player;
+    }
+
+    /// <summary>An enemy snake object with <paramref name="parts"/> parts counting its head.</summary>
+    public SnakeController EnemySnake(string name, Vector3 position, int parts, Action<SnakeController>? tune = null, Quaternion? rotation = null)
+    {
+        var enemy = Snake(name, position, rotation ?? Quaternion.Identity, s =>
+        {
+            s.bodyPartCountsAtStart = parts;
+            tune?.Invoke(s);
+        });
+        Enemies.Add(enemy);
+        return enemy;
+    }
+
+    private SnakeController Snake(string name, Vector3 position, Quaternion rotation, Action<SnakeController>? tune)
+    {
+        var template = SnakeTemplates.Snake(name, content.Tuning, content.Head, content.Segment, content.Sensor);
+        var obj = Runtime.Instantiate(template, position, rotation);
+        var snake = obj.GetComponent<SnakeController>()!;
+        tune?.Invoke(snake);
+        return snake;
+    }
+
+    internal void WirePanels()
+    {
+        foreach (var snake in Enemies.Append(Player))
+        {
+            if (snake is null || StartPanel is null)
+                continue;
+            snake.startPanel = StartPanel;
+            snake.failedPanel = FailedPanel;
+            snake.completedPanel = CompletedPanel;
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Input;
+using SerpentDash.Game.Content;
+using SerpentDash.Sdks.Analytics;
+using SerpentDash.Sdks.Haptics;
+using SerpentDash.Engine.Platform.Analytics;
+using SerpentDash.Engine.Platform.Haptics;
+
+namespace SerpentDash.Game.Tests.Support;
+
+/// <summary>
+/// A fresh runtime with recording analytics and haptics, the repo's tuning, and one scene built from a lambda.
+/// Frames are stepped by hand; input for a frame is written before it is stepped.
+/// </summary>
+public sealed class TestWorld
+{
+    public const float Frame = 1f / 60f;
+    public const string SceneName = "Test Scene";
+
+    private static readonly Lazy<GameContent> SharedContent =
+        new(() => GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")));
+
+    public TestWorld(int seed = 1234, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+    {
+        Runtime = new EngineRuntime(new RuntimeOptions
+        {
+            Seed = seed,
+            Platform = platform,
+            RethrowComponentExceptions = true,
+        });
+        Runtime.Log.Written += (_, message) => Log.Add(message);
+
+        var analytics = new LocalAnalytics(null, Runtime.Log, Runtime.Clock, seed);
+        analytics.Delivered += e => Events.Add(e);
+        analytics.Initialize();
+        Analytics = analytics;
+        Runtime.Services.Add<IAnalytics>(analytics);
+
+        Haptics = new HapticsDevice(Runtime.Clock, pulse => Pulses.Add(pulse));
+        Runtime.Services.Add<IHaptics>(Haptics);
+
+        Content.RegisterResources(Runtime.Templates);
+    }
+
+    public static GameContent Content => SharedContent.Value;
+
+    public EngineRuntime Runtime { get; }
+
+    public LocalAnalytics Analytics { get; }
+
+    public HapticsDevice Haptics { get; }
+
+    public List<AnalyticsEvent> Events { get; } = new();
+
+    public List<HapticPulse> Pulses { get; } = new();
+
+    /// <summary>Every engine log message, in order.</summary>
+    public List<string> Log { get; } = new();
+
+    /// <summary>The builder of the most recent build of the scene (a reload builds a new one).</summary>
+    public SceneBuilder Scene { get; private set; } = null!;
+
+    public int SceneBuilds { get; private set; }
+
+    public void Save(string key, int value) => Runtime.Settings.SetInt(key, value);
+
+    /// <summary>Registers the scene and loads it now; its objects start in the first stepped frame.</summary>
+    public TestWorld Load(Action<SceneBuilder> build, bool furniture = true)
+    {
+        Runtime.Scenes.Add(SceneName, rt =>
+        {
+            var builder = new SceneBuilder(rt, Content);
+            if (furniture)
+                builder.Furniture();
+            build(builder);
+            builder.WirePanels();
+            Scene = builder;
+            SceneBuilds++;
+        });
+        Runtime.Scenes.LoadImmediately(Runtime.Scenes.Resolve(SceneName));
+        return this;
+    }
+
+    public void Step(int frames = 1, float dt = Frame)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Frame(dt);
+            Haptics.Update();
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds, float dt = Frame)
+    {
+        double until = Runtime.Clock.Time + seconds - 1e-6;
+        while (Runtime.Clock.Time < until)
+            Step(1, dt);
+    }
+
+    public void Hold(bool held = true) => Runtime.Input.Next.PointerHeld = held;
+
+    public void Release() => Hold(false);
+
+    /// <summary>Holds the pointer and moves it by <paramref name="axis"/> in each of the next frames.</summary>
+    public void Drag(float axis, int frames = 1, float dt = Frame)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Input.Next.PointerHeld = true;
+            Runtime.Input.Next.PointerAxisX = axis;
+            Step(1, dt);
+        }
+    }
+
+    public void Press(Key key) => Runtime.Input.Next.Press(key);
+
+    public int LogCount(string message) => Log.Count(m => m == message);
+}
