@@ -46,19 +46,19 @@ public static class ContentJson
     }
 
     /// <summary>Reads a file; a missing or bad file throws <see cref="ContentException"/> with one line.</summary>
-    public static T Load<T>(string path)
+    public static T Load<T>(string path) => Parse<T>(ReadText(path), path);
+
+    /// <summary>The text of a content file; a missing or unreadable file throws <see cref="ContentException"/> with one line.</summary>
+    public static string ReadText(string path)
     {
-        string json;
         try
         {
-            json = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{path}: cannot be read: {OneLine(ex.Message)}", ex);
         }
-
-        return Parse<T>(json, path);
     }
 
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content;
 
@@ -21,17 +22,7 @@ public static class ContentJson
     /// <summary>Reads <paramref name="path"/> as a <typeparamref name="T"/>, or throws a one-line <see cref="ContentException"/>.</summary>
     public static T Read<T>(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: cannot be read: {ex.Message}", ex);
-        }
-
-        return Parse<T>(text, path);
+        return Parse<T>(Engine.Content.ContentJson.ReadText(path), path);
     }
 
     public static T Parse<T>(string text, string fileName)
@@ -39,7 +30,7 @@ public static class ContentJson
         try
         {
             return JsonSerializer.Deserialize<T>(text, Options)
-                ?? throw ContentException.At(fileName, "top level", "the file holds null");
+                ?? throw ContentErrors.At(fileName, "top level", "the file holds null");
         }
         catch (JsonException ex)
         {
@@ -60,18 +51,18 @@ public static class ContentJson
         if (values is null)
             return fallback;
         if (values.Length != 3)
-            throw ContentException.At(file, place, $"expected [x, y, z], found {values.Length} numbers");
+            throw ContentErrors.At(file, place, $"expected [x, y, z], found {values.Length} numbers");
         return new Vector3(values[0], values[1], values[2]);
     }
 
     public static Vector4 ToColor(float[] values, string file, string place)
     {
         if (values.Length is not (3 or 4))
-            throw ContentException.At(file, place, $"expected a colour [r, g, b] or [r, g, b, a], found {values.Length} numbers");
+            throw ContentErrors.At(file, place, $"expected a colour [r, g, b] or [r, g, b, a], found {values.Length} numbers");
         foreach (var v in values)
         {
             if (v is < 0f or > 1f)
-                throw ContentException.At(file, place, $"colour channels are 0 to 1, found {v}");
+                throw ContentErrors.At(file, place, $"colour channels are 0 to 1, found {v}");
         }
 
         return new Vector4(values[0], values[1], values[2], values.Length == 4 ? values[3] : 1f);

@@ -2,6 +2,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track;
 using SerpentDash.Game.Track.Finish;
+using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content;
 

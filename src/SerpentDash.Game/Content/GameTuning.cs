@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content;
 
@@ -54,7 +55,7 @@ public sealed class GameTuning
     {
         File = file;
         if (file.format != SupportedFormat)
-            throw ContentException.At(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.format}");
+            throw ContentErrors.At(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.format}");
         foreach (var (name, rgba) in file.materials)
             Materials[name] = new Engine.Rendering.Material(name, ContentJson.ToColor(rgba, path, $"materials.{name}"));
         GoodColor = ContentJson.ToColor(file.labels.goodColor, path, "labels.goodColor");
@@ -65,11 +66,11 @@ public sealed class GameTuning
         SegmentScale = ContentJson.ToVector3(file.segment.scale, Vector3.One, path, "segment.scale");
         CameraOffset = ContentJson.ToVector3(file.camera.offset, Vector3.Zero, path, "camera.offset");
         if (!Materials.ContainsKey(BadEnemyMaterial) || !BadEnemyMaterial.Contains("Bad", StringComparison.Ordinal))
-            throw ContentException.At(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
+            throw ContentErrors.At(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
         foreach (var needed in new[] { "PlayerHead", "PlayerBody", GoodEnemyMaterial, "Ground", "Wall" })
         {
             if (!Materials.ContainsKey(needed))
-                throw ContentException.At(path, "materials", $"a material named \"{needed}\" is needed");
+                throw ContentErrors.At(path, "materials", $"a material named \"{needed}\" is needed");
         }
     }
 

@@ -19,21 +19,21 @@ public static class LevelLoader
     public static void Check(LevelFile level, string path, GameContent content)
     {
         if (level.format != SupportedFormat)
-            throw ContentException.At(path, "format", $"this game reads level format {SupportedFormat}, the file is format {level.format}");
+            throw ContentErrors.At(path, "format", $"this game reads level format {SupportedFormat}, the file is format {level.format}");
         int players = 0;
         for (int i = 0; i < level.objects.Count; i++)
         {
             var obj = level.objects[i];
             string place = $"objects[{i}]";
             if (!content.TryGetPiece(obj.template, out var piece))
-                throw ContentException.At(path, place + ".template", $"no template named \"{obj.template}\" (known: {string.Join(", ", content.PieceNames)})");
+                throw ContentErrors.At(path, place + ".template", $"no template named \"{obj.template}\" (known: {string.Join(", ", content.PieceNames)})");
             ContentJson.ToVector3(obj.position, Vector3.Zero, path, place + ".position");
             ContentJson.ToVector3(obj.rotation, Vector3.Zero, path, place + ".rotation");
             ContentJson.ToVector3(obj.scale, Vector3.One, path, place + ".scale");
             foreach (var key in obj.properties?.Keys ?? Enumerable.Empty<string>())
             {
                 if (!piece.Properties.ContainsKey(key))
-                    throw ContentException.At(path, $"{place}.properties.{key}", $"\"{obj.template}\" has no property \"{key}\"");
+                    throw ContentErrors.At(path, $"{place}.properties.{key}", $"\"{obj.template}\" has no property \"{key}\"");
             }
 
             if (obj.template == "PlayerSnake")
@@ -41,7 +41,7 @@ public static class LevelLoader
         }
 
         if (players != 1)
-            throw ContentException.At(path, "objects", $"a level needs exactly one \"PlayerSnake\", found {players}");
+            throw ContentErrors.At(path, "objects", $"a level needs exactly one \"PlayerSnake\", found {players}");
     }
 
     /// <summary>Places every object of the level in the scene being built.</summary>
@@ -70,7 +70,7 @@ public static class LevelLoader
                 }
                 catch (FormatException ex)
                 {
-                    throw ContentException.At(path, $"{place}.properties.{key}", ex.Message);
+                    throw ContentErrors.At(path, $"{place}.properties.{key}", ex.Message);
                 }
             }
         }

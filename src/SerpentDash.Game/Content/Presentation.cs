@@ -1,6 +1,7 @@
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Particles;
 using EngineJson = SerpentDash.Engine.Content.ContentJson;
+using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content;
 
@@ -41,16 +42,9 @@ public sealed class Presentation
     {
         var animationsPath = Path.Combine(folder, AnimationsFileName);
         var effectsPath = Path.Combine(folder, EffectsFileName);
-        try
-        {
-            var animations = EngineJson.Load<AnimationsFile>(animationsPath);
-            var effects = EngineJson.Load<Dictionary<string, ParticleSettings>>(effectsPath);
-            return new Presentation(animations, effects, animationsPath);
-        }
-        catch (Engine.Content.ContentException ex)
-        {
-            throw new ContentException(ex.Message, ex);
-        }
+        var animations = EngineJson.Load<AnimationsFile>(animationsPath);
+        var effects = EngineJson.Load<Dictionary<string, ParticleSettings>>(effectsPath);
+        return new Presentation(animations, effects, animationsPath);
     }
 
     private sealed record AnimationsFile(int Format, List<AnimationClip> Clips);

@@ -1,4 +1,5 @@
 using SerpentDash.Cli;
+using SerpentDash.Engine.Content;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Platform.Ads;
