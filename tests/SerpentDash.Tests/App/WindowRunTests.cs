@@ -16,7 +16,7 @@ public sealed class WindowRunTests
 
         var result = AppProcess.Run(["--data-dir", temp.Path, "--input", script, "--frames", "60", "--screenshot", shot, "--screenshot-at", "50"]);
 
-        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
         var image = Raylib.LoadImage(shot);
         try
         {
