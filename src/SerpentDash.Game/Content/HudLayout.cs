@@ -39,12 +39,12 @@ public static class HudLayout
         pool.AddComponent<PlusTextsManager>();
         for (int i = 0; i < content.Tuning.File.hud.plusTextPool; i++)
         {
-            // Screen texts hang at the canvas origin: their position is their place on screen.
+            // Screen texts hang at the canvas origin: their position is their place on screen. They wait
+            // transparent; their clip rises and fades them in and out.
             var text = runtime.CreateObject("PlusText", pool.transform);
             text.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Centre, new Vector2(90f, 50f), Vector2.Zero);
-            Text(text, content.Tuning.File.hud.plusText, 38f, new Vector4(1f, 0.95f, 0.4f, 1f));
+            Text(text, content.Tuning.File.hud.plusText, 38f, new Vector4(1f, 0.95f, 0.4f, 0f));
             content.Presentation.AddPlayer(text, "PlusText");
-            text.SetActive(false);
         }
 
         var start = Fill(runtime, LevelScene.StartPanelName, root);

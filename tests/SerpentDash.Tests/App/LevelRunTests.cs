@@ -5,14 +5,15 @@ namespace SerpentDash.Tests.App;
 /// <summary>The first level played headless from the first drag to a win, and into the water.</summary>
 public sealed class LevelRunTests
 {
-    // Through the pickups, left through the +3 gate past the pool, back to the middle for both gates and the
-    // pipe over the water, then straight on: long enough by then to bite through the last enemy.
+    // Through the three pickups in the middle, left through the +3 gate past the pool, back to the middle for
+    // both gates and the pipe over the water, then straight on: long enough by then to bite through the last enemy.
     private const string WinningRun = """
         wait 3
         down
-        wait 160
+        axis 0.3 1
+        wait 170
         axis -0.8 20
-        wait 500
+        wait 330
         axis 0.8 20
         wait-log SetPlayerFree 2000
         wait-log WON__ 3000
@@ -47,6 +48,8 @@ public sealed class LevelRunTests
 
         Assert.False(PanelActive(temp.File("early.json"), "CompletedPanel"), "59 frames after the win the complete screen must still be hidden");
         Assert.True(PanelActive(dump, "CompletedPanel"));
+        Assert.Equal(3, Count(dump, "Pickup", active: true)); // the three in the middle were eaten, the three on the right were not
+        Assert.True(Count(dump, "SegmentEnemyPart", active: false) > 0, "the last enemy should have been bitten");
         var statuses = AnalyticsStatuses(temp.Path);
         Assert.Equal(1, statuses.Count(s => s == "completed"));
         Assert.Equal(0, statuses.Count(s => s == "failed"));
@@ -94,6 +97,13 @@ public sealed class LevelRunTests
         return doc.RootElement.GetProperty("objects").EnumerateArray()
             .Single(o => o.GetProperty("name").GetString() == name)
             .GetProperty("active").GetBoolean();
+    }
+
+    private static int Count(string dumpPath, string name, bool active)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(dumpPath));
+        return doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Count(o => o.GetProperty("name").GetString() == name && o.GetProperty("active").GetBoolean() == active);
     }
 
     private static List<string> AnalyticsStatuses(string dataDir) =>
