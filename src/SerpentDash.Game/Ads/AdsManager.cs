@@ -1,7 +1,7 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Network;
-using SerpentDash.Engine.Rendering;
+using SerpentDash.Engine.UI;
 
 namespace SerpentDash.Game.Ads;
 
@@ -19,7 +19,7 @@ public sealed partial class AdsManager : Behaviour
     public IdInfo AllIdsData = new();
     public GameObject? StartCountDownPanel;
     public GameObject? AdNotFound;
-    public TextLabel? timerText;
+    public UiText? timerText;
 
     private IBannerView? _bannerView;
     private IBannerView? _secondbannerView;

@@ -14,11 +14,12 @@ public sealed class GameContent
 
     private readonly Dictionary<string, LevelPiece> _pieces = new(StringComparer.Ordinal);
 
-    private GameContent(string folder, GameTuning tuning, Presentation presentation, IReadOnlyList<string> levelFiles)
+    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, IReadOnlyList<string> levelFiles)
     {
         Folder = folder;
         Tuning = tuning;
         Presentation = presentation;
+        Ads = ads;
         LevelFiles = levelFiles;
         Head = SnakeTemplates.Head(tuning, presentation);
         Segment = SnakeTemplates.Segment(tuning);
@@ -56,6 +57,7 @@ public sealed class GameContent
     public string Folder { get; }
     public GameTuning Tuning { get; }
     public Presentation Presentation { get; }
+    public AdsContent Ads { get; }
     public IReadOnlyList<string> LevelFiles { get; }
     public Prefab Head { get; }
     public Prefab Segment { get; }
@@ -78,7 +80,7 @@ public sealed class GameContent
             library.Add(piece.Template);
     }
 
-    /// <summary>Loads content/ from <paramref name="folder"/>: the tuning file and the list of level files.</summary>
+    /// <summary>Loads content/ from <paramref name="folder"/>: the tuning, presentation and ads files and the list of level files.</summary>
     public static GameContent Load(string folder)
     {
         var tuningPath = Path.Combine(folder, TuningFileName);
@@ -86,13 +88,14 @@ public sealed class GameContent
             throw new ContentException($"{tuningPath}: the tuning file is missing.");
         var tuning = GameTuning.Load(tuningPath);
         var presentation = Presentation.Load(folder);
+        var ads = AdsContent.Load(folder);
         var levelsFolder = Path.Combine(folder, LevelsFolderName);
         var levels = Directory.Exists(levelsFolder)
             ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
         if (levels.Length == 0)
             throw new ContentException($"{levelsFolder}: no level files (*.json).");
-        return new GameContent(folder, tuning, presentation, levels);
+        return new GameContent(folder, tuning, presentation, ads, levels);
     }
 
     /// <summary>The content folder next to the app, or the one given.</summary>

@@ -16,8 +16,17 @@ public static class GameScenes
 
     public static void Register(EngineRuntime runtime, GameContent content)
     {
-        runtime.Scenes.Add(SplashSceneName, rt => rt.Scenes.LoadScene(SavedLevelBuildIndex(rt, content)));
-        runtime.Scenes.Add(LoadingSceneName, rt => rt.Scenes.LoadScene(SavedLevelBuildIndex(rt, content)));
+        // Every scene brings the ad manager, so whichever scene the app starts at, the manager exists from then on.
+        runtime.Scenes.Add(SplashSceneName, rt =>
+        {
+            AdsLayout.Build(rt, content.Ads);
+            rt.Scenes.LoadScene(SavedLevelBuildIndex(rt, content));
+        });
+        runtime.Scenes.Add(LoadingSceneName, rt =>
+        {
+            AdsLayout.Build(rt, content.Ads);
+            rt.Scenes.LoadScene(SavedLevelBuildIndex(rt, content));
+        });
         for (int i = 0; i < content.LevelFiles.Count; i++)
         {
             var path = content.LevelFiles[i];

@@ -7,7 +7,7 @@ using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Game.Content;
 
-/// <summary>Builds a level scene: the level's furniture (camera rig, services, screens) and the level file's objects.</summary>
+/// <summary>Builds a level scene: the level's furniture (ad manager, camera rig, services, screens) and the level file's objects.</summary>
 public static class LevelScene
 {
     public const string StartPanelName = "StartPanel";
@@ -18,6 +18,7 @@ public static class LevelScene
     {
         var level = LevelLoader.Read(levelPath, content);
 
+        AdsLayout.Build(runtime, content.Ads);
         var systems = runtime.CreateObject("Systems");
         systems.AddComponent<VibrationManager>();
         systems.AddComponent<AnalyticsBootstrap>();

@@ -16,6 +16,7 @@ public sealed class WindowRunner : IScriptHost
 
     private readonly GameHost _host;
     private readonly PlayerInput _playerInput;
+    private readonly AdInputGate _adInput = new();
     private bool _foreground = true;
 
     private WindowRunner(GameHost host)
@@ -47,7 +48,7 @@ public sealed class WindowRunner : IScriptHost
     private int Loop(GameWindow window, RaylibRenderer renderer, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
     {
         var runtime = _host.Runtime;
-        var scene = new SceneRenderer(renderer, runtime);
+        var scene = new SceneRenderer(renderer, runtime, _host.AdNetwork);
         var input = new WindowInput();
         var runner = script is null ? null : new ScriptRunner(script, runtime, this);
         var options = _host.Options;
@@ -74,11 +75,10 @@ public sealed class WindowRunner : IScriptHost
             var snapshot = input.Capture(renderer.Letterbox);
             UpdateAppState(window);
             bool paused = !_foreground;
+            bool adCovered = _host.AdNetwork.IsFullScreenAdOpen;
             _playerInput.Apply(snapshot, dt, ref runtime.Input.Next);
             if (snapshot.KeysPressed.Contains(GameKey.F3))
                 runtime.Debug.Enabled = !runtime.Debug.Enabled;
-            if (snapshot.PointerReleased && _host.AdNetwork.IsFullScreenAdOpen)
-                _host.AdNetwork.CloseCurrentAd();
 
             if (runner is not null)
             {
@@ -92,6 +92,10 @@ public sealed class WindowRunner : IScriptHost
                 if (runner.QuitRequested || (runner.IsFinished && options.Frames is null))
                     break;
             }
+
+            // After the script, whose input the ad takes as well while it covers the game.
+            if (_adInput.Route(adCovered, snapshot, ref runtime.Input.Next))
+                _host.AdNetwork.CloseCurrentAd();
 
             screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : null;
             _host.Step(paused ? 0f : dt);

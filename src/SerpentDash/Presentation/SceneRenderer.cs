@@ -5,6 +5,7 @@ using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
 using SerpentDash.Rendering;
+using SerpentDash.Sdks.Ads;
 using EngineShape = SerpentDash.Engine.Rendering.MeshShape;
 using RenderShape = SerpentDash.Rendering.MeshShape;
 
@@ -12,13 +13,14 @@ namespace SerpentDash.Presentation;
 
 /// <summary>
 /// Draws the active scene each frame: meshes with their materials, world labels and label images, particles,
-/// debug lines on request, then the screen overlay. Walks the runtime's objects once, allocating nothing.
+/// debug lines on request, the screen overlay, then the ads on screen. Walks the runtime's objects once, allocating nothing.
 /// </summary>
-public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime)
+public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime, SimulatedAdNetwork? ads = null)
 {
     public static readonly Vector4 SkyColour = new(0.58f, 0.78f, 0.95f, 1f);
 
     private readonly OverlayRenderer _overlay = new(renderer, runtime);
+    private readonly AdOverlayRenderer? _ads = ads is null ? null : new AdOverlayRenderer(renderer, ads);
 
     /// <summary>Draws the frame; <paramref name="screenshotPath"/> saves it as a PNG as well.</summary>
     public void Draw(string? screenshotPath = null)
@@ -42,6 +44,8 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
             renderer.DrawLine3D(line.From, line.To, line.Color);
 
         _overlay.Draw();
+        // Ads last: the network's banners and full-screen ads sit on top of the game.
+        _ads?.Draw();
         if (screenshotPath is not null)
             renderer.RequestScreenshot(screenshotPath);
         renderer.EndFrame();

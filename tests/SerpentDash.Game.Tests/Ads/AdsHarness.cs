@@ -1,7 +1,7 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Network;
-using SerpentDash.Engine.Rendering;
+using SerpentDash.Engine.UI;
 using SerpentDash.Game.Ads;
 using SerpentDash.Sdks.Ads;
 
@@ -59,7 +59,7 @@ internal sealed class AdsHarness : IDisposable
         Manager = root.AddComponent<AdsManager>();
         CountDownPanel = Runtime.CreateObject("StartCountDownPanel", root.transform);
         CountDownPanel.SetActive(false);
-        TimerText = Runtime.CreateObject("TimerText", CountDownPanel.transform).AddComponent<TextLabel>();
+        TimerText = Runtime.CreateObject("TimerText", CountDownPanel.transform).AddComponent<UiText>();
         NoAdPanel = Runtime.CreateObject("AdNotFound", root.transform);
         NoAdPanel.SetActive(false);
         Manager.StartCountDownPanel = CountDownPanel;
@@ -84,7 +84,7 @@ internal sealed class AdsHarness : IDisposable
 
     public GameObject CountDownPanel { get; }
 
-    public TextLabel TimerText { get; }
+    public UiText TimerText { get; }
 
     public GameObject NoAdPanel { get; }
 

@@ -7,7 +7,7 @@ public sealed class LevelRunTests
 {
     // Through the three pickups in the middle, left through the +3 gate past the pool, back to the middle for
     // both gates and the pipe over the water, then straight on: long enough by then to bite through the last enemy.
-    private const string WinningRun = """
+    internal const string DriveToTheWin = """
         wait 3
         down
         axis 0.3 1
@@ -17,6 +17,9 @@ public sealed class LevelRunTests
         axis 0.8 20
         wait-log SetPlayerFree 2000
         wait-log WON__ 3000
+        """;
+
+    private const string WinningRun = DriveToTheWin + "\n" + """
         wait 59
         dump early.json
         wait-log finishhhh 2
@@ -37,7 +40,8 @@ public sealed class LevelRunTests
         var log = temp.File("log.txt");
         var dump = temp.File("end.json");
 
-        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--log", log, "--dump", dump]);
+        // Offline: no interstitial pauses the game between the win and the complete screen.
+        var result = AppProcess.Run(["--headless", "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--log", log, "--dump", dump]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         var lines = File.ReadAllLines(log);
@@ -63,7 +67,7 @@ public sealed class LevelRunTests
             + "\nup\nwait 5\nclick ContinueButton\nwait-scene Level 2\nwait 5\n");
         var dump = temp.File("end.json");
 
-        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);
+        var result = AppProcess.Run(["--headless", "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "settings.json")));
@@ -91,7 +95,7 @@ public sealed class LevelRunTests
         Assert.Equal(4, statuses.Count(s => s == "started")); // the player and three enemies
     }
 
-    private static bool PanelActive(string dumpPath, string name)
+    internal static bool PanelActive(string dumpPath, string name)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(dumpPath));
         return doc.RootElement.GetProperty("objects").EnumerateArray()
