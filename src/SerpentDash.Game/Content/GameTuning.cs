@@ -34,7 +34,7 @@ public sealed record HeadTuningFile(float[] scale, float enemyHorizontalSpeed, f
 
 public sealed record SegmentTuningFile(float[] scale);
 
-public sealed record SensorTuningFile(float rayLength, float height);
+public sealed record SensorTuningFile(float rayLength);
 
 public sealed record CameraTuningFile(float rigHeight, float[] offset, float pitchDegrees, float fieldOfView);
 
