@@ -14,6 +14,19 @@ public static class Program
     {
         if (args.Contains("--probe")) { using var t = new BusyTrack(); AllocProbe.Run(t, args.Length > 1 ? args[1] : null); return; }
         if (args.Contains("--types")) { using var t = new BusyTrack(); TypeProbe.Run(t); return; }
+        if (args.Contains("--window-types"))
+        {
+            using var listener = new AllocListener();
+            WindowFrames.Run(6000);
+            lock (listener.Types)
+            {
+                foreach (var (type, count) in listener.Types)
+                    Console.WriteLine($"{type}: {count}");
+            }
+
+            return;
+        }
+
         if (args.Contains("--window")) { WindowFrames.Run(300); return; }
         if (args.Contains("--quick"))
         {

@@ -29,6 +29,7 @@ public static class WindowFrames
         var draw = new double[frames];
         for (int i = 0; i < 60; i++)
             track.Frame(i);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -37,10 +38,11 @@ public static class WindowFrames
             draw[i] = drawMs;
         }
 
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(whole);
         Array.Sort(draw);
         var stats = renderer.Stats;
         Console.WriteLine($"window 540x960, {frames} frames: whole frame median {whole[frames / 2]:F2} ms (p95 {whole[(int)(frames * 0.95)]:F2}), drawing median {draw[frames / 2]:F2} ms");
-        Console.WriteLine($"last frame: {stats}");
+        Console.WriteLine($"last frame: {stats}; allocated {allocated / (double)frames:F1} bytes per frame");
     }
 }
