@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
         Log = new EngineLog();
         Log.AddSink((_, _, line) => console.WriteLine(line));
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        DataFolderPath = dataFolder;
         if (dataFolder is not null)
             OpenLogFile(Path.Combine(dataFolder, LogFileName), reportFailure: false);
         if (options.LogFile is not null)
@@ -67,6 +68,9 @@ public sealed class GameHost : IDisposable
     }
 
     public AppOptions Options { get; }
+
+    /// <summary>The data folder in use, or null when there is none (everything in memory).</summary>
+    public string? DataFolderPath { get; }
     public EngineLog Log { get; }
     public SettingsStore Settings { get; }
     public EngineRuntime Runtime { get; }

@@ -30,7 +30,9 @@ public sealed class WindowRunner : IScriptHost
         GameWindow window;
         try
         {
-            window = GameWindow.Open();
+            // A scripted run (tests, screenshots) always uses the default size.
+            var size = script is null ? WindowPlacement.Load(host.DataFolderPath) : null;
+            window = GameWindow.Open(size is { } s ? new GameWindowOptions { Width = s.Width, Height = s.Height } : null);
         }
         catch (InvalidOperationException ex)
         {
@@ -41,7 +43,10 @@ public sealed class WindowRunner : IScriptHost
         using (window)
         {
             using var renderer = new RaylibRenderer();
-            return new WindowRunner(host).Loop(window, renderer, script, errors);
+            int code = new WindowRunner(host).Loop(window, renderer, script, errors);
+            if (script is null && !window.IsFullscreen)
+                WindowPlacement.Save(host.DataFolderPath, window.WindowSize.Width, window.WindowSize.Height);
+            return code;
         }
     }
 

@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace SerpentDash.Windowing;
+
+/// <summary>
+/// Remembers the window's size between runs in DIR/window.json, apart from the game's saved progress.
+/// A missing or unreadable file simply means the default size; a failed write is not worth a word.
+/// </summary>
+public static class WindowPlacement
+{
+    public const string FileName = "window.json";
+    public const int SmallestSide = 200;
+    public const int LargestSide = 10000;
+
+    public static (int Width, int Height)? Load(string? dataFolder)
+    {
+        if (dataFolder is null)
+            return null;
+        try
+        {
+            var saved = JsonSerializer.Deserialize<SavedSize>(File.ReadAllText(Path.Combine(dataFolder, FileName)));
+            return saved is { Width: >= SmallestSide and <= LargestSide, Height: >= SmallestSide and <= LargestSide }
+                ? (saved.Width, saved.Height)
+                : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    public static void Save(string? dataFolder, int width, int height)
+    {
+        if (dataFolder is null || width < SmallestSide || height < SmallestSide)
+            return;
+        try
+        {
+            var path = Path.Combine(dataFolder, FileName);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(new SavedSize(width, height)));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The size is a convenience; the game's progress is kept elsewhere.
+        }
+    }
+
+    private sealed record SavedSize(int Width, int Height);
+}
