@@ -39,34 +39,8 @@ public readonly struct CameraView
 
     /// <summary>
     /// The rotation that turns local +Z onto <paramref name="forward"/> with local +Y as close to
-    /// <paramref name="up"/> as it can be. In this left-handed frame right = up x forward.
+    /// <paramref name="up"/> as it can be (the engine's own look rotation; identity for a zero direction).
     /// </summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        if (forward.LengthSquared() < 1e-12f)
-        {
-            return Quaternion.Identity;
-        }
-
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f)
-        {
-            // Looking straight along up: any right will do, pick one that is stable.
-            r = Vector3.Cross(Vector3.UnitZ, f);
-            if (r.LengthSquared() < 1e-12f)
-            {
-                r = Vector3.UnitX;
-            }
-        }
-
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
-        var basis = new Matrix4x4(
-            r.X, r.Y, r.Z, 0f,
-            u.X, u.Y, u.Z, 0f,
-            f.X, f.Y, f.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
-    }
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up) =>
+        forward.LengthSquared() < 1e-12f ? Quaternion.Identity : Engine.Core.Transform.LookRotation(forward, up);
 }
