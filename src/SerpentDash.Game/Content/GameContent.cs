@@ -45,7 +45,7 @@ public sealed class GameContent
         {
             ["value"] = LevelPiece.Int<GateObstacle>((g, v) => g.value = v),
         }));
-        AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning)), new Dictionary<string, PropertySetter>
+        AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning, presentation)), new Dictionary<string, PropertySetter>
         {
             ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) => f.spawnThisCountOfLevelEnds = v),
             ["spacing"] = LevelPiece.Float<LevelEndSpawner>((f, v) => f.spacing = v),

@@ -77,7 +77,7 @@ public sealed class SceneBuilder(EngineRuntime runtime, GameContent content)
     /// <summary>The level's finish area placed at <paramref name="at"/>; it anchors itself and builds its sections at start.</summary>
     public LevelEndSpawner FinishArea(Vector3 at, int? sections = null)
     {
-        var area = Runtime.Instantiate(FinishTemplates.FinishArea(content.Tuning, FinishTemplates.Section(content.Tuning)), at, Quaternion.Identity);
+        var area = Runtime.Instantiate(FinishTemplates.FinishArea(content.Tuning, FinishTemplates.Section(content.Tuning, content.Presentation)), at, Quaternion.Identity);
         var spawner = area.GetComponent<LevelEndSpawner>()!;
         if (sections is int count)
             spawner.spawnThisCountOfLevelEnds = count;
