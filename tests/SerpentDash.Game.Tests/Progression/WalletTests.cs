@@ -97,5 +97,4 @@ public sealed class WalletTests
         Assert.Equal(7 + added, Wallet.tempMoney);
         Assert.Equal(7 + added, Saved(world));
     }
-
 }
