@@ -47,7 +47,13 @@ public sealed class GameContent
         }));
         AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning, presentation)), new Dictionary<string, PropertySetter>
         {
-            ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) => f.spawnThisCountOfLevelEnds = v),
+            ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) =>
+            {
+                // Each section uses the hole group of its own number; the template has one group per possible section.
+                if (v < 1 || v > FinishTemplates.HoleGroups)
+                    throw new FormatException($"expected 1 to {FinishTemplates.HoleGroups} sections (the section template's hole groups), found {v}");
+                f.spawnThisCountOfLevelEnds = v;
+            }),
             ["spacing"] = LevelPiece.Float<LevelEndSpawner>((f, v) => f.spacing = v),
         }));
     }
