@@ -315,4 +315,80 @@ public sealed class FinishAreaTests
         Assert.True(label.isPlaying);
         Assert.False(second.isPlaying);
     }
+
+    [Fact]
+    public void Section_without_its_hole_group_takes_no_parts()
+    {
+        var (world, area) = World(parts: 3, sections: FinishTemplates.HoleGroups + 1);
+        var line = Section(area, FinishTemplates.HoleGroups).gameObject.GetComponentInChildren<FinishLine>()!;
+
+        var part = world.Runtime.CreateObject("Head");
+        part.transform.position = line.transform.position;
+        part.AddComponent<SphereCollider>().radius = 0.5f;
+        part.AddComponent<PhysicsBody>();
+        world.Step(2);
+
+        Assert.False(SnakeController.Player.IsShootingHead);
+        Assert.Equal(2, SnakeController.Player.Segments.Count);
+    }
+
+    /// <summary>A level file of a player's snake and a finish area asking for <paramref name="sections"/> sections.</summary>
+    private static string LevelFileWithSections(int sections)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "serpentdash-level-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """
+            {"format": 1, "name": "Test", "objects": [
+              {"template": "PlayerSnake", "position": [0, 0.6, 0]},
+              {"template": "FinishArea", "position": [0, 0, 60], "properties": {"spawnThisCountOfLevelEnds": SECTIONS}}
+            ]}
+            """.Replace("SECTIONS", sections.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        return path;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(FinishTemplates.HoleGroups + 1)]
+    public void Level_asking_for_sections_the_template_has_no_holes_for_is_refused(int sections)
+    {
+        var world = new TestWorld();
+        world.Load(_ => { });
+        var path = LevelFileWithSections(sections);
+        try
+        {
+            var level = LevelLoader.Read(path, TestWorld.Content);
+
+            var error = Assert.Throws<ContentException>(() => LevelLoader.Place(world.Runtime, level, path, TestWorld.Content));
+
+            Assert.Contains("objects[1].properties.spawnThisCountOfLevelEnds", error.Message, StringComparison.Ordinal);
+            Assert.Contains("1 to 10", error.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(FinishTemplates.HoleGroups)]
+    public void Level_may_ask_for_one_to_ten_sections(int sections)
+    {
+        var world = new TestWorld();
+        world.Load(_ => { });
+        var path = LevelFileWithSections(sections);
+        try
+        {
+            LevelLoader.Place(world.Runtime, LevelLoader.Read(path, TestWorld.Content), path, TestWorld.Content);
+            world.Step();
+
+            var area = world.Runtime.FindObjectOfType<LevelEndSpawner>()!;
+            Assert.Equal(sections, area.transform.childCount);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
