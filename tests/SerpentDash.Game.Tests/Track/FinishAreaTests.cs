@@ -300,7 +300,7 @@ public sealed class FinishAreaTests
     }
 
     [Fact]
-    public void Section_label_animates_when_the_first_part_crosses_its_line()
+    public void Section_label_pulses_when_the_first_part_crosses_its_line_and_is_not_restarted_by_the_next()
     {
         var (world, area) = World(3, Tuned(3));
         var label = Section(area, 0).Find(FinishSection.MultiplierTextName)!.GetComponent<Engine.Animation.AnimationPlayer>()!;
@@ -314,6 +314,14 @@ public sealed class FinishAreaTests
 
         Assert.True(label.isPlaying);
         Assert.False(second.isPlaying);
+
+        // The next part crosses while the pulse still plays: it is not started again.
+        var first = SnakeController.Player.Head;
+        float time = label.time;
+        while (SnakeController.Player.Head == first)
+            world.Step();
+        Assert.True(label.isPlaying);
+        Assert.True(label.time > time);
     }
 
     [Fact]
