@@ -27,7 +27,9 @@ public static class FinishTemplates
         spawner.spacing = tuning.File.finish.sectionLength;
     });
 
-    public static Prefab Section(GameTuning tuning) => new(SectionName, root =>
+    public const string LabelClip = "MultiplierPulse";
+
+    public static Prefab Section(GameTuning tuning, Presentation presentation) => new(SectionName, root =>
     {
         var finish = tuning.File.finish;
         var runtime = root.Runtime;
@@ -36,6 +38,8 @@ public static class FinishTemplates
         var label = runtime.CreateObject(FinishSection.MultiplierTextName, root.transform);
         label.transform.localPosition = new Vector3(0f, 2.4f, 1.0f);
         label.AddComponent<TextLabel>().size = 1.2f;
+        // The finish line pulses the label when the first part crosses it.
+        presentation.AddPlayer(label, LabelClip);
 
         var line = runtime.CreateObject("FinishLine", root.transform);
         line.tag = FinishLineTag;

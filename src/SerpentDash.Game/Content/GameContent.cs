@@ -47,9 +47,15 @@ public sealed class GameContent
         {
             ["value"] = LevelPiece.Int<GateObstacle>((g, v) => g.value = v),
         }));
-        AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning)), new Dictionary<string, PropertySetter>
+        AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning, presentation)), new Dictionary<string, PropertySetter>
         {
-            ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) => f.spawnThisCountOfLevelEnds = v),
+            ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) =>
+            {
+                // Each section uses the hole group of its own number; the template has one group per possible section.
+                if (v < 1 || v > FinishTemplates.HoleGroups)
+                    throw new FormatException($"expected 1 to {FinishTemplates.HoleGroups} sections (the section template's hole groups), found {v}");
+                f.spawnThisCountOfLevelEnds = v;
+            }),
             ["spacing"] = LevelPiece.Float<LevelEndSpawner>((f, v) => f.spacing = v),
         }));
     }

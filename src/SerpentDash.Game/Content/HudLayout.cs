@@ -13,6 +13,7 @@ public static class HudLayout
     public const string CanvasName = "Canvas";
     public const string RetryButtonName = "RetryButton";
     public const string ContinueButtonName = "ContinueButton";
+    public const string PlusTextLabelName = "PlusTextLabel";
 
     private static readonly Vector4 Shade = new(0.05f, 0.07f, 0.12f, 0.72f);
     private static readonly Vector4 GoodButton = new(0.12f, 0.5f, 0.9f, 1f);
@@ -39,11 +40,13 @@ public static class HudLayout
         pool.AddComponent<PlusTextsManager>();
         for (int i = 0; i < content.Tuning.File.hud.plusTextPool; i++)
         {
-            // Screen texts hang at the canvas origin: their position is their place on screen. They wait
-            // transparent; their clip rises and fades them in and out.
+            // Screen texts hang at the canvas origin: their position is their place on screen. The text's own
+            // object stays active so its clip can run; the clip shows and hides the label below it.
             var text = runtime.CreateObject("PlusText", pool.transform);
             text.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Centre, new Vector2(90f, 50f), Vector2.Zero);
-            Text(text, content.Tuning.File.hud.plusText, 38f, new Vector4(1f, 0.95f, 0.4f, 0f));
+            var label = Rect(runtime, PlusTextLabelName, text.transform, Centre, new Vector2(90f, 50f));
+            Text(label, content.Tuning.File.hud.plusText, 38f, new Vector4(1f, 0.95f, 0.4f, 1f));
+            label.SetActive(false);
             content.Presentation.AddPlayer(text, "PlusText");
         }
 

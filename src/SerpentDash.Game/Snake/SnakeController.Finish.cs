@@ -45,6 +45,7 @@ public sealed partial class SnakeController
 
         if (segments.Count <= 0 || isFinalHole)
         {
+            isHeadShot = true;
             int m = ReadMultiplier(targetTransform);
             Log.Info("WON__" + m.ToString(CultureInfo.InvariantCulture));
             StartCoroutine(levelComplete());

@@ -77,7 +77,7 @@ public sealed partial class SnakeController
         clamped.X = Math.Clamp(clamped.X, -clampMovementOnX, clampMovementOnX);
         headTransform.position = clamped;
 
-        if (canGoForward)
+        if (canGoForward && !isHeadShot)
         {
             float speed = isMovingForwardAutomatically ? forwardSpeed * AutomaticSpeedFactor : forwardSpeed;
             headTransform.Translate(Vector3.UnitZ * (speed * Time.DeltaTime));

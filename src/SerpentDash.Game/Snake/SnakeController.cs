@@ -51,6 +51,8 @@ public sealed partial class SnakeController : Behaviour
 #pragma warning disable CS0649 // set by the finish-line shot
     private bool isShootingHead;
 #pragma warning restore CS0649
+    // The winning part stays `head` until the controller goes; its flight alone moves it, and once landed it rests.
+    private bool isHeadShot;
     private bool canMove;
     private bool isEnemy;
     private BodyCountTextSnake? bodyCountText;

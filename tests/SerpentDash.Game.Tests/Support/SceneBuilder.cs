@@ -1,9 +1,12 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
+using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Snake;
+using SerpentDash.Game.Track;
+using SerpentDash.Game.Track.Finish;
 
 namespace SerpentDash.Game.Tests.Support;
 
@@ -26,19 +29,59 @@ public sealed class SceneBuilder(EngineRuntime runtime, GameContent content)
 
     public List<SnakeController> Enemies { get; } = new();
 
-    /// <summary>The follow rig, the haptics wrapper and the three screens every level has.</summary>
-    public void Furniture(float rigHeight = 5f)
+    /// <summary>
+    /// The follow rig, the haptics wrapper and the three screens every level has. With <paramref name="hud"/> the
+    /// screens are the level's real overlay (wallet, floating texts, screen managers) and the rig carries the main camera.
+    /// </summary>
+    public void Furniture(float rigHeight = 5f, bool hud = false)
     {
         var rig = Runtime.CreateObject("CameraRig");
         rig.transform.position = new Vector3(0f, rigHeight, 0f);
         Rig = rig.AddComponent<FollowHead>();
         Vibration = Runtime.CreateObject("Systems").AddComponent<VibrationManager>();
+        if (hud)
+        {
+            var view = Runtime.CreateObject("Main Camera", rig.transform);
+            view.tag = Camera.MainCameraTag;
+            view.transform.localPosition = content.Tuning.CameraOffset;
+            view.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, content.Tuning.File.camera.pitchDegrees * MathF.PI / 180f);
+            view.AddComponent<Camera>().fieldOfView = content.Tuning.File.camera.fieldOfView;
+            var screens = HudLayout.Build(Runtime, content);
+            StartPanel = screens.Start;
+            FailedPanel = screens.Failed;
+            CompletedPanel = screens.Completed;
+            return;
+        }
+
         var canvas = Runtime.CreateObject("Canvas");
         StartPanel = Runtime.CreateObject("StartPanel", canvas.transform);
         FailedPanel = Runtime.CreateObject("FailedPanel", canvas.transform);
         FailedPanel.SetActive(false);
         CompletedPanel = Runtime.CreateObject("CompletedPanel", canvas.transform);
         CompletedPanel.SetActive(false);
+    }
+
+    /// <summary>A gate of the level's template showing <paramref name="value"/>; its trigger stands at <paramref name="at"/>.</summary>
+    public GateObstacle Gate(int value, Vector3 at)
+    {
+        // The trigger sits 1 unit above the gate's root.
+        var gate = Runtime.Instantiate(GateTemplates.Gate(content.Tuning), at - Vector3.UnitY, Quaternion.Identity);
+        var obstacle = gate.GetComponentInChildren<GateObstacle>()!;
+        obstacle.value = value;
+        return obstacle;
+    }
+
+    /// <summary>A segment pickup of the level's template.</summary>
+    public GameObject Pickup(Vector3 at) => Runtime.Instantiate(TrackTemplates.Pickup(content.Tuning), at, Quaternion.Identity);
+
+    /// <summary>The level's finish area placed at <paramref name="at"/>; it anchors itself and builds its sections at start.</summary>
+    public LevelEndSpawner FinishArea(Vector3 at, int? sections = null)
+    {
+        var area = Runtime.Instantiate(FinishTemplates.FinishArea(content.Tuning, FinishTemplates.Section(content.Tuning, content.Presentation)), at, Quaternion.Identity);
+        var spawner = area.GetComponent<LevelEndSpawner>()!;
+        if (sections is int count)
+            spawner.spawnThisCountOfLevelEnds = count;
+        return spawner;
     }
 
     /// <summary>A ground strip along the track, its top face at <paramref name="top"/>.</summary>

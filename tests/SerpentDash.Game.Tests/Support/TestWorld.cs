@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
 using SerpentDash.Game.Content;
@@ -20,8 +21,10 @@ public sealed class TestWorld
     private static readonly Lazy<GameContent> SharedContent =
         new(() => GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")));
 
-    public TestWorld(int seed = 1234, RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
+    /// <param name="content">Content other than the repo's (see <see cref="TunedContent"/>).</param>
+    public TestWorld(int seed = 1234, RuntimePlatform platform = RuntimePlatform.LinuxPlayer, GameContent? content = null)
     {
+        UsedContent = content ?? Content;
         Runtime = new EngineRuntime(new RuntimeOptions
         {
             Seed = seed,
@@ -37,12 +40,42 @@ public sealed class TestWorld
         Runtime.Services.Add<IAnalytics>(analytics);
 
         Haptics = new HapticsDevice(Runtime.Clock, pulse => Pulses.Add(pulse));
-        Runtime.Services.Add<IHaptics>(Haptics);
+        HapticsLog = new RecordingHaptics(Haptics);
+        Runtime.Services.Add<IHaptics>(HapticsLog);
 
-        Content.RegisterResources(Runtime.Templates);
+        UsedContent.RegisterResources(Runtime.Templates);
     }
 
     public static GameContent Content => SharedContent.Value;
+
+    /// <summary>The content this world's scene is built from.</summary>
+    public GameContent UsedContent { get; }
+
+    /// <summary>The repo's content with the tuning file changed by <paramref name="patch"/> (a designer's other numbers).</summary>
+    public static GameContent TunedContent(Action<JsonNode> patch)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content");
+        var folder = Path.Combine(Path.GetTempPath(), "serpentdash-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(folder, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+
+            var tuningPath = Path.Combine(folder, GameContent.TuningFileName);
+            var tuning = JsonNode.Parse(File.ReadAllText(tuningPath))!;
+            patch(tuning);
+            File.WriteAllText(tuningPath, tuning.ToJsonString());
+            return GameContent.Load(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     public EngineRuntime Runtime { get; }
 
@@ -53,6 +86,11 @@ public sealed class TestWorld
     public List<AnalyticsEvent> Events { get; } = new();
 
     public List<HapticPulse> Pulses { get; } = new();
+
+    /// <summary>Every haptic the game started on the device, in order ("Soft", "Failure").</summary>
+    public List<string> HapticsStarted => HapticsLog.Started;
+
+    public RecordingHaptics HapticsLog { get; }
 
     /// <summary>Every engine log message, in order.</summary>
     public List<string> Log { get; } = new();
@@ -65,13 +103,14 @@ public sealed class TestWorld
     public void Save(string key, int value) => Runtime.Settings.SetInt(key, value);
 
     /// <summary>Registers the scene and loads it now; its objects start in the first stepped frame.</summary>
-    public TestWorld Load(Action<SceneBuilder> build, bool furniture = true)
+    /// <param name="hud">The level's real screen overlay (wallet, floating texts, screens with their managers) and a main camera.</param>
+    public TestWorld Load(Action<SceneBuilder> build, bool furniture = true, bool hud = false)
     {
         Runtime.Scenes.Add(SceneName, rt =>
         {
-            var builder = new SceneBuilder(rt, Content);
+            var builder = new SceneBuilder(rt, UsedContent);
             if (furniture)
-                builder.Furniture();
+                builder.Furniture(hud: hud);
             build(builder);
             builder.WirePanels();
             Scene = builder;

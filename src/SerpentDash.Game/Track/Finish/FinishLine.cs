@@ -11,7 +11,8 @@ namespace SerpentDash.Game.Track.Finish;
 public sealed class FinishLine : Behaviour
 {
     private AnimationPlayer? textAnim;
-    private Transform holes = null!;
+    // Null when the section has no hole group of its number: the line then takes no parts.
+    private Transform? holes;
     private int tempHoldeIndex;
     private bool isLastSection;
 
@@ -21,7 +22,7 @@ public sealed class FinishLine : Behaviour
         textAnim = section.gameObject.GetComponentInChildren<TextLabel>()?.GetComponent<AnimationPlayer>();
         int index = FinishSection.IndexOf(section);
         var group = section.Find(FinishSection.HolesPrefix + (index + 1).ToString(CultureInfo.InvariantCulture));
-        holes = group ?? section;
+        holes = group;
         group?.gameObject.SetActive(true);
         isLastSection = section.parent is { } root && index == root.childCount - 1;
     }
@@ -33,7 +34,7 @@ public sealed class FinishLine : Behaviour
             return;
         if (textAnim is not null && !textAnim.isPlaying)
             textAnim.Play();
-        if (tempHoldeIndex >= holes.childCount)
+        if (holes is null || tempHoldeIndex >= holes.childCount)
             return;
         bool isLastHole = tempHoldeIndex + 1 >= holes.childCount;
         SnakeController.Player.ShootHead(holes.GetChild(tempHoldeIndex), isLastHole, isFinalHole: isLastHole && isLastSection);

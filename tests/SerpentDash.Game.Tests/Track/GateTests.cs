@@ -1,0 +1,173 @@
+using System.Numerics;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Progression;
+using SerpentDash.Game.Snake;
+using SerpentDash.Game.Tests.Support;
+using SerpentDash.Game.Track;
+
+namespace SerpentDash.Game.Tests.Track;
+
+/// <summary>Gates grow or cut the player by their number; the enemies' heads pass gates and holders untouched.</summary>
+public sealed class GateTests
+{
+    private static readonly Vector3 GateAt = new(0f, 1f, 5f);
+
+    private static (TestWorld World, GateObstacle Gate) World(int value, int playerSegments = 3)
+    {
+        var world = new TestWorld();
+        world.Save(SaveKeys.Length, playerSegments + 1);
+        GateObstacle gate = null!;
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
+            s.EnemySnake("EnemySnake1", new Vector3(2.5f, 0.6f, 5f), 2);
+            gate = s.Gate(value, GateAt);
+        });
+        world.Step();
+        return (world, gate);
+    }
+
+    private static int Count(TestWorld world, string name) =>
+        world.Runtime.Objects.Count(o => o.name == name && !o.IsDestroyed);
+
+    private static string? Material(MeshRenderer renderer) => renderer.material?.name;
+
+    [Theory]
+    // Particles: the gate's own, and for a minus gate also the cut's.
+    [InlineData(3, "+3", "GateGood", 6, false, 1)]
+    [InlineData(1, "+1", "GateGood", 4, false, 1)]
+    [InlineData(-2, "-2", "GateBad", 1, false, 2)]
+    [InlineData(-3, "-3", "GateBad", 0, false, 2)]
+    [InlineData(-1, "-1", "GateBad", 2, false, 2)]
+    [InlineData(0, "0", "GateGood", 3, true, 0)]
+    [InlineData(-4, "-4", "GateBad", 3, true, 0)]
+    [InlineData(-5, "-5", "GateBad", 3, true, 0)]
+    public void Gate_shows_its_value_and_changes_a_three_segment_snake(int value, string text, string material, int segmentsAfter, bool stays, int particles)
+    {
+        var (world, gate) = World(value);
+        var player = SnakeController.Player;
+        var before = player.Segments.ToArray();
+        Assert.Equal(text, gate.valueText.text);
+        Assert.Equal(material, Material(gate.gateMesh));
+        Assert.Equal(material, Material(gate.gateMesh2));
+        var root = gate.transform.parent!.gameObject;
+
+        player.MoveHeadTo(new Vector3(0f, 0.6f, GateAt.Z));
+        world.Step();
+        // A minus gate drops its marker now; the marker meets the segment in the next contact pass.
+        world.Step();
+
+        Assert.Equal(segmentsAfter, player.Segments.Count);
+        Assert.Equal(before.Take(Math.Min(segmentsAfter, 3)), player.Segments.Take(3));
+        Assert.Equal((segmentsAfter + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), player.LabelText());
+        Assert.Equal(stays, !root.IsDestroyed);
+        Assert.Equal(particles, Count(world, SnakeController.HitParticleResource));
+        Assert.Equal(value < 0 && !stays ? 1 : 0, Count(world, GateObstacle.InvisibleObstacleResource));
+    }
+
+    [Fact]
+    public void Minus_gate_marks_the_segment_counted_from_the_tail_and_the_marker_goes_after_two_seconds()
+    {
+        var (world, _) = World(-2, playerSegments: 5);
+        var player = SnakeController.Player;
+        var marked = player.SegmentPosition(3);
+
+        player.MoveHeadTo(new Vector3(0f, 0.6f, GateAt.Z));
+        world.Step();
+
+        var marker = world.Runtime.Objects.Single(o => o.name == GateObstacle.InvisibleObstacleResource);
+        Assert.Equal(marked, marker.transform.position);
+        Assert.Equal(Quaternion.Identity, marker.transform.rotation);
+        Assert.Equal(5, player.Segments.Count);
+        world.Step();
+        Assert.Equal(3, player.Segments.Count);
+        world.StepSeconds(1.9f);
+        Assert.False(marker.IsDestroyed);
+        world.StepSeconds(0.15f);
+        Assert.True(marker.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void Gate_that_cannot_act_stays_ready_and_still_does_nothing_at_the_next_contact(int value)
+    {
+        var (world, gate) = World(value);
+        var player = SnakeController.Player;
+        player.MoveHeadTo(new Vector3(0f, 0.6f, GateAt.Z));
+        world.Step(2);
+        player.MoveHeadTo(new Vector3(0f, 0.6f, 0f));
+        world.Step();
+
+        player.MoveHeadTo(new Vector3(0f, 0.6f, GateAt.Z));
+        world.Step(2);
+
+        Assert.False(gate.IsDestroyed);
+        Assert.Equal(3, player.Segments.Count);
+        Assert.Equal(0, Count(world, SnakeController.HitParticleResource));
+        Assert.Empty(world.HapticsStarted);
+    }
+
+    [Fact]
+    public void Plus_gate_acts_once()
+    {
+        var (world, _) = World(2);
+        var player = SnakeController.Player;
+        player.MoveHeadTo(new Vector3(0f, 0.6f, GateAt.Z));
+        world.Step();
+        player.MoveHeadTo(new Vector3(0f, 0.6f, 0f));
+        world.Step();
+        player.MoveHeadTo(new Vector3(0f, 0.6f, GateAt.Z));
+        world.Step();
+
+        Assert.Equal(5, player.Segments.Count);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-2)]
+    public void Enemy_head_passing_a_gate_changes_nothing(int value)
+    {
+        var (world, gate) = World(value);
+        var enemy = world.Scene.Enemies[0];
+        var player = SnakeController.Player;
+
+        enemy.MoveHeadTo(new Vector3(0f, 0.6f, GateAt.Z));
+        world.Step(3);
+
+        Assert.False(gate.IsDestroyed);
+        Assert.Equal(3, player.Segments.Count);
+        Assert.Single(enemy.Segments);
+        Assert.Equal(0, Count(world, GateObstacle.InvisibleObstacleResource));
+        Assert.Equal(0, Count(world, SnakeController.HitParticleResource));
+    }
+
+    [Fact]
+    public void Enemy_head_passing_a_holder_entry_or_the_centring_trigger_changes_nothing()
+    {
+        var (world, _) = World(0);
+        var enemy = world.Scene.Enemies[0];
+        var entry = world.Runtime.CreateObject("PipeEntry");
+        entry.transform.position = new Vector3(-2f, 0.6f, 12f);
+        entry.AddComponent<Engine.Physics.BoxCollider>().isTrigger = true;
+        entry.AddComponent<SnakeAnimPositioner>();
+        var centre = world.Runtime.CreateObject("MakePlayerMoveToCenter");
+        centre.transform.position = new Vector3(-2f, 0.6f, 20f);
+        centre.AddComponent<Engine.Physics.BoxCollider>().isTrigger = true;
+        centre.AddComponent<MakePlayerMoveToCenter>();
+        world.Step();
+
+        enemy.MoveHeadTo(entry.transform.position);
+        world.Step(2);
+        enemy.MoveHeadTo(centre.transform.position);
+        world.Step(2);
+
+        Assert.Null(enemy.HeadTransform().parent);
+        Assert.True(enemy.canMoveHorizontally);
+        Assert.False(centre.IsDestroyed);
+        Assert.False(enemy.IsMovingForwardAutomatically);
+        Assert.False(SnakeController.Player.IsMovingForwardAutomatically);
+        Assert.Equal(-2f, enemy.HeadPosition().X);
+    }
+}
