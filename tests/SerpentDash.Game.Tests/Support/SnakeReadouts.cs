@@ -7,7 +7,7 @@ using SerpentDash.Game.Track;
 namespace SerpentDash.Game.Tests.Support;
 
 /// <summary>Read-outs of a snake's parts for assertions.</summary>
-public static class SnakeInspection
+public static class SnakeReadouts
 {
     public static HeadOfSnake HeadOfSnake(this SnakeController snake) => snake.Head.GetComponent<HeadOfSnake>()!;
 
