@@ -100,7 +100,7 @@ public sealed class AnimationTrack
             return keys[0].Value;
         if (time >= keys[^1].Time)
             return keys[^1].Value;
-        int i = Segment(keys, time);
+        int i = TimedKeys.Segment(keys, time);
         var a = keys[i];
         var b = keys[i + 1];
         float dt = b.Time - a.Time;
@@ -137,21 +137,6 @@ public sealed class AnimationTrack
     {
         const float toRadians = MathF.PI / 180f;
         return System.Numerics.Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
-    }
-
-    private static int Segment(AnimationKey[] keys, float time)
-    {
-        int lo = 0, hi = keys.Length - 2;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) / 2;
-            if (keys[mid].Time <= time)
-                lo = mid;
-            else
-                hi = mid - 1;
-        }
-
-        return lo;
     }
 
     private static Vector4[] SplineTangents(AnimationKey[] keys)

@@ -57,7 +57,7 @@ public enum ColorTarget
 }
 
 /// <summary>A key of a track: a time in the clip and a value (xyz for vectors and angles, xyzw for colours and quaternions, x for numbers and activation).</summary>
-public readonly record struct AnimationKey(float Time, Vector4 Value);
+public readonly record struct AnimationKey(float Time, Vector4 Value) : ITimedKey;
 
 /// <summary>
 /// A moment of a clip that calls a handler: <see cref="Callback"/> if set, else the handler registered on the player

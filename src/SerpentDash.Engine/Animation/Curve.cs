@@ -27,7 +27,7 @@ public enum TangentMode
 }
 
 /// <summary>A key: value at a time with the slopes (value per time unit) arriving and leaving.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
+public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f) : ITimedKey;
 
 /// <summary>
 /// A keyed curve from float to float: cubic Hermite between keys, chosen extrapolation outside them.
@@ -116,7 +116,7 @@ public sealed class Curve
 
         if (keys.Length == 1)
             return first.Value;
-        int i = Segment(keys, time);
+        int i = TimedKeys.Segment(keys, time);
         var a = keys[i];
         var b = keys[i + 1];
         return Hermite(a.Time, a.Value, a.OutTangent, b.Time, b.Value, b.InTangent, time);
@@ -134,22 +134,6 @@ public sealed class Curve
         float h01 = -2f * s3 + 3f * s2;
         float h11 = s3 - s2;
         return h00 * v0 + h10 * dt * m0 + h01 * v1 + h11 * dt * m1;
-    }
-
-    /// <summary>Index of the key that starts the segment holding <paramref name="time"/> (within the keyed span).</summary>
-    private static int Segment(CurveKey[] keys, float time)
-    {
-        int lo = 0, hi = keys.Length - 2;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) / 2;
-            if (keys[mid].Time <= time)
-                lo = mid;
-            else
-                hi = mid - 1;
-        }
-
-        return lo;
     }
 
     private static float Wrap(float time, float start, float end, CurveExtrapolation mode)
