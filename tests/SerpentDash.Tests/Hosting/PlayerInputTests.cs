@@ -1,0 +1,57 @@
+using System.Numerics;
+using SerpentDash.Engine.Input;
+using SerpentDash.Game.Content;
+using SerpentDash.Hosting;
+using SerpentDash.Windowing;
+
+namespace SerpentDash.Tests.Hosting;
+
+public sealed class PlayerInputTests
+{
+    private static readonly InputTuningFile Tuning = new(pointerAxisPerFrameWidth: 1.5f, keyboardAxis: 1f);
+    private const float SpeedHorizontal = 4f; // the snake's gain from axis to sideways movement
+
+    [Theory]
+    [InlineData(1f / 60f, 30)]
+    [InlineData(1f / 144f, 90)]
+    [InlineData(1f / 30f, 7)]
+    public void A_drag_across_the_whole_frame_steers_the_same_distance_at_any_frame_rate(float dt, int frames)
+    {
+        var input = new PlayerInput(Tuning);
+        float moved = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            var next = default(InputFrame);
+            input.Apply(Snapshot(held: true, deltaX: PlayerInput.FrameWidth / frames), dt, ref next);
+            moved += next.PointerAxisX * dt * SpeedHorizontal;
+        }
+
+        Assert.Equal(Tuning.pointerAxisPerFrameWidth * SpeedHorizontal, moved, 3);
+    }
+
+    [Theory]
+    [InlineData(GameKey.Left, -1f)]
+    [InlineData(GameKey.A, -1f)]
+    [InlineData(GameKey.Right, 1f)]
+    [InlineData(GameKey.D, 1f)]
+    public void Steering_keys_hold_the_pointer_and_steer_at_the_keyboard_axis(GameKey key, float sign)
+    {
+        var next = default(InputFrame);
+        new PlayerInput(Tuning).Apply(Snapshot(held: false, deltaX: 0f, keysDown: new KeySet().With(key)), 1f / 60f, ref next);
+        Assert.True(next.PointerHeld);
+        Assert.Equal(sign * Tuning.keyboardAxis, next.PointerAxisX);
+    }
+
+    [Fact]
+    public void Without_a_button_or_a_key_the_pointer_is_not_held_and_a_move_does_not_steer()
+    {
+        var next = default(InputFrame);
+        new PlayerInput(Tuning).Apply(Snapshot(held: false, deltaX: 40f), 1f / 60f, ref next);
+        Assert.False(next.PointerHeld);
+        Assert.Equal(0f, next.PointerAxisX);
+    }
+
+    private static WindowInputSnapshot Snapshot(bool held, float deltaX, KeySet keysDown = default) =>
+        new(Focused: true, PointerHeld: held, PointerPressed: false, PointerReleased: false, PointerInFrame: true,
+            PointerFramePos: new Vector2(270f, 480f), PointerDeltaX: deltaX, KeysDown: keysDown, KeysPressed: default);
+}
