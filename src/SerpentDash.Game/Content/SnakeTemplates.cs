@@ -56,6 +56,13 @@ public static class SnakeTemplates
         label.size = 0.45f;
         label.color = Vector4.One;
         count.AddComponent<BodyCountTextSnake>().countText = label;
+
+        var mark = runtime.CreateObject("DangerMark", group.transform);
+        mark.transform.localPosition = new Vector3(-0.7f, 0f, 0f);
+        var markLabel = mark.AddComponent<TextLabel>();
+        markLabel.size = 0.75f;
+        markLabel.color = tuning.BadColorDark;
+        mark.AddComponent<DangerMark>().label = markLabel;
     });
 
     public static Prefab Segment(GameTuning tuning) => new(SegmentName, root =>

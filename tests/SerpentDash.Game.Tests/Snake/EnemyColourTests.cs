@@ -63,6 +63,19 @@ public sealed class EnemyColourTests
         Assert.Equal(bad, world.Scene.Enemies[0].IsBadEnemy);
     }
 
+    [Theory]
+    [InlineData(9, 10, "\u00d7")]
+    [InlineData(9, 9, "")]
+    public void A_bad_enemy_carries_a_mark_beside_its_count_and_a_good_one_none(int player, int enemy, string mark)
+    {
+        var world = World(player, enemy);
+        world.StepSeconds(0.55f);
+
+        var label = world.Scene.Enemies[0].Head.GetComponentInChildren<DangerMark>()!.label!;
+        Assert.Equal(mark, label.text);
+        Assert.Equal("", world.Scene.Player.Head.GetComponentInChildren<DangerMark>()!.label!.text);
+    }
+
     [Fact]
     public void Enemies_keep_the_template_look_until_half_a_second_after_start()
     {
