@@ -10,10 +10,11 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
+        GameHost? started = null;
         try
         {
             var script = options.InputScript is null ? null : InputScript.Load(options.InputScript);
-            using var host = GameHost.Create(options, Console.Out);
+            var host = started = GameHost.Create(options, Console.Out);
             host.StartFirstScene();
             if (options.Headless)
                 return new HeadlessRunner(host, script, new HeadlessScriptHost(host)).Run(Console.Error);
@@ -23,6 +24,18 @@ public static class Program
         {
             Console.Error.WriteLine(ex.Message);
             return ex is ScriptException ? ExitCodes.ScriptFailed : ExitCodes.BadFiles;
+        }
+        catch (Exception ex) when (started is not null)
+        {
+            // Saved progress is already on disk (every frame commits it); say what happened in one line and
+            // keep the details in the log for a bug report.
+            started.Log.Error("Stopped on an unexpected error: " + ex);
+            Console.Error.WriteLine($"SerpentDash stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
+            return ExitCodes.Crashed;
+        }
+        finally
+        {
+            started?.Dispose();
         }
     }
 }
