@@ -48,9 +48,7 @@ public sealed partial class SnakeController : Behaviour
     public bool canGoForward;
     public bool canGoLeft;
     public bool canGoRight;
-#pragma warning disable CS0649 // set by the finish-line shot
     private bool isShootingHead;
-#pragma warning restore CS0649
     // The winning part stays `head` until the controller goes; its flight alone moves it, and once landed it rests.
     private bool isHeadShot;
     private bool canMove;
