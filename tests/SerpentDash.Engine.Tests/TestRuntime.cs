@@ -1,6 +1,5 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
-using SerpentDash.Engine.Tests.Storage;
 
 namespace SerpentDash.Engine.Tests;
 

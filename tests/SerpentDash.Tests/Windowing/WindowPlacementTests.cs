@@ -1,4 +1,3 @@
-using SerpentDash.Tests.App;
 using SerpentDash.Windowing;
 
 namespace SerpentDash.Tests.Windowing;

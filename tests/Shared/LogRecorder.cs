@@ -1,7 +1,8 @@
 using SerpentDash.Engine.Diagnostics;
 
-namespace SerpentDash.Engine.Tests.Storage;
+namespace SerpentDash.Tests.Shared;
 
+/// <summary>An engine log that keeps every line it was given.</summary>
 internal sealed class LogRecorder
 {
     public LogRecorder() => Log.AddSink((_, _, line) => Lines.Add(line));
@@ -13,6 +14,7 @@ internal sealed class LogRecorder
     public string[] Errors => Lines.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal)).ToArray();
 }
 
+/// <summary>A wall clock that says what the test tells it.</summary>
 internal sealed class FixedTime(DateTimeOffset now) : TimeProvider
 {
     public DateTimeOffset Now { get; set; } = now;
