@@ -14,7 +14,13 @@ public sealed class WindowRunTests
         var shot = temp.File("shot.png");
         var script = temp.Write("steer.txt", "wait 5\ndown\naxis 1 20\nwait 20\n");
 
-        var result = AppProcess.Run(["--data-dir", temp.Path, "--input", script, "--frames", "60", "--screenshot", shot, "--screenshot-at", "50"]);
+        string[] args = ["--data-dir", temp.Path, "--input", script, "--frames", "60", "--screenshot", shot, "--screenshot-at", "50"];
+        var result = AppProcess.Run(args);
+        // Under a loaded virtual display the window toolkit now and then cannot open a display that is up (seen
+        // about once in five full test runs); the window never starts then. One more try tells that apart from a
+        // game that really fails, which fails both times.
+        if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
+            result = AppProcess.Run(args);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
         var image = Raylib.LoadImage(shot);
