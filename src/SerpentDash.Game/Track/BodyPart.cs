@@ -27,7 +27,7 @@ public sealed class BodyPart : Engine.Core.Behaviour
             return;
         }
 
-        bool isPlayerHead = otherName.Contains("Head", StringComparison.Ordinal) && !otherName.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal);
+        bool isPlayerHead = PlayerHeads.IsPlayerHeadName(otherName);
         if (isPlayerHead && isEnemyPart && !gameObject.CompareTag(SnakeController.BlockingTag))
         {
             SpawnHit(other);

@@ -32,7 +32,7 @@ public sealed class GateObstacle : Engine.Core.Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var otherName = other.gameObject.name;
-        if (!otherName.Contains("Head", StringComparison.Ordinal) || otherName.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal))
+        if (!PlayerHeads.IsPlayerHeadName(otherName))
             return;
         var player = SnakeController.Player;
         if (value >= 1)

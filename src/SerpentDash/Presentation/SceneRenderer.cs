@@ -25,7 +25,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
     /// <summary>Draws the frame; <paramref name="screenshotPath"/> saves it as a PNG as well.</summary>
     public void Draw(string? screenshotPath = null)
     {
-        var camera = FindMainCamera();
+        var camera = runtime.MainCamera;
         var view = camera is null
             ? new CameraView(new Vector3(0f, 8f, -8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f), 60f, 0.1f, 150f)
             : new CameraView(camera.transform.position, camera.transform.rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane);
@@ -116,19 +116,6 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
             var matrix = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
             renderer.DrawMesh(RenderShape.Box, matrix, particle.Color);
         }
-    }
-
-    private Camera? FindMainCamera()
-    {
-        var objects = runtime.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.ActiveInHierarchy && obj.tag == Camera.MainCameraTag && obj.GetComponent<Camera>() is { } camera)
-                return camera;
-        }
-
-        return null;
     }
 
     private static Matrix4x4 WorldMatrix(Transform transform, MeshRenderer mesh)

@@ -1,6 +1,5 @@
 using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Physics;
-using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Game.Track.Finish;
 
@@ -10,7 +9,7 @@ public sealed class ConfettiSensor : Engine.Core.Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var otherName = other.gameObject.name;
-        if (!otherName.Contains("Head", StringComparison.Ordinal) || otherName.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal))
+        if (!PlayerHeads.IsPlayerHeadName(otherName))
             return;
         var box = GetComponent<BoxCollider>();
         if (box is not null)

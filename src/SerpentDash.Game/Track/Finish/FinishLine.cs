@@ -30,7 +30,7 @@ public sealed class FinishLine : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var otherName = other.gameObject.name;
-        if (!otherName.Contains("Head", StringComparison.Ordinal) || otherName.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal))
+        if (!PlayerHeads.IsPlayerHeadName(otherName))
             return;
         if (textAnim is not null && !textAnim.isPlaying)
             textAnim.Play();
