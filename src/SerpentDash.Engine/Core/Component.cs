@@ -117,8 +117,12 @@ public abstract class Component
 
     public void Destroy(Component target) => Runtime.Destroy(target);
 
-    /// <summary>Runs <paramref name="method"/> after <paramref name="delaySeconds"/> of game time; cancellable by its method name.</summary>
-    public void Invoke(Action method, float delaySeconds) => Runtime.DelayedCalls.Schedule(this, method.Method.Name, method, delaySeconds);
+    /// <summary>
+    /// Runs <paramref name="method"/> after <paramref name="delaySeconds"/> of game time, known by <paramref name="name"/>
+    /// (<c>nameof</c> of the method) for <see cref="CancelInvoke(string)"/> and <see cref="IsInvoking"/>. The name is given,
+    /// not read from the delegate, because a lambda's method has a compiler-made name that no caller could cancel.
+    /// </summary>
+    public void Invoke(string name, Action method, float delaySeconds) => Runtime.DelayedCalls.Schedule(this, name, method, delaySeconds);
 
     public void CancelInvoke(string methodName) => Runtime.DelayedCalls.Cancel(this, methodName);
 

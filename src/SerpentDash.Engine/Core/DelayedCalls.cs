@@ -1,6 +1,6 @@
 namespace SerpentDash.Engine.Core;
 
-/// <summary>Delayed calls of a component's method, known by the method's name so they can be cancelled.</summary>
+/// <summary>Delayed calls of a component, each known by the name its caller gives so it can be cancelled.</summary>
 public sealed class DelayedCalls
 {
     private readonly List<Entry> _entries = new();
@@ -13,6 +13,7 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component owner, string name, Action action, float delaySeconds)
     {
+        ArgumentException.ThrowIfNullOrEmpty(name);
         if (owner.IsDestroyed)
             return;
         _entries.Add(new Entry(owner, name, action, _clock.Time + Math.Max(0f, delaySeconds), _sequence++));

@@ -133,7 +133,7 @@ public sealed partial class AdsManager
     {
         ELogs("App State changed to : " + state);
         if (state == AppState.Foreground)
-            Invoke(ShowAppOpenAd, 1f);
+            Invoke(nameof(ShowAppOpenAd), ShowAppOpenAd, 1f);
     }
 
     private void RegisterEventHandlers(IInterstitialAd ad)

@@ -96,7 +96,7 @@ public sealed partial class SnakeController : Behaviour
 
         if (isEnemy)
         {
-            Invoke(StopEnemy, stopEnemyAfterSeconds);
+            Invoke(nameof(StopEnemy), StopEnemy, stopEnemyAfterSeconds);
             head.name += EnemyHeadSuffix;
             var sensor = Instantiate(enemySensorPrefab, origin, Quaternion.Identity);
             enemySensor = sensor.transform;
@@ -128,7 +128,7 @@ public sealed partial class SnakeController : Behaviour
         }
 
         bodyCountText?.UpdateBodyCountText(segments.Count + 1);
-        Invoke(ColorEnemies, 0.5f);
+        Invoke(nameof(ColorEnemies), ColorEnemies, 0.5f);
     }
 
     /// <summary>The first count label among the head's children (active objects only).</summary>

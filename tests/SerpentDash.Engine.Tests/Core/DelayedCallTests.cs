@@ -38,7 +38,7 @@ public class DelayedCallTests
     public void Invoke_fires_once_on_the_first_frame_at_or_past_its_due_time(float delay, int expectedFrame)
     {
         var (world, probe) = Setup();
-        probe.Invoke(probe.Ping, delay);
+        probe.Invoke(nameof(Probe.Ping), probe.Ping, delay);
 
         Assert.Equal([expectedFrame], FramesWith(world, "A.Ping", 10));
     }
@@ -47,7 +47,7 @@ public class DelayedCallTests
     public void Delayed_calls_run_before_Update()
     {
         var (world, probe) = Setup();
-        probe.Invoke(probe.Ping, 0f);
+        probe.Invoke(nameof(Probe.Ping), probe.Ping, 0f);
 
         Assert.Equal(["A.Ping", "A.Update", "A.LateUpdate"], world.Frame(Quarter));
     }
@@ -58,10 +58,10 @@ public class DelayedCallTests
         var (world, probe) = Setup();
         var other = world.AddProbe(world.Object("B"));
         world.Take();
-        probe.Invoke(probe.Pong, 0.2f);  // due 0.45
-        other.Invoke(other.Ping, 0.1f);  // due 0.35
-        probe.Invoke(probe.Ping, 0.1f);  // due 0.35, scheduled later
-        other.Invoke(other.Pong, 0.2f);  // due 0.45, scheduled later
+        probe.Invoke(nameof(Probe.Pong), probe.Pong, 0.2f);  // due 0.45
+        other.Invoke(nameof(Probe.Ping), other.Ping, 0.1f);  // due 0.35
+        probe.Invoke(nameof(Probe.Ping), probe.Ping, 0.1f);  // due 0.35, scheduled later
+        other.Invoke(nameof(Probe.Pong), other.Pong, 0.2f);  // due 0.45, scheduled later
 
         Assert.Equal(["B.Ping", "A.Ping", "A.Pong", "B.Pong"], world.Frame(Quarter).Where(s => s.Contains("P", StringComparison.Ordinal) && !s.Contains("Update", StringComparison.Ordinal)));
     }
@@ -70,8 +70,8 @@ public class DelayedCallTests
     public void CancelInvoke_by_name_cancels_only_that_method_and_IsInvoking_follows()
     {
         var (world, probe) = Setup();
-        probe.Invoke(probe.Ping, 0.5f);
-        probe.Invoke(probe.Pong, 0.5f);
+        probe.Invoke(nameof(Probe.Ping), probe.Ping, 0.5f);
+        probe.Invoke(nameof(Probe.Pong), probe.Pong, 0.5f);
         Assert.True(probe.IsInvoking(nameof(Probe.Ping)));
 
         probe.CancelInvoke(nameof(Probe.Ping));
@@ -87,11 +87,36 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void A_lambda_is_known_and_cancelled_by_the_name_it_was_given()
+    {
+        var (world, probe) = Setup();
+        int calls = 0;
+        probe.Invoke("Ping", () => calls++, 0.5f);
+        Assert.True(probe.IsInvoking("Ping"));
+
+        probe.CancelInvoke("Ping");
+        world.Frames(4, Quarter);
+
+        Assert.False(probe.IsInvoking("Ping"));
+        Assert.Equal(0, calls);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_delayed_call_without_a_name_is_refused(string? name)
+    {
+        var (_, probe) = Setup();
+
+        Assert.ThrowsAny<ArgumentException>(() => probe.Invoke(name!, probe.Ping, 1f));
+    }
+
+    [Fact]
     public void IsInvoking_is_per_component()
     {
         var (world, probe) = Setup();
         var other = world.AddProbe(probe.gameObject);
-        probe.Invoke(probe.Ping, 1f);
+        probe.Invoke(nameof(Probe.Ping), probe.Ping, 1f);
 
         Assert.False(other.IsInvoking(nameof(Probe.Ping)));
         other.CancelInvoke(nameof(Probe.Ping));
@@ -102,7 +127,7 @@ public class DelayedCallTests
     public void A_destroyed_owner_gets_no_call()
     {
         var (world, probe) = Setup();
-        probe.Invoke(probe.Ping, 0.5f);
+        probe.Invoke(nameof(Probe.Ping), probe.Ping, 0.5f);
         probe.Destroy(probe.gameObject);
 
         Assert.Empty(FramesWith(world, "A.Ping", 4));
@@ -114,8 +139,8 @@ public class DelayedCallTests
     {
         var (world, probe) = Setup();
         var victim = world.AddProbe(world.Object("B"));
-        probe.Invoke(() => probe.Destroy(victim.gameObject), 0.1f);
-        victim.Invoke(victim.Ping, 0.1f);
+        probe.Invoke("DestroyVictim", () => probe.Destroy(victim.gameObject), 0.1f);
+        victim.Invoke(nameof(Probe.Ping), victim.Ping, 0.1f);
 
         Assert.DoesNotContain("B.Ping", world.Frame(Quarter));
     }
@@ -129,10 +154,10 @@ public class DelayedCallTests
         {
             calls++;
             if (calls < 100)
-                probe.Invoke(Again, 0f);
+                probe.Invoke(nameof(Again), Again, 0f);
         }
 
-        probe.Invoke(Again, 0f);
+        probe.Invoke(nameof(Again), Again, 0f);
         world.Frames(3, Quarter);
 
         Assert.Equal(3, calls);

@@ -149,7 +149,7 @@ public class FrameOrderTests
             if (self.Frame != 1)
                 return;
             self.transform.position = Vector3.Zero; // into overlap: reported at the next contact pass
-            self.Invoke(self.Ping, 0f);
+            self.Invoke(nameof(self.Ping), self.Ping, 0f);
             self.StartCoroutine(Steps(self));
         };
         b.OnLateUpdateDo = self =>
