@@ -32,6 +32,7 @@ public enum ComponentState
 /// <item>Destruction requested during a frame takes effect at the frame's end (<see cref="OnDestroy"/>); from the
 /// request on the component gets no further steps, contacts or routines.</item>
 /// </list>
+/// Misuse (a routine on a destroyed component, say) throws <see cref="EngineMisuseException"/>, which no step guard swallows.
 /// </summary>
 public abstract class Component
 {

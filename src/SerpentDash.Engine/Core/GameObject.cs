@@ -74,7 +74,7 @@ public sealed class GameObject
     public void AddComponent(Component component)
     {
         if (IsDestroyed)
-            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
+            throw new EngineMisuseException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
         _components.Add(component);
         component.Attach(this, Runtime.NextCreationIndex());
         if (component is Collider)

@@ -71,9 +71,9 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         if (owner.IsDestroyed)
-            throw new InvalidOperationException($"Cannot start a routine on destroyed {owner}.");
+            throw new EngineMisuseException($"Cannot start a routine on destroyed {owner}.");
         if (!owner.gameObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"Cannot start a routine on {owner}: its object is inactive.");
+            throw new EngineMisuseException($"Cannot start a routine on {owner}: its object is inactive.");
         var routine = new Routine(owner, body);
         _routines.Add(routine);
         Step(routine);

@@ -134,7 +134,7 @@ public sealed class Transform
         for (var p = newParent; p is not null; p = p.parent)
         {
             if (p == this)
-                throw new InvalidOperationException($"Cannot parent '{gameObject.name}' under its own descendant.");
+                throw new EngineMisuseException($"Cannot parent '{gameObject.name}' under its own descendant.");
         }
 
         var worldPosition = position;

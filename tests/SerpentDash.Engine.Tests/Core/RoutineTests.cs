@@ -279,7 +279,7 @@ public class RoutineTests
         var probe = world.Probe("A");
         probe.gameObject.SetActive(false);
 
-        var error = Assert.Throws<InvalidOperationException>(() => probe.StartCoroutine(Forever(probe, "x")));
+        var error = Assert.Throws<EngineMisuseException>(() => probe.StartCoroutine(Forever(probe, "x")));
         Assert.Contains("inactive", error.Message, StringComparison.Ordinal);
     }
 

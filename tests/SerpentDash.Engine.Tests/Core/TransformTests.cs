@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Tests.Fixtures;
 
 namespace SerpentDash.Engine.Tests.Core;
@@ -179,7 +180,7 @@ public class TransformTests
         var root = world.Object("Root");
         var child = world.Object("Child", parent: root.transform);
 
-        Assert.Throws<InvalidOperationException>(() => root.transform.SetParent(child.transform));
+        Assert.Throws<EngineMisuseException>(() => root.transform.SetParent(child.transform));
         Assert.Null(root.transform.parent);
     }
 }
