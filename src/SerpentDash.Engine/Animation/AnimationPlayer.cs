@@ -100,8 +100,6 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
     /// <summary>The handler that events naming <paramref name="functionName"/> call.</summary>
     public void AddEventHandler(string functionName, Action handler) => _eventHandlers[functionName] = handler;
 
-    public void RemoveEventHandler(string functionName) => _eventHandlers.Remove(functionName);
-
     /// <summary>The setter that float tracks with this binding name drive (a component's tuning value).</summary>
     public void BindFloat(string bindingName, Action<float> setter) => _floatBindings[bindingName] = setter;
 

@@ -337,25 +337,4 @@ public sealed partial class EngineRuntime
 
         return null;
     }
-
-    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
-    {
-        foreach (var obj in _objects)
-        {
-            if (obj.ActiveInHierarchy && !obj.DestroyRequested && obj.tag == tag)
-                results.Add(obj);
-        }
-    }
-
-    /// <summary>The first active object with exactly this name.</summary>
-    public GameObject? Find(string name)
-    {
-        foreach (var obj in _objects)
-        {
-            if (obj.ActiveInHierarchy && !obj.DestroyRequested && obj.name == name)
-                return obj;
-        }
-
-        return null;
-    }
 }

@@ -3,11 +3,9 @@ namespace SerpentDash.Engine.Core;
 /// <summary>The one random source of a run; seeded for reproducible runs.</summary>
 public sealed class GameRandom
 {
-    private Random _random;
+    private readonly Random _random;
 
     public GameRandom(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
-
-    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>A uniform float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public float Range(float min, float max)

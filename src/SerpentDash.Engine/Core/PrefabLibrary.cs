@@ -10,8 +10,6 @@ public sealed class PrefabLibrary
 
     public void AddResource(Prefab template) => _resources[template.Name] = template;
 
-    public bool TryGet(string name, out Prefab template) => _templates.TryGetValue(name, out template!);
-
     public Prefab Get(string name) =>
         _templates.TryGetValue(name, out var template) ? template : throw new KeyNotFoundException($"No template named \"{name}\".");
 

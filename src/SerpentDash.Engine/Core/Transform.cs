@@ -85,8 +85,6 @@ public sealed class Transform
         return new Vector3(Divide(local.X, scale.X), Divide(local.Y, scale.Y), Divide(local.Z, scale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     /// <summary>Moves along the object's own axes (unscaled).</summary>

@@ -11,8 +11,6 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 
     public static Aabb FromPoints(Vector3 a, Vector3 b) => new(Vector3.Min(a, b), Vector3.Max(a, b));
-
-    public Aabb Inflate(float by) => new(Min - new Vector3(by), Max + new Vector3(by));
 }
 
 /// <summary>The grid cells (on the ground plane) an object's bounds cover.</summary>

@@ -8,7 +8,5 @@ namespace SerpentDash.Engine.Physics;
 /// </summary>
 public sealed class PhysicsBody : Component
 {
-    public bool isKinematic { get; set; } = true;
-
     public bool useGravity { get; set; }
 }

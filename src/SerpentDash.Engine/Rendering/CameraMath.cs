@@ -11,8 +11,6 @@ namespace SerpentDash.Engine.Rendering;
 /// </summary>
 public static class CameraMath
 {
-    public const float Aspect = ReferenceFrame.Width / ReferenceFrame.Height;
-
     /// <summary>
     /// The point in reference units (X right, Y down from the top-left) and its distance along the view in Z.
     /// A point behind the camera has a negative Z; its X and Y are mirrored and mean nothing on screen.

@@ -21,8 +21,6 @@ public sealed class DebugDraw
         _lines[_count++] = new DebugLine(from, to, color);
     }
 
-    public void DrawRay(Vector3 origin, Vector3 direction, Vector4 color) => DrawLine(origin, origin + direction, color);
-
     internal void EndFrame() => _count = 0;
 }
 

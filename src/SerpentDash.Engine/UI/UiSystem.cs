@@ -23,9 +23,6 @@ public sealed class UiSystem
 
     internal UiSystem(EngineRuntime runtime) => _runtime = runtime;
 
-    /// <summary>The button holding the current press, if any.</summary>
-    public Button? PressedButton => _pressed;
-
     internal void Register(Canvas canvas) => _canvases.Add(canvas);
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);

@@ -2,6 +2,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.UI;
+using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Ads;
 
@@ -14,8 +15,6 @@ namespace SerpentDash.Game.Ads;
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
-    private const string RemovedAdsKey = "rrr";
-
     public IdInfo AllIdsData = new();
     public GameObject? StartCountDownPanel;
     public GameObject? AdNotFound;
@@ -200,12 +199,12 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>Switches off the non-rewarded formats for good; only banner slot 1 is closed now.</summary>
     public void RemoveAds()
     {
-        Settings.SetInt(RemovedAdsKey, 1);
+        Settings.SetInt(SaveKeys.AdsRemoved, 1);
         Settings.Save();
         CloseBannerAd();
     }
 
-    public bool AdsRemoved() => Settings.GetInt(RemovedAdsKey, 0) == 1;
+    public bool AdsRemoved() => Settings.GetInt(SaveKeys.AdsRemoved, SaveKeys.AdsRemovedDefault) == 1;
 
     private void ELogs(string text) => Log.Info("$$ " + text);
 

@@ -143,7 +143,4 @@ public sealed partial class SnakeController : Behaviour
 
         return null;
     }
-
-    /// <summary>Forgets the class-wide player reference (a fresh runtime in tests).</summary>
-    internal static void ResetStatics() => Player = null!;
 }

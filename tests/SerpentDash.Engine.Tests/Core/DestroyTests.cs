@@ -148,7 +148,7 @@ public class DestroyTests
             w.Probe("KeptChild", parent: keeper.transform);
             w.Runtime.DontDestroyOnLoad(keeper.gameObject);
             w.Probe("Local");
-            w.Probe("LocalChild", parent: w.Runtime.Find("Local")!.transform);
+            w.Probe("LocalChild", parent: w.Runtime.FindNamed("Local")!.transform);
         });
         world.Runtime.Scenes.Add("Next", rt => world.Probe("Fresh"));
         world.Frame();

@@ -68,7 +68,7 @@ public class ContactTests
         });
         Assert.Empty(Contacts(world.Frame()));
 
-        world.Runtime.Find("Segment")!.transform.SetParent(world.Runtime.Find("Holder")!.transform);
+        world.Runtime.FindNamed("Segment")!.transform.SetParent(world.Runtime.FindNamed("Holder")!.transform);
 
         Assert.Equal(["Segment.Enter Pickup", "Pickup.Enter Segment"], Contacts(world.Frame()));
     }
@@ -85,7 +85,7 @@ public class ContactTests
         });
         world.Frame();
 
-        var segment = world.Runtime.Find("Segment")!.transform;
+        var segment = world.Runtime.FindNamed("Segment")!.transform;
         segment.SetParent(null);
         segment.position = Vector3.Zero;
 
@@ -100,7 +100,7 @@ public class ContactTests
             Ball(w, "Player", Vector3.Zero, trigger: false, body: true);
             Ball(w, "Coin", new Vector3(0.5f, 0, 0), trigger: true, body: false);
         });
-        var player = world.Runtime.Find("Player")!.transform;
+        var player = world.Runtime.FindNamed("Player")!.transform;
         var counts = new List<int>();
         float[] xs = [0, 0.2f, 0.4f, 5f, 5f, 0.3f, 0.1f];
         foreach (var x in xs)
@@ -145,7 +145,7 @@ public class ContactTests
         });
         world.Frame();
 
-        world.Runtime.Find("Head")!.transform.position = new Vector3(0, 0, 10);
+        world.Runtime.FindNamed("Head")!.transform.position = new Vector3(0, 0, 10);
 
         Assert.Equal(["Tail.Enter Gate", "Gate.Enter Tail"], Contacts(world.Frame()));
     }

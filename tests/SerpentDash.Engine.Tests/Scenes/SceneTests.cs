@@ -27,9 +27,9 @@ public class SceneTests
     {
         var world = ThreeScenes();
         var scenes = world.Runtime.Scenes;
-        var old = world.Runtime.Find("First")!;
+        var old = world.Runtime.FindNamed("First")!;
 
-        world.Runtime.Find("First")!.GetComponent<Probe>()!.OnUpdateDo = _ =>
+        world.Runtime.FindNamed("First")!.GetComponent<Probe>()!.OnUpdateDo = _ =>
         {
             if (int.TryParse(which, out int index))
                 scenes.LoadScene(index);
@@ -96,7 +96,7 @@ public class SceneTests
         world.Frame();
 
         Assert.Equal("Main", world.Runtime.Scenes.GetActiveScene().name);
-        Assert.NotNull(world.Runtime.Find("First"));
+        Assert.NotNull(world.Runtime.FindNamed("First"));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class SceneTests
         Assert.Equal([0.225, 0.45, 0.675, 0.9, 0.9, 0.9, 0.9, 0.9], progress);
         Assert.False(op.isDone);
         Assert.Equal("Main", scenes.GetActiveScene().name);
-        Assert.NotNull(world.Runtime.Find("First"));
+        Assert.NotNull(world.Runtime.FindNamed("First"));
 
         op.allowSceneActivation = true;
         world.Frame();
@@ -134,8 +134,8 @@ public class SceneTests
         Assert.True(op.isDone);
         Assert.Equal(1f, op.progress);
         Assert.Equal(2, scenes.GetActiveScene().buildIndex);
-        Assert.NotNull(world.Runtime.Find("LevelRoot"));
-        Assert.Null(world.Runtime.Find("First"));
+        Assert.NotNull(world.Runtime.FindNamed("LevelRoot"));
+        Assert.Null(world.Runtime.FindNamed("First"));
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public class SceneTests
     {
         var world = ThreeScenes();
         var seen = new List<string>();
-        world.Runtime.Scenes.SceneLoaded += scene => seen.Add($"{scene.name}:{world.Runtime.Find("MenuRoot") is not null}");
+        world.Runtime.Scenes.SceneLoaded += scene => seen.Add($"{scene.name}:{world.Runtime.FindNamed("MenuRoot") is not null}");
 
         world.Runtime.Scenes.LoadScene("Menu");
         world.Frame();
