@@ -19,6 +19,11 @@ public static class FinishTemplates
     public const string SectionName = "FinishSection";
     public const string FinishLineTag = "FinishLine";
     public const int HoleGroups = 10;
+    /// <summary>
+    /// The width of the track the levels lay (their ground pieces are 7.2 wide): the finish lines, tiles and
+    /// triggers span all of it, so no part can pass beside them.
+    /// </summary>
+    public const float TrackWidth = 7.2f;
 
     public static Prefab FinishArea(GameTuning tuning, Prefab section) => new(FinishAreaName, root =>
     {
@@ -44,13 +49,13 @@ public static class FinishTemplates
         var line = runtime.CreateObject("FinishLine", root.transform);
         line.tag = FinishLineTag;
         line.transform.localPosition = new Vector3(0f, 0.6f, 0.5f);
-        line.AddComponent<BoxCollider>().size = new Vector3(7.2f, 1.2f, 0.2f);
+        line.AddComponent<BoxCollider>().size = new Vector3(TrackWidth, 1.2f, 0.2f);
         line.GetComponent<BoxCollider>()!.isTrigger = true;
         line.layer = LayerMask.IgnoreRaycastLayer;
         line.AddComponent<FinishLine>();
         var stripe = runtime.CreateObject("FinishStripe", line.transform);
         stripe.transform.localPosition = new Vector3(0f, -0.59f, 0f);
-        stripe.transform.localScale = new Vector3(7.2f, 0.02f, 0.3f);
+        stripe.transform.localScale = new Vector3(TrackWidth, 0.02f, 0.3f);
         Mesh(stripe, MeshShape.Box, tuning.Material("FinishLine"));
 
         for (int g = 1; g <= HoleGroups; g++)
@@ -58,7 +63,7 @@ public static class FinishTemplates
 
         var tile = runtime.CreateObject("FinishGroundTile", root.transform);
         tile.transform.localPosition = new Vector3(0f, -0.5f, length * 0.5f);
-        tile.transform.localScale = new Vector3(7.2f, 1f, length);
+        tile.transform.localScale = new Vector3(TrackWidth, 1f, length);
         Mesh(tile, MeshShape.Box, tuning.Material("Ground"));
         tile.AddComponent<BoxCollider>();
         tile.name = "FinishGround";
@@ -69,7 +74,7 @@ public static class FinishTemplates
         // The first section's approach: ground from the track's end to the first line, and the centring trigger.
         var approach = runtime.CreateObject(FinishSection.FinishLineGroundName, root.transform);
         approach.transform.localPosition = new Vector3(0f, -0.5f, -LevelEndSpawner.AnchorOffset * 0.5f);
-        approach.transform.localScale = new Vector3(7.2f, 1f, LevelEndSpawner.AnchorOffset);
+        approach.transform.localScale = new Vector3(TrackWidth, 1f, LevelEndSpawner.AnchorOffset);
         Mesh(approach, MeshShape.Box, tuning.Material("FinishLine"));
         approach.AddComponent<BoxCollider>();
 
@@ -77,7 +82,7 @@ public static class FinishTemplates
         centre.layer = LayerMask.IgnoreRaycastLayer;
         centre.transform.localPosition = new Vector3(0f, 0.6f, -5.5f);
         var centreBox = centre.AddComponent<BoxCollider>();
-        centreBox.size = new Vector3(7.2f, 1.2f, 0.3f);
+        centreBox.size = new Vector3(TrackWidth, 1.2f, 0.3f);
         centreBox.isTrigger = true;
         centre.AddComponent<MakePlayerMoveToCenter>();
     });

@@ -19,6 +19,8 @@ public sealed partial class HeadOfSnake : Behaviour
     public const float RoutineArrivalDistance = 0.1f;
     public const float PushBackDistance = 2.0f;
     public const float PushBackHoldSeconds = 1.5f;
+    /// <summary>The gap between the head's underside and the ground: the head glides just above the track, never in it.</summary>
+    public const float GroundClearance = 0.1f;
 
     public float enemyHorizontalSpeed;
     private bool isEnemy;
@@ -67,7 +69,7 @@ public sealed partial class HeadOfSnake : Behaviour
             var hitName = hit.collider.gameObject.name;
             if (hitName.Contains("Ground", StringComparison.Ordinal))
             {
-                float target = hit.point.Y + 0.5f * head.localScale.Y + 0.1f;
+                float target = RestingHeight(hit.point.Y);
                 position.Y += (target - position.Y) * Ease(GroundEasingRate);
                 head.position = position;
             }
@@ -140,6 +142,9 @@ public sealed partial class HeadOfSnake : Behaviour
         PlayHolderAnimation(targ);
     }
 
+    /// <summary>The head's centre height when it rests on ground whose top is at <paramref name="groundTop"/>.</summary>
+    private float RestingHeight(float groundTop) => groundTop + 0.5f * head.localScale.Y + GroundClearance;
+
     public void MoveBackDown() => StartCoroutine(MoveDown());
 
     public IEnumerator MoveDown()
@@ -147,7 +152,7 @@ public sealed partial class HeadOfSnake : Behaviour
         if (Physics.Raycast(head.position, -Vector3.UnitY, out var hit, GroundProbeLength, LayerMask.DefaultRaycastLayers)
             && hit.collider.gameObject.name.Contains("Ground", StringComparison.Ordinal))
         {
-            tempTargetOnY = hit.point.Y + 0.5f * head.localScale.Y + 0.1f;
+            tempTargetOnY = RestingHeight(hit.point.Y);
         }
 
         while (MathF.Abs(head.position.Y - tempTargetOnY) > RoutineArrivalDistance)

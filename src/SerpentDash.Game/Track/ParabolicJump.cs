@@ -43,12 +43,14 @@ public sealed class ParabolicJump : Behaviour
 
     public Vector3 CalculateJumpArc(Vector3 start, Vector3 target, float height, float time)
     {
-        const float Pi = 3.1415927f;
         float duration = jumpDuration;
+        // Only the straight line is clamped. The sine and both parabola terms take the raw time: past time 1 they
+        // turn negative, so a part that has not touched its target yet sinks onto it instead of hovering above it.
         float c = Math.Clamp(time, 0f, 1f);
         var d = target - start;
         float parabola = 4f * time * (duration - time) / (duration * duration);
-        float y = start.Y + d.Y * c + height * MathF.Sin(Pi * time) + height * parabola - d.Y * parabola;
+        // MathF.PI is the single-precision 3.1415927 the arc was tuned with.
+        float y = start.Y + d.Y * c + height * MathF.Sin(MathF.PI * time) + height * parabola - d.Y * parabola;
         return new Vector3(start.X + d.X * c, y, start.Z + d.Z * c);
     }
 
