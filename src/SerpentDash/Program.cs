@@ -1,4 +1,5 @@
 using SerpentDash.Cli;
+using SerpentDash.Engine.Content;
 using SerpentDash.Hosting;
 using SerpentDash.Scripting;
 
@@ -20,8 +21,9 @@ public static class Program
                 return new HeadlessRunner(host, script, new HeadlessScriptHost(host)).Run(Console.Error);
             return WindowRunner.Run(host, script, Console.Error);
         }
-        catch (Exception ex) when (ex is StartupException or ScriptException)
+        catch (Exception ex) when (ex is StartupException or ScriptException or ContentException)
         {
+            // A level that fails to build when a loading scene brings it up is a bad file too, not a crash.
             Console.Error.WriteLine(ex.Message);
             return ex is ScriptException ? ExitCodes.ScriptFailed : ExitCodes.BadFiles;
         }

@@ -14,9 +14,10 @@ public sealed class GameContent
 
     private readonly Dictionary<string, LevelPiece> _pieces = new(StringComparer.Ordinal);
 
-    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, IReadOnlyList<string> levelFiles)
+    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, ScreensContent screens, IReadOnlyList<string> levelFiles)
     {
         Folder = folder;
+        Screens = screens;
         Tuning = tuning;
         Presentation = presentation;
         Ads = ads;
@@ -64,6 +65,7 @@ public sealed class GameContent
     public GameTuning Tuning { get; }
     public Presentation Presentation { get; }
     public AdsContent Ads { get; }
+    public ScreensContent Screens { get; }
     public IReadOnlyList<string> LevelFiles { get; }
     public Prefab Head { get; }
     public Prefab Segment { get; }
@@ -95,13 +97,14 @@ public sealed class GameContent
         var tuning = GameTuning.Load(tuningPath);
         var presentation = Presentation.Load(folder);
         var ads = AdsContent.Load(folder);
+        var screens = ScreensContent.Load(folder);
         var levelsFolder = Path.Combine(folder, LevelsFolderName);
         var levels = Directory.Exists(levelsFolder)
             ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
         if (levels.Length == 0)
             throw new ContentException($"{levelsFolder}: no level files (*.json).");
-        return new GameContent(folder, tuning, presentation, ads, levels);
+        return new GameContent(folder, tuning, presentation, ads, screens, levels);
     }
 
     /// <summary>The content folder next to the app, or the one given.</summary>

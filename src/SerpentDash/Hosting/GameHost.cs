@@ -64,6 +64,9 @@ public sealed class GameHost : IDisposable
 
         Content = GameContent.Load(options.ContentDir ?? GameContent.DefaultFolder);
         Content.RegisterResources(Runtime.Templates);
+        // The splash scene loads levels later, inside a frame: a bad level file is found now, before anything runs.
+        foreach (var levelFile in Content.LevelFiles)
+            LevelLoader.Read(levelFile, Content);
         GameScenes.Register(Runtime, Content);
     }
 
@@ -115,12 +118,12 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>The first scene: --scene if given, else the first level.</summary>
+    /// <summary>The first scene: --scene if given, else the splash scene, which brings up the saved level.</summary>
     public Scene ResolveFirstScene()
     {
         var requested = Options.Scene;
         if (requested is null)
-            return Runtime.Scenes.Resolve(GameScenes.FirstLevelBuildIndex);
+            return Runtime.Scenes.Resolve(GameScenes.SplashSceneName);
         if (int.TryParse(requested, out int index))
         {
             return Runtime.Scenes.TryFind(index, out var byIndex)

@@ -21,6 +21,21 @@ public sealed class ContentErrorTests
     [MemberData(nameof(BadLevels))]
     public void A_bad_level_file_is_named_with_the_place_and_the_fault(string levelJson, string expected)
     {
+        AssertStopsOnTheFile(levelJson, expected, "--scene", "2", "--frames", "3");
+    }
+
+    /// <summary>From the splash the level is built inside a frame, after the bar: still one line and code 2.</summary>
+    [Fact]
+    public void A_bad_value_in_a_level_reached_through_the_splash_stops_the_game_the_same_way()
+    {
+        AssertStopsOnTheFile(
+            "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"PlayerSnake\", \"properties\": { \"forwardSpeed\": \"fast\" } } ] }",
+            "objects[0].properties.forwardSpeed: expected a number",
+            "--frames", "200");
+    }
+
+    private static void AssertStopsOnTheFile(string levelJson, string expected, params string[] options)
+    {
         using var temp = new TempFolder();
         var content = Directory.CreateDirectory(temp.File("content")).FullName;
         foreach (var file in Directory.GetFiles(ContentFolder, "*.json"))
@@ -28,7 +43,7 @@ public sealed class ContentErrorTests
         var levels = Directory.CreateDirectory(Path.Combine(content, "levels")).FullName;
         File.WriteAllText(Path.Combine(levels, "level-01.json"), levelJson);
 
-        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--content", content, "--frames", "3"]);
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--content", content, .. options]);
 
         Assert.Equal(2, result.ExitCode);
         var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));

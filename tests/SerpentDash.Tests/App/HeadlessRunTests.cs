@@ -5,7 +5,8 @@ namespace SerpentDash.Tests.App;
 public sealed class HeadlessRunTests
 {
     private const string DragScript = """
-        # drag right, then left, then let go
+        # the splash brings up the first level; drag right, then left, then let go
+        wait-scene 2
         wait 3
         down
         axis 1.5 40

@@ -8,6 +8,7 @@ public sealed class LevelRunTests
     // Through the three pickups in the middle, left through the +3 gate past the pool, back to the middle for
     // both gates and the pipe over the water, then straight on: long enough by then to bite through the last enemy.
     internal const string DriveToTheWin = """
+        wait-scene 2
         wait 3
         down
         axis 0.3 1
@@ -26,6 +27,7 @@ public sealed class LevelRunTests
         """;
 
     private const string IntoTheWater = """
+        wait-scene 2
         wait 3
         down
         axis -1.5 30

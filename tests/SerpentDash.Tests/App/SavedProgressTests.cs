@@ -11,7 +11,7 @@ public sealed class SavedProgressTests
     {
         using var temp = new TempFolder();
         // M every frame for a long while: the settings file is replaced frame after frame while we kill the game.
-        var script = temp.Write("money.txt", "wait 5\n" + string.Concat(Enumerable.Repeat("key M\n", 3000)));
+        var script = temp.Write("money.txt", "wait-scene 2\nwait 5\n" + string.Concat(Enumerable.Repeat("key M\n", 3000)));
         var settings = Path.Combine(temp.Path, "settings.json");
 
         using (var game = AppProcess.Start(["--headless", "--data-dir", temp.Path, "--input", script]))
@@ -33,7 +33,7 @@ public sealed class SavedProgressTests
         Assert.Empty(Directory.GetFiles(temp.Path, "settings.json.corrupt*"));
 
         var dump = temp.File("after.json");
-        var restart = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--frames", "2", "--dump", dump]);
+        var restart = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--scene", "2", "--frames", "2", "--dump", dump]);
         Assert.True(restart.ExitCode == 0, restart.Stderr);
         Assert.DoesNotContain("ERROR", restart.Stdout);
         Assert.Equal(saved.ToString(System.Globalization.CultureInfo.InvariantCulture), WalletText(dump));
@@ -44,7 +44,7 @@ public sealed class SavedProgressTests
     {
         using var temp = new TempFolder();
         var blocker = temp.Write("not-a-folder", "a file where the data folder should be");
-        var script = temp.Write("money.txt", "wait 3\nkey M\nwait 3\nkey M\nwait 3\n");
+        var script = temp.Write("money.txt", "wait-scene 2\nwait 3\nkey M\nwait 3\nkey M\nwait 3\n");
         var dump = temp.File("dump.json");
 
         var result = AppProcess.Run(["--headless", "--data-dir", Path.Combine(blocker, "data"), "--input", script, "--dump", dump]);

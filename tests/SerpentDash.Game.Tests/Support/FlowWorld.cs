@@ -1,0 +1,128 @@
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Platform.Ads;
+using SerpentDash.Engine.Platform.Analytics;
+using SerpentDash.Engine.Platform.Haptics;
+using SerpentDash.Engine.Platform.Network;
+using SerpentDash.Game.Ads;
+using SerpentDash.Game.Content;
+using SerpentDash.Sdks.Ads;
+using SerpentDash.Sdks.Analytics;
+using SerpentDash.Sdks.Haptics;
+
+namespace SerpentDash.Game.Tests.Support;
+
+/// <summary>
+/// The game's real scene list (splash, "2-Loading", the levels of the content) on a fresh runtime
+/// with the simulated ad network, analytics and haptics, stepped as the headless host steps it.
+/// Tests that use it touch the ad manager's class-wide state and run in the ad manager's collection.
+/// </summary>
+internal sealed class FlowWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private double _adClock;
+
+    public FlowWorld(GameContent? content = null, int seed = 7, bool reachable = true, AdNetworkSettings? ads = null)
+    {
+        AdsManager.instance = null;
+        AdsManager.isFirstOpen = true;
+        Content = content ?? TestWorld.Content;
+        Runtime = new EngineRuntime(new RuntimeOptions { Seed = seed, RethrowComponentExceptions = true });
+        Runtime.Log.Written += (_, message) => Log.Add(message);
+        var analytics = new LocalAnalytics(null, Runtime.Log, Runtime.Clock, seed);
+        analytics.Delivered += e => Events.Add(e);
+        Runtime.Services.Add<IAnalytics>(analytics);
+        Runtime.Services.Add<IHaptics>(new HapticsDevice(Runtime.Clock, _ => { }));
+        var reachability = new SimulatedNetworkReachability(reachable);
+        Network = new SimulatedAdNetwork(ads ?? AdNetworkSettings.Default, reachability, new Random(seed), autoCloseAtWatchEnd: true);
+        Runtime.Services.Add<IAdSdk>(Network);
+        Runtime.Services.Add<INetworkReachability>(reachability);
+        Content.RegisterResources(Runtime.Templates);
+        GameScenes.Register(Runtime, Content);
+    }
+
+    public GameContent Content { get; }
+
+    public EngineRuntime Runtime { get; }
+
+    public SimulatedAdNetwork Network { get; }
+
+    public List<string> Log { get; } = new();
+
+    public List<AnalyticsEvent> Events { get; } = new();
+
+    public string SceneName => Runtime.Scenes.GetActiveScene().name;
+
+    public int SceneIndex => Runtime.Scenes.GetActiveScene().buildIndex;
+
+    public void Save(string key, int value) => Runtime.Settings.SetInt(key, value);
+
+    public int Saved(string key, int fallback) => Runtime.Settings.GetInt(key, fallback);
+
+    public FlowWorld Start(string sceneName)
+    {
+        Runtime.Scenes.LoadImmediately(Runtime.Scenes.Resolve(sceneName));
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _adClock += Frame;
+            Network.Tick(_adClock);
+            Runtime.Frame(Frame);
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 3600)
+    {
+        for (int frames = 0; frames < maxFrames; frames++)
+        {
+            if (condition())
+                return frames;
+            Step();
+        }
+
+        throw new Xunit.Sdk.XunitException($"not reached in {maxFrames} frames; scene {SceneName}");
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var obj in Runtime.Objects)
+        {
+            if (obj.name == name && !obj.IsDestroyed)
+                return obj;
+        }
+
+        return null;
+    }
+
+    public void Dispose() => Network.Dispose();
+
+    private static readonly Dictionary<int, GameContent> Fixtures = new();
+
+    /// <summary>
+    /// The repo's content with <paramref name="levels"/> level files (copies of the first). Levels are read when
+    /// their scene loads, so the folder stays until the test run ends.
+    /// </summary>
+    public static GameContent WithLevels(int levels)
+    {
+        lock (Fixtures)
+        {
+            if (Fixtures.TryGetValue(levels, out var cached))
+                return cached;
+            var source = Path.Combine(AppContext.BaseDirectory, "content");
+            var folder = Path.Combine(Path.GetTempPath(), "serpentdash-levels-" + Guid.NewGuid().ToString("N"));
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(Path.Combine(folder, GameContent.LevelsFolderName));
+            foreach (var file in Directory.GetFiles(source, "*.json"))
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            var first = Directory.GetFiles(Path.Combine(source, GameContent.LevelsFolderName), "*.json").Order(StringComparer.Ordinal).First();
+            for (int i = 0; i < levels; i++)
+                File.Copy(first, Path.Combine(folder, GameContent.LevelsFolderName, $"level-{i + 1:D2}.json"));
+            return Fixtures[levels] = GameContent.Load(folder);
+        }
+    }
+}
