@@ -14,8 +14,9 @@ public sealed class GameContent
 
     private readonly Dictionary<string, LevelPiece> _pieces = new(StringComparer.Ordinal);
 
-    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, ScreensContent screens, IReadOnlyList<string> levelFiles)
+    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, ScreensContent screens, ShopContent shop, IReadOnlyList<string> levelFiles)
     {
+        Shop = shop;
         Folder = folder;
         Screens = screens;
         Tuning = tuning;
@@ -66,6 +67,7 @@ public sealed class GameContent
     public Presentation Presentation { get; }
     public AdsContent Ads { get; }
     public ScreensContent Screens { get; }
+    public ShopContent Shop { get; }
     public IReadOnlyList<string> LevelFiles { get; }
     public Prefab Head { get; }
     public Prefab Segment { get; }
@@ -98,13 +100,14 @@ public sealed class GameContent
         var presentation = Presentation.Load(folder);
         var ads = AdsContent.Load(folder);
         var screens = ScreensContent.Load(folder);
+        var shop = ShopContent.Load(folder);
         var levelsFolder = Path.Combine(folder, LevelsFolderName);
         var levels = Directory.Exists(levelsFolder)
             ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
         if (levels.Length == 0)
             throw new ContentException($"{levelsFolder}: no level files (*.json).");
-        return new GameContent(folder, tuning, presentation, ads, screens, levels);
+        return new GameContent(folder, tuning, presentation, ads, screens, shop, levels);
     }
 
     /// <summary>The content folder next to the app, or the one given.</summary>

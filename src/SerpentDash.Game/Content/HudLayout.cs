@@ -51,9 +51,9 @@ public static class HudLayout
         }
 
         var start = Fill(runtime, LevelScene.StartPanelName, root);
-        var hint = Rect(runtime, "StartHint", start.transform, new Vector2(0.5f, 0.78f), new Vector2(420f, 70f));
+        var hint = Rect(runtime, "StartHint", start.transform, new Vector2(0.5f, 0.685f), new Vector2(400f, 56f));
         Panel(hint, Shade, ImageShape.Rounded);
-        Text(hint, "Hold and drag to steer", 30f, White);
+        Text(hint, "Hold and drag to steer", 28f, White);
 
         var failed = Fill(runtime, LevelScene.FailedPanelName, root);
         Panel(failed, Shade);

@@ -25,6 +25,7 @@ public static class LevelScene
 
         BuildCameraRig(runtime, content.Tuning);
         var screens = HudLayout.Build(runtime, content);
+        ShopLayout.Build(runtime, content, screens.Start);
 
         LevelLoader.Place(runtime, level, levelPath, content);
 

@@ -22,7 +22,8 @@ public sealed partial class SnakeController
         if (Input.GetKeyDown(Key.R))
             Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
 
-        bool pointerHeld = Input.IsPointerHeld;
+        // A press that began on a button (the shop's) is the button's: it neither steers nor starts the run.
+        bool pointerHeld = Input.IsPointerHeld && !Input.PointerOverUi;
         if (!bodyPartsFollowRegardless && !pointerHeld && head.transform.parent is null && this == Player)
             return;
 
