@@ -31,7 +31,7 @@ public static class Program
         }
 
         string mode = args[0];
-        return CommandLine.Build(options => Run(options, mode)).Parse(args[1..]).Invoke();
+        return CommandLine.Run(args[1..], options => Run(options, mode), Console.Error);
     }
 
     private static int Run(AppOptions options, string mode)

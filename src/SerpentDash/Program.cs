@@ -7,13 +7,14 @@ namespace SerpentDash;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Build(Run).Parse(args).Invoke();
+    public static int Main(string[] args) => CommandLine.Run(args, Run, Console.Error);
 
     private static int Run(AppOptions options)
     {
         GameHost? started = null;
         try
         {
+            OutputFileCheck.Check(options);
             var script = options.InputScript is null ? null : InputScript.Load(options.InputScript);
             var host = started = GameHost.Create(options, Console.Out);
             host.StartFirstScene();
@@ -21,18 +22,28 @@ public static class Program
                 return new HeadlessRunner(host, script, new HeadlessScriptHost(host)).Run(Console.Error);
             return WindowRunner.Run(host, script, Console.Error);
         }
-        catch (Exception ex) when (ex is StartupException or ScriptException or ContentException)
+        catch (StartupException ex)
+        {
+            SafeConsole.WriteLine(Console.Error, ex.Message);
+            return ex.ExitCode;
+        }
+        catch (ContentException ex)
         {
             // A level that fails to build when a loading scene brings it up is a bad file too, not a crash.
-            Console.Error.WriteLine(ex.Message);
-            return ex is ScriptException ? ExitCodes.ScriptFailed : ExitCodes.BadFiles;
+            SafeConsole.WriteLine(Console.Error, ex.Message);
+            return ExitCodes.BadFiles;
+        }
+        catch (ScriptException ex)
+        {
+            SafeConsole.WriteLine(Console.Error, ex.Message);
+            return ExitCodes.ScriptFailed;
         }
         catch (Exception ex) when (started is not null)
         {
             // Saved progress is already on disk (every frame commits it); say what happened in one line and
             // keep the details in the log for a bug report.
             started.Log.Error("Stopped on an unexpected error: " + ex);
-            Console.Error.WriteLine($"SerpentDash stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
+            SafeConsole.WriteLine(Console.Error, $"SerpentDash stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
             return ExitCodes.Crashed;
         }
         finally

@@ -16,4 +16,7 @@ public sealed record AppOptions
     public long? ScreenshotAt { get; init; }
     public string? Dump { get; init; }
     public string? ContentDir { get; init; }
+
+    /// <summary>Window runs print the whole log to the terminal, not only its errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -1,46 +1,71 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Hosting;
 
 namespace SerpentDash.Cli;
 
-/// <summary>The options of the game's command line.</summary>
+/// <summary>
+/// The options of the game's command line. A mistake on the command line ends the run before anything starts:
+/// one short line saying what is wrong, "see --help", exit code 1.
+/// </summary>
 public static class CommandLine
 {
-    public static RootCommand Build(Func<AppOptions, int> run)
+    public const string SeeHelp = "see --help";
+
+    /// <summary>Parses <paramref name="args"/> and runs the game with them, or reports the first mistake.</summary>
+    public static int Run(string[] args, Func<AppOptions, int> run, TextWriter errors)
+    {
+        var parse = Build(run, errors).Parse(args);
+        string? problem = parse.Errors.Count > 0 ? parse.Errors[0].Message.TrimEnd('.') : GivenTwice(parse);
+        if (problem is not null)
+        {
+            SafeConsole.WriteLine(errors, $"{problem}; {SeeHelp}");
+            return ExitCodes.BadOptions;
+        }
+
+        return parse.Invoke();
+    }
+
+    /// <summary>An option given twice, which the parser lets through when the second one has no value.</summary>
+    private static string? GivenTwice(ParseResult parse)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var token in parse.Tokens)
+        {
+            if (token.Type == TokenType.Option && !seen.Add(token.Value))
+                return $"{token.Value} is given more than once";
+        }
+
+        return null;
+    }
+
+    public static RootCommand Build(Func<AppOptions, int> run, TextWriter errors)
     {
         var headless = new Option<bool>("--headless") { Description = "No window; fixed time step of 1/60 s; no real-time waits." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Where the settings, logs and analytics live (default: the per-user data folder)." };
-        var scene = new Option<string?>("--scene") { Description = "Start at this build index or scene name instead of the first level." };
-        var input = new Option<string?>("--input") { Description = "Run a scripted input file." };
-        var frames = new Option<long?>("--frames") { Description = "Stop after N frames." };
-        var seed = new Option<int?>("--seed") { Description = "Seed every random source, for reproducible runs." };
-        var log = new Option<string?>("--log") { Description = "Also write the engine log to FILE." };
+        var dataDir = Text("--data-dir", "DIR", "Where the settings, logs and analytics live (default: the per-user data folder).");
+        var scene = Text("--scene", "N|NAME", "Start at this build index or scene name instead of the first level.");
+        var input = Text("--input", "FILE", "Run a scripted input file.");
+        var frames = Count("--frames", "Stop after N frames.");
+        var seed = Seed();
+        var log = Text("--log", "FILE", "Also write the engine log to FILE.");
         var offline = new Option<bool>("--offline") { Description = "The network is unreachable." };
-        var ads = new Option<string?>("--ads") { Description = "Settings of the simulated ad network (JSON)." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window to a PNG at the frame given by --screenshot-at." };
-        var screenshotAt = new Option<long?>("--screenshot-at") { Description = "The frame at which --screenshot is taken." };
-        var dump = new Option<string?>("--dump") { Description = "At the end of the run, write the active scene as JSON." };
-        var content = new Option<string?>("--content") { Description = "Read levels and tuning from this folder instead of the one next to the app." };
+        var ads = Text("--ads", "FILE", "Settings of the simulated ad network (JSON).");
+        var screenshot = Text("--screenshot", "FILE", "Save the window to a PNG at the frame given by --screenshot-at (window runs only).");
+        var screenshotAt = Count("--screenshot-at", "The frame at which --screenshot is taken.");
+        var dump = Text("--dump", "FILE", "At the end of the run, write the active scene as JSON.");
+        var content = Text("--content", "DIR", "Read levels and tuning from this folder instead of the one next to the app.");
+        var verbose = new Option<bool>("--verbose") { Description = "Window runs: print the whole engine log to the terminal, not only its errors." };
 
         var root = new RootCommand("SerpentDash: steer the snake, eat the small ones, pour into the holes.")
         {
-            headless, dataDir, scene, input, frames, seed, log, offline, ads, screenshot, screenshotAt, dump, content,
+            headless, dataDir, scene, input, frames, seed, log, offline, ads, screenshot, screenshotAt, dump, content, verbose,
         };
-        root.Validators.Add(result =>
+        root.SetAction(parse =>
         {
-            // An option given twice is already an error of its own; its value cannot be read.
-            if (result.Children.Any(child => child.Errors.Any()))
-                return;
-            if (result.GetValue(frames) is long n && n < 1)
-                result.AddError("--frames must be at least 1.");
-            if (result.GetValue(screenshot) is not null && result.GetValue(screenshotAt) is null)
-                result.AddError("--screenshot needs --screenshot-at N.");
-            if (result.GetValue(screenshotAt) is long at && at < 1)
-                result.AddError("--screenshot-at must be at least 1.");
-            if (result.GetValue(dataDir) is "")
-                result.AddError("--data-dir must not be empty.");
-        });
-        root.SetAction(parse => run(new AppOptions
-        {
+            var options = new AppOptions
+            {
             Headless = parse.GetValue(headless),
             DataDir = parse.GetValue(dataDir),
             Scene = parse.GetValue(scene),
@@ -54,7 +79,87 @@ public static class CommandLine
             ScreenshotAt = parse.GetValue(screenshotAt),
             Dump = parse.GetValue(dump),
             ContentDir = parse.GetValue(content),
-        }));
+            Verbose = parse.GetValue(verbose),
+            };
+            if (Combination(options) is { } problem)
+            {
+                SafeConsole.WriteLine(errors, $"{problem}; {SeeHelp}");
+                return ExitCodes.BadOptions;
+            }
+
+            return run(options);
+        });
         return root;
+    }
+
+    /// <summary>Options that make no sense together, or that would be silently ignored.</summary>
+    private static string? Combination(AppOptions options)
+    {
+        var (screenshot, screenshotAt, frames) = (options.Screenshot, options.ScreenshotAt, options.Frames);
+        if (screenshot is not null && screenshotAt is null)
+            return "--screenshot needs --screenshot-at N";
+        if (screenshot is not null && options.Headless)
+            return "--screenshot needs the window; it cannot be used with --headless";
+        if (screenshot is null && screenshotAt is not null)
+            return "--screenshot-at needs --screenshot FILE";
+        if (screenshotAt is long at && frames is long last && at > last)
+            return $"--screenshot-at {at} is after the last frame (--frames {last}), so no screenshot would be taken";
+        return null;
+    }
+
+    /// <summary>An option with one text value shown in the help as <paramref name="placeholder"/>.</summary>
+    private static Option<string?> Text(string name, string placeholder, string description) => new(name)
+    {
+        HelpName = placeholder,
+        Description = description,
+        CustomParser = result =>
+        {
+            string value = result.Tokens[0].Value;
+            if (string.IsNullOrWhiteSpace(value))
+                result.AddError($"{name} must not be empty");
+            return value;
+        },
+    };
+
+    /// <summary>A count of frames: a whole number of at least 1.</summary>
+    private static Option<long?> Count(string name, string description) => new(name)
+    {
+        HelpName = "N",
+        Description = description,
+        CustomParser = result =>
+        {
+            string value = result.Tokens[0].Value;
+            bool whole = long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n);
+            if (whole && n >= 1)
+                return n;
+            result.AddError(whole || value.StartsWith('-') && IsWholeNumber(value)
+                ? $"{name} must be at least 1"
+                : IsWholeNumber(value)
+                    ? $"{name} {ShortText.Quote(value)} is too large (at most {long.MaxValue})"
+                    : $"{name} expects a whole number of at least 1, not {ShortText.Quote(value)}");
+            return null;
+        },
+    };
+
+    private static Option<int?> Seed() => new("--seed")
+    {
+        HelpName = "N",
+        Description = "Seed every random source, for reproducible runs.",
+        CustomParser = result =>
+        {
+            string value = result.Tokens[0].Value;
+            if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                return n;
+            result.AddError(IsWholeNumber(value)
+                ? $"--seed {ShortText.Quote(value)} is out of range ({int.MinValue} to {int.MaxValue})"
+                : $"--seed expects a whole number, not {ShortText.Quote(value)}");
+            return null;
+        },
+    };
+
+    private static bool IsWholeNumber(string value)
+    {
+        var digits = value.AsSpan().TrimStart("+-");
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9');
     }
 }

@@ -128,12 +128,12 @@ public sealed class GameHost : IDisposable
         {
             return Runtime.Scenes.TryFind(index, out var byIndex)
                 ? byIndex
-                : throw new StartupException($"--scene {index}: no scene at that build index (0 to {Runtime.Scenes.sceneCountInBuildSettings - 1}).");
+                : throw new StartupException($"--scene {index}: no scene at that build index (0 to {Runtime.Scenes.sceneCountInBuildSettings - 1}).", ExitCodes.BadOptions);
         }
 
         return Runtime.Scenes.TryFind(requested, out var byName)
             ? byName
-            : throw new StartupException($"--scene \"{requested}\": no scene with that name (known: {string.Join(", ", Runtime.Scenes.Scenes.Select(s => s.name))}).");
+            : throw new StartupException($"--scene {ShortText.Quote(requested)}: no scene with that name (known: {string.Join(", ", Runtime.Scenes.Scenes.Select(s => s.name))}).", ExitCodes.BadOptions);
     }
 
     public void StartFirstScene()
@@ -163,7 +163,7 @@ public sealed class GameHost : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             if (reportFailure)
-                throw new StartupException($"--log {path}: cannot be written: {ex.Message}");
+                throw new StartupException($"--log {ShortText.Quote(path)}: cannot be written: {ex.Message}", ExitCodes.BadOptions);
         }
     }
 
@@ -176,5 +176,11 @@ public sealed class GameHost : IDisposable
     }
 }
 
-/// <summary>A fault that stops the app before or while it starts; the message is the one line shown.</summary>
-public sealed class StartupException(string message) : Exception(message);
+/// <summary>
+/// A fault that stops the app before or while it starts; the message is the one line shown, the exit code
+/// says what kind of fault it is (a bad file unless said otherwise).
+/// </summary>
+public sealed class StartupException(string message, int exitCode = ExitCodes.BadFiles) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
+}

@@ -1,4 +1,3 @@
-using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Scripting;
 
 namespace SerpentDash.Hosting;
@@ -23,9 +22,8 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
                 runner.BeforeFrame();
                 if (runner.Failure is not null)
                 {
-                    errors.WriteLine(runner.Failure);
-                    Finish();
-                    return ExitCodes.ScriptFailed;
+                    SafeConsole.WriteLine(errors, runner.Failure);
+                    return RunEnd.WriteDump(host.Runtime, host.Options.Dump, ExitCodes.ScriptFailed, errors);
                 }
 
                 if (runner.QuitRequested || (runner.IsFinished && host.Options.Frames is null))
@@ -35,14 +33,7 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
             host.Step(FrameTime);
         }
 
-        Finish();
-        return ExitCodes.Ok;
-    }
-
-    private void Finish()
-    {
-        if (host.Options.Dump is { } dump)
-            SceneDump.WriteFile(host.Runtime, dump);
+        return RunEnd.WriteDump(host.Runtime, host.Options.Dump, ExitCodes.Ok, errors);
     }
 }
 

@@ -90,7 +90,7 @@ public sealed class WindowRunner : IScriptHost
                 runner.BeforeFrame();
                 if (runner.Failure is not null)
                 {
-                    errors.WriteLine(runner.Failure);
+                    SafeConsole.WriteLine(errors, runner.Failure);
                     return ExitCodes.ScriptFailed;
                 }
 
@@ -108,9 +108,14 @@ public sealed class WindowRunner : IScriptHost
                 break;
         }
 
-        if (options.Dump is { } dump)
-            Engine.Diagnostics.SceneDump.WriteFile(runtime, dump);
-        return ExitCodes.Ok;
+        int code = ExitCodes.Ok;
+        if (options.ScreenshotAt is long at && frame < at)
+        {
+            SafeConsole.WriteLine(errors, $"--screenshot: the run ended at frame {frame}, before --screenshot-at {at}; no screenshot was taken");
+            code = ExitCodes.BadOptions;
+        }
+
+        return RunEnd.WriteDump(runtime, options.Dump, code, errors);
     }
 
     /// <summary>Losing focus or minimising sends the app to the background; coming back, to the foreground.</summary>

@@ -77,7 +77,15 @@ public sealed class ScriptRunner
         switch (command.Verb)
         {
             case ScriptVerb.Dump:
-                SceneDump.WriteFile(_runtime, command.Text);
+                try
+                {
+                    SceneDump.WriteFile(_runtime, command.Text);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Fail(command, $"dump {ShortText.Quote(command.Text)}: cannot be written ({ex.Message.TrimEnd('.')})");
+                }
+
                 return;
             case ScriptVerb.CloseAd:
                 if (!_host.CloseAd())

@@ -1,0 +1,28 @@
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Diagnostics;
+
+namespace SerpentDash.Hosting;
+
+/// <summary>What every run does at its end, in the window or not.</summary>
+public static class RunEnd
+{
+    /// <summary>
+    /// Writes the --dump file, if asked for. A write that fails (the folder went away, the disk is full) is
+    /// one line on <paramref name="errors"/> and turns a normal end into exit code 1.
+    /// </summary>
+    public static int WriteDump(EngineRuntime runtime, string? path, int code, TextWriter errors)
+    {
+        if (path is null)
+            return code;
+        try
+        {
+            SceneDump.WriteFile(runtime, path);
+            return code;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SafeConsole.WriteLine(errors, $"--dump {ShortText.Quote(path)}: cannot be written ({ex.Message.TrimEnd('.')})");
+            return code == ExitCodes.Ok ? ExitCodes.BadOptions : code;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+namespace SerpentDash.Tests.App;
+
+/// <summary>The command line as a player types it: mistakes end with one short line and the documented exit code.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames", "abc" }, "--frames expects a whole number of at least 1, not \"abc\"")]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--frames", "5", "--frames", "6" }, "--frames")]
+    [InlineData(new[] { "--frames", "99999999999999999999" }, "--frames \"99999999999999999999\" is too large")]
+    [InlineData(new[] { "--frames", "-4" }, "--frames must be at least 1")]
+    [InlineData(new[] { "--screenshot-at", "abc" }, "--screenshot-at expects a whole number")]
+    [InlineData(new[] { "--seed", "1e5" }, "--seed expects a whole number, not \"1e5\"")]
+    [InlineData(new[] { "--seed", "4294967296" }, "--seed \"4294967296\" is out of range")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir is given more than once")]
+    [InlineData(new[] { "--headless" }, "--headless is given more than once")]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--screenshot", "shot.png", "--screenshot-at", "5" }, "--screenshot needs the window; it cannot be used with --headless")]
+    [InlineData(new[] { "--screenshot-at", "5" }, "--screenshot-at needs --screenshot FILE")]
+    public void A_mistake_on_the_command_line_is_one_short_line_pointing_at_help_and_exit_1(string[] args, string expected)
+    {
+        using var temp = new TempFolder();
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, .. args]);
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+        Assert.EndsWith("; see --help", line.TrimEnd());
+        Assert.DoesNotContain("System.", line);
+        Assert.DoesNotContain("Exception", line);
+        Assert.True(line.Length < 160, line);
+        Assert.Equal("", result.Stdout);
+    }
+
+    [Fact]
+    public void A_screenshot_frame_after_the_last_frame_is_refused_before_the_window_opens()
+    {
+        using var temp = new TempFolder();
+        var result = AppProcess.Run(["--data-dir", temp.Path, "--frames", "10", "--screenshot", temp.File("s.png"), "--screenshot-at", "50"]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("--screenshot-at 50 is after the last frame (--frames 10)", result.Stderr);
+    }
+
+    [Fact]
+    public void Help_names_each_value_by_a_placeholder_and_no_type()
+    {
+        var result = AppProcess.Run(["--help"]);
+
+        Assert.Equal(0, result.ExitCode);
+        foreach (var usage in new[] { "--data-dir <DIR>", "--frames <N>", "--log <FILE>", "--seed <N>", "--screenshot-at <N>", "--scene <N|NAME>", "--verbose" })
+            Assert.Contains(usage, result.Stdout);
+        Assert.DoesNotContain("System.", result.Stdout);
+        Assert.DoesNotContain("<data-dir>", result.Stdout);
+    }
+
+    public static TheoryData<string, string[], int, string> BadInputs => new()
+    {
+        { "scene index", ["--scene", "99"], 1, "--scene 99: no scene at that build index" },
+        { "scene name", ["--scene", "Nowhere"], 1, "--scene \"Nowhere\": no scene with that name" },
+        { "dump in a folder that cannot exist", ["--dump", "{file}/sub/dump.json"], 1, "--dump" },
+        { "dump onto a folder", ["--dump", "{temp}"], 1, "is a folder, not a file" },
+        { "log in a folder that cannot exist", ["--log", "{file}/sub/log.txt"], 1, "--log" },
+        { "ads file missing", ["--ads", "{temp}/none.json"], 2, "none.json" },
+        { "script missing", ["--input", "{temp}/none.txt"], 3, "none.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void Every_bad_input_is_one_line_with_its_documented_exit_code(string what, string[] args, int code, string expected)
+    {
+        using var temp = new TempFolder();
+        var file = temp.Write("plain-file", "not a folder");
+        var filled = args.Select(a => a.Replace("{file}", file).Replace("{temp}", temp.Path)).ToArray();
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--frames", "3", .. filled]);
+
+        Assert.True(code == result.ExitCode, $"{what}: exit {result.ExitCode}, {result.Stderr}");
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+    }
+
+    [Fact]
+    public void A_dump_into_a_missing_folder_creates_the_folder()
+    {
+        using var temp = new TempFolder();
+        var dump = Path.Combine(temp.Path, "new", "deeper", "dump.json");
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--frames", "3", "--dump", dump]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.True(File.Exists(dump));
+    }
+}
