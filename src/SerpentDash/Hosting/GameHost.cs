@@ -27,11 +27,18 @@ public sealed class GameHost : IDisposable
 
     private double _adClock;
 
-    private GameHost(AppOptions options, TextWriter console)
+    private GameHost(AppOptions options, TextWriter console, TextWriter errors)
     {
         Options = options;
         Log = new EngineLog();
-        Log.AddSink((_, _, line) => console.WriteLine(line));
+        Log.SinkFailed += (name, ex) => SafeConsole.WriteLine(errors, $"SerpentDash: writing the log to {name} failed ({ex.Message.TrimEnd('.')}); it is no longer written there.");
+        // A window's terminal shows what needs attention; headless runs (and --verbose) show the whole log.
+        bool everything = options.Headless || options.Verbose;
+        Log.AddSink((level, _, line) =>
+        {
+            if (everything || level == LogLevel.Error)
+                console.WriteLine(line);
+        }, "the terminal");
         var dataFolder = DataFolder.Resolve(options.DataDir);
         DataFolderPath = dataFolder;
         if (dataFolder is not null)
@@ -98,11 +105,13 @@ public sealed class GameHost : IDisposable
     public Action<HapticPulse>? HapticOutput { get; set; }
 
     /// <summary>Builds the host; content and option faults surface as <see cref="StartupException"/>.</summary>
-    public static GameHost Create(AppOptions options, TextWriter console)
+    /// <param name="console">Where the log is printed (all of it headless or with --verbose, else its errors).</param>
+    /// <param name="errors">Where a failing log output is reported; standard error by default.</param>
+    public static GameHost Create(AppOptions options, TextWriter console, TextWriter? errors = null)
     {
         try
         {
-            return new GameHost(options, console);
+            return new GameHost(options, console, errors ?? Console.Error);
         }
         catch (ContentException ex)
         {
@@ -158,7 +167,7 @@ public sealed class GameHost : IDisposable
                 Directory.CreateDirectory(folder);
             var writer = new StreamWriter(path, append: false) { AutoFlush = true };
             _logWriters.Add(writer);
-            Log.AddSink((_, _, line) => writer.WriteLine(line));
+            Log.AddSink((_, _, line) => writer.WriteLine(line), ShortText.Quote(path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -172,7 +181,16 @@ public sealed class GameHost : IDisposable
         Settings.CommitFrame();
         AdNetwork.Dispose();
         foreach (var writer in _logWriters)
-            writer.Dispose();
+        {
+            try
+            {
+                writer.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+            {
+                // Its failure was reported when the log dropped it.
+            }
+        }
     }
 }
 
