@@ -16,7 +16,7 @@ public sealed class LogOutputTests
     {
         using var temp = new TempFolder();
         var script = temp.Write("money.txt", AddMoneyScript);
-        string[] args = ["--headless", "--data-dir", temp.Path, "--input", script, .. extra];
+        string[] args = ["--headless", "--data-dir", temp.Path, "--scene", "2", "--input", script, .. extra];
 
         var result = RunThroughShell(args, redirect);
 
