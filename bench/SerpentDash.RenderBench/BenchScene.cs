@@ -2,7 +2,9 @@ using System.Drawing;
 using System.Numerics;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using MeshShape = SerpentDash.Engine.Rendering.MeshShape;
 using SerpentDash.Rendering;
+using TextAlignment = SerpentDash.Engine.UI.TextAlignment;
 
 namespace SerpentDash.RenderBench;
 
@@ -72,7 +74,7 @@ internal sealed class BenchScene : IRawWorldDrawer
         renderer.DrawLine3D(Vector3.Zero, new Vector3(0f, 0f, 3f), new Vector4(0f, 0f, 1f, 1f));
         renderer.DrawText3D("+X", new Vector3(2f, 1.6f, 0f), 0.6f, new Vector4(1f, 1f, 1f, 1f));
         renderer.DrawRect(new RectangleF(0f, 0f, 540f, 70f), new Vector4(0f, 0f, 0f, 0.45f));
-        renderer.DrawText(_hudLine, new Vector2(270f, 35f), 36f, new Vector4(1f, 1f, 1f, 1f), TextAlignment.Centre);
+        renderer.DrawText(_hudLine, new Vector2(270f, 35f), 36f, new Vector4(1f, 1f, 1f, 1f), TextAlignment.Center);
         renderer.DrawCircle(new Vector2(40f, 910f), 24f, new Vector4(0.95f, 0.55f, 0.1f, 1f));
         renderer.DrawText("bottom right", new Vector2(530f, 950f), 28f, new Vector4(1f, 1f, 1f, 1f), TextAlignment.BottomRight);
         renderer.EndFrame();

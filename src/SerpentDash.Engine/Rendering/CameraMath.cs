@@ -7,7 +7,7 @@ namespace SerpentDash.Engine.Rendering;
 /// The perspective mapping of the game's camera onto the portrait reference frame. The camera looks along its
 /// forward (+Z) with its up (+Y) up and its right (+X) to the right of the screen, in the left-handed world frame;
 /// <c>fieldOfView</c> is the vertical angle in degrees and the frame's aspect is 540 : 960. The window's renderer
-/// must use the same projection for screen objects to line up with the world.
+/// projects with matrices of its own; a test of the app holds the two equal, so screen objects line up with the world.
 /// </summary>
 public static class CameraMath
 {

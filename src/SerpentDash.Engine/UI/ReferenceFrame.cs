@@ -5,7 +5,7 @@ namespace SerpentDash.Engine.UI;
 /// <summary>
 /// The portrait frame the game is laid out in: 540 x 960 units, origin at the top-left corner, X to the right,
 /// Y downwards. Screen-space UI, the pointer and the camera's world-to-screen mapping all use it; the window
-/// scales it to fit and letterboxes the rest.
+/// scales it to fit and letterboxes the rest (the app's letterbox, which snaps the frame to whole pixels).
 /// </summary>
 public static class ReferenceFrame
 {
@@ -15,22 +15,6 @@ public static class ReferenceFrame
     public static Vector2 Size => new(Width, Height);
 
     public static Rect Bounds => new(0f, 0f, Width, Height);
-
-    /// <summary>How the frame sits in a window of the given pixel size: uniformly scaled and centred.</summary>
-    public static Letterbox FitInto(float windowWidth, float windowHeight)
-    {
-        float scale = windowWidth > 0f && windowHeight > 0f ? MathF.Min(windowWidth / Width, windowHeight / Height) : 1f;
-        var offset = new Vector2((windowWidth - Width * scale) * 0.5f, (windowHeight - Height * scale) * 0.5f);
-        return new Letterbox(scale, offset);
-    }
-}
-
-/// <summary>The reference frame placed in a window: window = offset + reference x scale.</summary>
-public readonly record struct Letterbox(float Scale, Vector2 Offset)
-{
-    public Vector2 ToWindow(Vector2 reference) => Offset + reference * Scale;
-
-    public Vector2 ToReference(Vector2 window) => (window - Offset) / Scale;
 }
 
 /// <summary>An axis-aligned rectangle: position of its top-left corner and its size (Y down).</summary>

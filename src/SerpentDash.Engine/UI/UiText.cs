@@ -4,6 +4,7 @@ using SerpentDash.Engine.Rendering;
 
 namespace SerpentDash.Engine.UI;
 
+/// <summary>Which point of the text block (or of its rect) the given position names.</summary>
 public enum TextAlignment
 {
     TopLeft,

@@ -1,4 +1,5 @@
 using SerpentDash.Engine.Input;
+using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content;
 using SerpentDash.Windowing;
 
@@ -11,12 +12,12 @@ namespace SerpentDash.Hosting;
 /// </summary>
 public sealed class PlayerInput(InputTuningFile tuning)
 {
-    public const float FrameWidth = 540f;
+    public const float FrameWidth = ReferenceFrame.Width;
 
     public void Apply(in WindowInputSnapshot snapshot, float dt, ref InputFrame next)
     {
-        bool left = snapshot.KeysDown.Contains(GameKey.Left) || snapshot.KeysDown.Contains(GameKey.A);
-        bool right = snapshot.KeysDown.Contains(GameKey.Right) || snapshot.KeysDown.Contains(GameKey.D);
+        bool left = snapshot.KeysDown.Contains(Key.LeftArrow) || snapshot.KeysDown.Contains(Key.A);
+        bool right = snapshot.KeysDown.Contains(Key.RightArrow) || snapshot.KeysDown.Contains(Key.D);
         float keyboard = (right ? tuning.keyboardAxis : 0f) - (left ? tuning.keyboardAxis : 0f);
         float pointer = dt > 0f ? snapshot.PointerDeltaX / FrameWidth * tuning.pointerAxisPerFrameWidth / dt : 0f;
 
@@ -25,9 +26,9 @@ public sealed class PlayerInput(InputTuningFile tuning)
         next.PointerPosition = snapshot.PointerFramePos;
         next.PointerPressed |= snapshot.PointerPressed;
         next.PointerReleased |= snapshot.PointerReleased;
-        if (snapshot.KeysPressed.Contains(GameKey.R))
+        if (snapshot.KeysPressed.Contains(Key.R))
             next.Press(Key.R);
-        if (snapshot.KeysPressed.Contains(GameKey.M))
+        if (snapshot.KeysPressed.Contains(Key.M))
             next.Press(Key.M);
     }
 }

@@ -82,7 +82,7 @@ public sealed class WindowRunner : IScriptHost
             bool paused = !_foreground;
             bool adCovered = _host.AdNetwork.IsFullScreenAdOpen;
             _playerInput.Apply(snapshot, dt, ref runtime.Input.Next);
-            if (snapshot.KeysPressed.Contains(GameKey.F3))
+            if (snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
                 runtime.Debug.Enabled = !runtime.Debug.Enabled;
 
             if (runner is not null)

@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using SerpentDash.Engine.Platform.Ads;
+using SerpentDash.Engine.UI;
 
 namespace SerpentDash.Presentation;
 
@@ -12,7 +13,7 @@ namespace SerpentDash.Presentation;
 /// </summary>
 public static class AdLayout
 {
-    public static readonly Vector2 FrameSize = new(540f, 960f);
+    public static readonly Vector2 FrameSize = ReferenceFrame.Size;
 
     public static readonly Vector2 CloseCentre = new(FrameSize.X - 44f, 44f);
 

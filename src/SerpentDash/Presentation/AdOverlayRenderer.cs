@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using SerpentDash.Engine.Platform.Ads;
+using SerpentDash.Engine.UI;
 using SerpentDash.Rendering;
 using SerpentDash.Sdks.Ads;
 
@@ -53,9 +54,9 @@ public sealed class AdOverlayRenderer(RaylibRenderer renderer, SimulatedAdNetwor
         var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         bool big = r.Height >= 100f;
         if (big)
-            renderer.DrawText(banner.IsTest ? TestAd : LiveAd, centre - new Vector2(0f, 50f), 40f, Ink, TextAlignment.Centre);
-        renderer.DrawText(SizeCaption(banner.Size), new Vector2(centre.X, big ? centre.Y + 6f : r.Y + 18f), big ? 20f : 15f, Ink, TextAlignment.Centre);
-        renderer.DrawText(banner.UnitId, new Vector2(centre.X, big ? centre.Y + 40f : r.Y + 38f), 11f, BannerEdge, TextAlignment.Centre);
+            renderer.DrawText(banner.IsTest ? TestAd : LiveAd, centre - new Vector2(0f, 50f), 40f, Ink, TextAlignment.Center);
+        renderer.DrawText(SizeCaption(banner.Size), new Vector2(centre.X, big ? centre.Y + 6f : r.Y + 18f), big ? 20f : 15f, Ink, TextAlignment.Center);
+        renderer.DrawText(banner.UnitId, new Vector2(centre.X, big ? centre.Y + 40f : r.Y + 38f), 11f, BannerEdge, TextAlignment.Center);
     }
 
     private void DrawFullScreen(in OnScreenAd ad)
@@ -66,10 +67,10 @@ public sealed class AdOverlayRenderer(RaylibRenderer renderer, SimulatedAdNetwor
         DrawBadge(new RectangleF(16f, 24f, 104f, 40f), ad.IsTest, 22f);
 
         renderer.DrawRect(new RectangleF(50f, 190f, frame.X - 100f, 440f), Creative);
-        renderer.DrawText(Title(ad.Format), new Vector2(middle, 330f), ad.Format == AdFormat.RewardedInterstitial ? 36f : 46f, White, TextAlignment.Centre);
-        renderer.DrawText(ad.IsTest ? TestAd : LiveAd, new Vector2(middle, 400f), 28f, Badge, TextAlignment.Centre);
-        renderer.DrawText("Ad unit", new Vector2(middle, 555f), 16f, Muted, TextAlignment.Centre);
-        renderer.DrawText(ad.UnitId, new Vector2(middle, 582f), 15f, White, TextAlignment.Centre);
+        renderer.DrawText(Title(ad.Format), new Vector2(middle, 330f), ad.Format == AdFormat.RewardedInterstitial ? 36f : 46f, White, TextAlignment.Center);
+        renderer.DrawText(ad.IsTest ? TestAd : LiveAd, new Vector2(middle, 400f), 28f, Badge, TextAlignment.Center);
+        renderer.DrawText("Ad unit", new Vector2(middle, 555f), 16f, Muted, TextAlignment.Center);
+        renderer.DrawText(ad.UnitId, new Vector2(middle, 582f), 15f, White, TextAlignment.Center);
 
         bool earlyClose = ad.IsRewarded && !ad.WatchedToEnd;
         if (ad.IsRewarded)
@@ -81,17 +82,17 @@ public sealed class AdOverlayRenderer(RaylibRenderer renderer, SimulatedAdNetwor
             renderer.DrawRect(new RectangleF(50f, 690f, (frame.X - 100f) * done, 18f), Progress);
             if (earlyClose)
             {
-                renderer.DrawText(RewardIn(ad), new Vector2(middle, 738f), 26f, White, TextAlignment.Centre);
+                renderer.DrawText(RewardIn(ad), new Vector2(middle, 738f), 26f, White, TextAlignment.Center);
             }
             else
             {
-                renderer.DrawText("Reward earned", new Vector2(middle, 738f), 26f, White, TextAlignment.Centre);
-                renderer.DrawText("Close the ad to continue", new Vector2(middle, 776f), 20f, Muted, TextAlignment.Centre);
+                renderer.DrawText("Reward earned", new Vector2(middle, 738f), 26f, White, TextAlignment.Center);
+                renderer.DrawText("Close the ad to continue", new Vector2(middle, 776f), 20f, Muted, TextAlignment.Center);
             }
         }
         else
         {
-            renderer.DrawText("Close the ad to continue", new Vector2(middle, 720f), 22f, Muted, TextAlignment.Centre);
+            renderer.DrawText("Close the ad to continue", new Vector2(middle, 720f), 22f, Muted, TextAlignment.Center);
         }
 
         DrawCloseButton(earlyClose);
@@ -102,7 +103,7 @@ public sealed class AdOverlayRenderer(RaylibRenderer renderer, SimulatedAdNetwor
         var centre = AdLayout.CloseCentre;
         renderer.DrawCircle(centre, AdLayout.CloseRadius + 2f, forfeitsReward ? Warning : Muted);
         renderer.DrawCircle(centre, AdLayout.CloseRadius, CloseFace);
-        renderer.DrawText("X", centre, 28f, Ink, TextAlignment.Centre);
+        renderer.DrawText("X", centre, 28f, Ink, TextAlignment.Center);
         if (forfeitsReward)
             renderer.DrawText("Close now: no reward", new Vector2(centre.X - AdLayout.CloseRadius - 12f, centre.Y), 18f, Warning, TextAlignment.Right);
     }
@@ -110,7 +111,7 @@ public sealed class AdOverlayRenderer(RaylibRenderer renderer, SimulatedAdNetwor
     private void DrawBadge(RectangleF rect, bool isTest, float size)
     {
         renderer.DrawRect(rect, Badge);
-        renderer.DrawText(isTest ? TestAd : LiveAd, new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), size, Ink, TextAlignment.Centre);
+        renderer.DrawText(isTest ? TestAd : LiveAd, new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), size, Ink, TextAlignment.Center);
     }
 
     /// <summary>"Reward in N s", counting whole seconds up, never showing 0 before the reward.</summary>

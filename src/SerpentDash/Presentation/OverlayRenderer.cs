@@ -3,8 +3,6 @@ using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Rendering;
-using UiAlignment = SerpentDash.Engine.UI.TextAlignment;
-using DrawAlignment = SerpentDash.Rendering.TextAlignment;
 
 namespace SerpentDash.Presentation;
 
@@ -50,22 +48,22 @@ public sealed class OverlayRenderer(RaylibRenderer renderer, EngineRuntime runti
 
     private void DrawText(UiText text, Engine.UI.Rect rect)
     {
-        var (anchor, alignment) = Place(text.alignment, rect);
-        renderer.DrawText(text.text, anchor, text.fontSize * ScaleOf(text.transform), text.color, alignment);
+        renderer.DrawText(text.text, AnchorOf(text.alignment, rect), text.fontSize * ScaleOf(text.transform), text.color, text.alignment);
     }
 
     private static float ScaleOf(Transform transform) => MathF.Abs(transform.lossyScale.Y);
 
-    private static (Vector2 Anchor, DrawAlignment Alignment) Place(UiAlignment alignment, Engine.UI.Rect r) => alignment switch
+    /// <summary>The point of the rect that the alignment names; the text block is placed on it by the same alignment.</summary>
+    private static Vector2 AnchorOf(TextAlignment alignment, Engine.UI.Rect r) => alignment switch
     {
-        UiAlignment.TopLeft => (new Vector2(r.xMin, r.yMin), DrawAlignment.TopLeft),
-        UiAlignment.Top => (new Vector2(r.center.X, r.yMin), DrawAlignment.Top),
-        UiAlignment.TopRight => (new Vector2(r.xMax, r.yMin), DrawAlignment.TopRight),
-        UiAlignment.Left => (new Vector2(r.xMin, r.center.Y), DrawAlignment.Left),
-        UiAlignment.Right => (new Vector2(r.xMax, r.center.Y), DrawAlignment.Right),
-        UiAlignment.BottomLeft => (new Vector2(r.xMin, r.yMax), DrawAlignment.BottomLeft),
-        UiAlignment.Bottom => (new Vector2(r.center.X, r.yMax), DrawAlignment.Bottom),
-        UiAlignment.BottomRight => (new Vector2(r.xMax, r.yMax), DrawAlignment.BottomRight),
-        _ => (r.center, DrawAlignment.Centre),
+        TextAlignment.TopLeft => new Vector2(r.xMin, r.yMin),
+        TextAlignment.Top => new Vector2(r.center.X, r.yMin),
+        TextAlignment.TopRight => new Vector2(r.xMax, r.yMin),
+        TextAlignment.Left => new Vector2(r.xMin, r.center.Y),
+        TextAlignment.Right => new Vector2(r.xMax, r.center.Y),
+        TextAlignment.BottomLeft => new Vector2(r.xMin, r.yMax),
+        TextAlignment.Bottom => new Vector2(r.center.X, r.yMax),
+        TextAlignment.BottomRight => new Vector2(r.xMax, r.yMax),
+        _ => r.center,
     };
 }

@@ -6,8 +6,6 @@ using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
 using SerpentDash.Rendering;
 using SerpentDash.Sdks.Ads;
-using EngineShape = SerpentDash.Engine.Rendering.MeshShape;
-using RenderShape = SerpentDash.Rendering.MeshShape;
 
 namespace SerpentDash.Presentation;
 
@@ -59,7 +57,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
             switch (components[c])
             {
                 case MeshRenderer { enabled: true, material: { } material } mesh when material.color.W > 0f:
-                    renderer.DrawMesh(Map(mesh.shape), WorldMatrix(obj.transform, mesh), material.color);
+                    renderer.DrawMesh(mesh.shape, WorldMatrix(obj.transform, mesh), material.color);
                     break;
                 case TextLabel { enabled: true } label when label.text.Length > 0:
                     DrawWorldText(obj.transform.position, label);
@@ -81,7 +79,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         if (!view.TryWorldToFrame(position, out var centre, out float depth) || depth <= 0.01f)
             return;
         float size = label.size * label.transform.lossyScale.Y * view.PixelsPerUnitAtUnitDepth / depth;
-        renderer.DrawText(label.text, centre, size, label.color, Rendering.TextAlignment.Centre);
+        renderer.DrawText(label.text, centre, size, label.color, TextAlignment.Center);
     }
 
     /// <summary>A label image hangs in the world but faces the screen: drawn flat at its projected place.</summary>
@@ -114,7 +112,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         foreach (ref readonly var particle in effect.particles)
         {
             var matrix = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
-            renderer.DrawMesh(RenderShape.Box, matrix, particle.Color);
+            renderer.DrawMesh(MeshShape.Box, matrix, particle.Color);
         }
     }
 
@@ -127,17 +125,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
     }
 
     // The renderer's capsule and cylinder are two units tall; the game's are one unit in every direction.
-    private static Vector3 ShapeScale(EngineShape shape) => shape is EngineShape.Capsule or EngineShape.Cylinder
+    private static Vector3 ShapeScale(MeshShape shape) => shape is MeshShape.Capsule or MeshShape.Cylinder
         ? new Vector3(1f, 0.5f, 1f)
         : Vector3.One;
-
-    private static RenderShape Map(EngineShape shape) => shape switch
-    {
-        EngineShape.Box => RenderShape.Box,
-        EngineShape.Sphere => RenderShape.Sphere,
-        EngineShape.Capsule => RenderShape.Capsule,
-        EngineShape.Cylinder => RenderShape.Cylinder,
-        EngineShape.Plane => RenderShape.Plane,
-        _ => RenderShape.Cone,
-    };
 }

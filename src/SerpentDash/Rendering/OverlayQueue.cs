@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
+using TextAlignment = SerpentDash.Engine.UI.TextAlignment;
 
 namespace SerpentDash.Rendering;
 

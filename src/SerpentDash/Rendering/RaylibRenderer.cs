@@ -2,6 +2,8 @@ using System.Drawing;
 using System.Numerics;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using MeshShape = SerpentDash.Engine.Rendering.MeshShape;
+using TextAlignment = SerpentDash.Engine.UI.TextAlignment;
 
 namespace SerpentDash.Rendering;
 
@@ -9,7 +11,7 @@ namespace SerpentDash.Rendering;
 public sealed record RendererOptions
 {
     /// <summary>The portrait frame the game draws into, in frame units.</summary>
-    public Vector2 FrameSize { get; init; } = new(540f, 960f);
+    public Vector2 FrameSize { get; init; } = SerpentDash.Engine.UI.ReferenceFrame.Size;
 
     /// <summary>TTF for all text; null or missing falls back to raylib's built-in ASCII font.</summary>
     public string? FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
@@ -149,7 +151,7 @@ public sealed class RaylibRenderer : IDisposable
         var size = worldHeight * _view.PixelsPerUnitAtUnitDepth / depth;
         if (size >= 1f)
         {
-            _labels.AddText(text, at, size, Colours.ToColor(colour), TextAlignment.Centre);
+            _labels.AddText(text, at, size, Colours.ToColor(colour), TextAlignment.Center);
         }
     }
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using MeshShape = SerpentDash.Engine.Rendering.MeshShape;
 
 namespace SerpentDash.Rendering;
 

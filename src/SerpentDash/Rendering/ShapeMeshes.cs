@@ -1,9 +1,11 @@
 using System.Numerics;
+using SerpentDash.Engine.Rendering;
 
 namespace SerpentDash.Rendering;
 
 /// <summary>
-/// Builds the low-poly meshes of <see cref="MeshShape"/>. Every triangle costs time on a software rasteriser,
+/// Builds the low-poly meshes of <see cref="MeshShape"/>; the capsule and cylinder meshes are 2 tall, and the scene
+/// renderer draws them at half height. Every triangle costs time on a software rasteriser,
 /// so the counts stay small: the fine sphere is 8 rings by 12 segments (168 triangles), the coarse one 6 by 8 (80).
 /// </summary>
 public static class ShapeMeshes

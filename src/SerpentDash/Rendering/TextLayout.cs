@@ -1,20 +1,7 @@
 using System.Numerics;
+using SerpentDash.Engine.UI;
 
 namespace SerpentDash.Rendering;
-
-/// <summary>Which point of the text block the given position names.</summary>
-public enum TextAlignment
-{
-    TopLeft,
-    Top,
-    TopRight,
-    Left,
-    Centre,
-    Right,
-    BottomLeft,
-    Bottom,
-    BottomRight,
-}
 
 /// <summary>Horizontal advances of a font's glyphs at its base size; unknown codepoints use the fallback glyph.</summary>
 public sealed class GlyphAdvances
@@ -120,7 +107,7 @@ public static class TextLayout
         TextAlignment.Top => (0.5f, 0f),
         TextAlignment.TopRight => (1f, 0f),
         TextAlignment.Left => (0f, 0.5f),
-        TextAlignment.Centre => (0.5f, 0.5f),
+        TextAlignment.Center => (0.5f, 0.5f),
         TextAlignment.Right => (1f, 0.5f),
         TextAlignment.BottomLeft => (0f, 1f),
         TextAlignment.Bottom => (0.5f, 1f),

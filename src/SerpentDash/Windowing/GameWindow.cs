@@ -6,9 +6,10 @@ namespace SerpentDash.Windowing;
 /// <summary>How the window opens.</summary>
 public sealed record GameWindowOptions
 {
-    public int Width { get; init; } = 540;
+    /// <summary>The first window shows the portrait frame at one pixel per unit.</summary>
+    public int Width { get; init; } = (int)SerpentDash.Engine.UI.ReferenceFrame.Width;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = (int)SerpentDash.Engine.UI.ReferenceFrame.Height;
 
     public string Title { get; init; } = "SerpentDash";
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Key = SerpentDash.Engine.Input.Key;
 using SerpentDash.Rendering;
 
 namespace SerpentDash.Windowing;
@@ -7,24 +8,17 @@ namespace SerpentDash.Windowing;
 /// <summary>Reads the window's pointer and keys once a frame into a <see cref="WindowInputSnapshot"/>.</summary>
 public sealed class WindowInput
 {
-    private static readonly (GameKey Key, KeyboardKey Raylib)[] s_keys =
+    // Only the keys something reads: steering (arrows, A/D), reload (R), money (M) and the debug lines (F3).
+    // The window's own shortcuts (F11, Alt+Enter) are read by the window.
+    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys =
     [
-        (GameKey.Escape, KeyboardKey.Escape),
-        (GameKey.Enter, KeyboardKey.Enter),
-        (GameKey.Space, KeyboardKey.Space),
-        (GameKey.Left, KeyboardKey.Left),
-        (GameKey.Right, KeyboardKey.Right),
-        (GameKey.Up, KeyboardKey.Up),
-        (GameKey.Down, KeyboardKey.Down),
-        (GameKey.A, KeyboardKey.A),
-        (GameKey.D, KeyboardKey.D),
-        (GameKey.W, KeyboardKey.W),
-        (GameKey.S, KeyboardKey.S),
-        (GameKey.R, KeyboardKey.R),
-        (GameKey.M, KeyboardKey.M),
-        (GameKey.P, KeyboardKey.P),
-        (GameKey.F3, KeyboardKey.F3),
-        (GameKey.Backspace, KeyboardKey.Backspace),
+        (Key.LeftArrow, KeyboardKey.Left),
+        (Key.RightArrow, KeyboardKey.Right),
+        (Key.A, KeyboardKey.A),
+        (Key.D, KeyboardKey.D),
+        (Key.R, KeyboardKey.R),
+        (Key.M, KeyboardKey.M),
+        (Key.F3, KeyboardKey.F3),
     ];
 
     private readonly PointerTracker _pointer = new();

@@ -74,16 +74,6 @@ public sealed class UiRectTests
         AssertRect(new Rect(260, 360, 80, 80), icon.GetScreenRect());
     }
 
-    [Fact]
-    public void Letterbox_fits_the_portrait_frame_into_any_window()
-    {
-        var wide = ReferenceFrame.FitInto(1920, 1080);
-        Assert.Equal(1.125f, wide.Scale);
-        Assert.Equal(new Vector2((1920 - 607.5f) / 2, 0), wide.Offset);
-        Assert.Equal(new Vector2(270, 480), wide.ToReference(new Vector2(960, 540)));
-        Assert.Equal(new Vector2(960, 540), wide.ToWindow(new Vector2(270, 480)));
-    }
-
     private static void AssertRect(Rect expected, Rect actual)
     {
         Assert.True(MathF.Abs(expected.x - actual.x) < 1e-3f && MathF.Abs(expected.y - actual.y) < 1e-3f

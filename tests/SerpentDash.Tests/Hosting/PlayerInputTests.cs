@@ -30,11 +30,11 @@ public sealed class PlayerInputTests
     }
 
     [Theory]
-    [InlineData(GameKey.Left, -1f)]
-    [InlineData(GameKey.A, -1f)]
-    [InlineData(GameKey.Right, 1f)]
-    [InlineData(GameKey.D, 1f)]
-    public void Steering_keys_hold_the_pointer_and_steer_at_the_keyboard_axis(GameKey key, float sign)
+    [InlineData(Key.LeftArrow, -1f)]
+    [InlineData(Key.A, -1f)]
+    [InlineData(Key.RightArrow, 1f)]
+    [InlineData(Key.D, 1f)]
+    public void Steering_keys_hold_the_pointer_and_steer_at_the_keyboard_axis(Key key, float sign)
     {
         var next = default(InputFrame);
         new PlayerInput(Tuning).Apply(Snapshot(held: false, deltaX: 0f, keysDown: new KeySet().With(key)), 1f / 60f, ref next);

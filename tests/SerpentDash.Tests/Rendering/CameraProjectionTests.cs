@@ -1,4 +1,6 @@
 using System.Numerics;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Engine.UI;
 using SerpentDash.Rendering;
 
 namespace SerpentDash.Tests.Rendering;
@@ -6,6 +8,9 @@ namespace SerpentDash.Tests.Rendering;
 public class CameraProjectionTests
 {
     private static readonly Vector2 s_frame = new(540f, 960f);
+
+    /// <summary>The frame with a frame's width and height of margin on every side.</summary>
+    private static readonly Rect Bounds = new(-ReferenceFrame.Width, -ReferenceFrame.Height, 3f * ReferenceFrame.Width, 3f * ReferenceFrame.Height);
 
     public static TheoryData<Vector3, Vector3, Vector3, Vector3, int> Sides => new()
     {
@@ -118,6 +123,43 @@ public class CameraProjectionTests
 
             Assert.True(facing > 0);
         }
+    }
+
+    public static TheoryData<Vector3, Vector3, float> Cameras => new()
+    {
+        // eye, target, vertical field of view
+        { new(0, 5, -10), new(0, 0, 10), 60f },
+        { new(1, 4, -6), new(-1, 0, 12), 55f },
+        { new(3, 9, -2), new(-2, 0, 8), 40f },
+        { new(0, 2, 0), new(10, 2, 0), 75f },
+    };
+
+    /// <summary>
+    /// The engine maps world points to the screen without the renderer (the floating texts use it); both must put
+    /// a point on the same spot, or the texts drift from what they label.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void The_engine_world_to_screen_mapping_matches_the_renderer_projection(Vector3 eye, Vector3 target, float fov)
+    {
+        var camera = CameraView.LookAt(eye, target, Vector3.UnitY, fov);
+        var view = FrameView.Create(camera, ReferenceFrame.Size);
+        var random = new Random(11);
+        int compared = 0;
+        for (int i = 0; i < 500; i++)
+        {
+            var point = target + new Vector3((random.NextSingle() * 30f) - 15f, (random.NextSingle() * 20f) - 10f, (random.NextSingle() * 30f) - 15f);
+            // Points far off the frame (near the camera's plane) map to huge numbers where float rounding dominates.
+            if (!view.TryWorldToFrame(point, out var drawn, out var depth) || !Bounds.Contains(drawn))
+                continue;
+            var mapped = CameraMath.WorldToScreen(point, camera.Position, camera.Rotation, fov);
+
+            Assert.Equal(depth, mapped.Z, 2);
+            Assert.True(Vector2.Distance(drawn, new Vector2(mapped.X, mapped.Y)) < 0.05f, $"{point}: drawn at {drawn}, mapped to {mapped}");
+            compared++;
+        }
+
+        Assert.True(compared > 100);
     }
 
     private static float SignedNdcArea(in Matrix4x4 viewProjection, Vector3 a, Vector3 b, Vector3 c)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerpentDash.Engine.Rendering;
 using SerpentDash.Rendering;
 
 namespace SerpentDash.Tests.Rendering;

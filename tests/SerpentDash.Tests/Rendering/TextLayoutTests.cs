@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerpentDash.Engine.UI;
 using SerpentDash.Rendering;
 
 namespace SerpentDash.Tests.Rendering;
@@ -27,7 +28,7 @@ public class TextLayoutTests
     [InlineData(TextAlignment.Top, 80f, 200f)]
     [InlineData(TextAlignment.TopRight, 60f, 200f)]
     [InlineData(TextAlignment.Left, 100f, 185f)]
-    [InlineData(TextAlignment.Centre, 80f, 185f)]
+    [InlineData(TextAlignment.Center, 80f, 185f)]
     [InlineData(TextAlignment.Right, 60f, 185f)]
     [InlineData(TextAlignment.BottomLeft, 100f, 170f)]
     [InlineData(TextAlignment.Bottom, 80f, 170f)]
@@ -54,8 +55,8 @@ public class TextLayoutTests
 
         Assert.Equal([(0, 2), (3, 4)], lines);
         Assert.Equal(new Vector2(40f, 20f + (20f * TextLayout.LineHeightFactor)), size);
-        var first = TextLayout.LineOrigin(TextAlignment.Centre, new Vector2(100f, 100f), size.Y, 20f, 0, 20f);
-        var second = TextLayout.LineOrigin(TextAlignment.Centre, new Vector2(100f, 100f), size.Y, 40f, 1, 20f);
+        var first = TextLayout.LineOrigin(TextAlignment.Center, new Vector2(100f, 100f), size.Y, 20f, 0, 20f);
+        var second = TextLayout.LineOrigin(TextAlignment.Center, new Vector2(100f, 100f), size.Y, 40f, 1, 20f);
         Assert.Equal(90f, first.X);
         Assert.Equal(80f, second.X);
         Assert.Equal(100f - (size.Y / 2f), first.Y, 4);

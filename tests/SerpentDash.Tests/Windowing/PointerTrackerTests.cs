@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerpentDash.Engine.Input;
 using SerpentDash.Rendering;
 using SerpentDash.Windowing;
 
@@ -88,13 +89,13 @@ public class PointerTrackerTests
     public void Keys_are_passed_through_while_focused_and_cleared_while_not()
     {
         var tracker = new PointerTracker();
-        var keys = default(KeySet).With(GameKey.R).With(GameKey.Left);
+        var keys = default(KeySet).With(Key.R).With(Key.LeftArrow);
 
         var focused = tracker.Update(s_exact, Vector2.Zero, true, true, false, keys, keys);
         var unfocused = tracker.Update(s_exact, Vector2.Zero, false, true, false, keys, keys);
 
-        Assert.True(focused.KeysDown.Contains(GameKey.R) && focused.KeysPressed.Contains(GameKey.Left));
-        Assert.False(focused.KeysDown.Contains(GameKey.M));
+        Assert.True(focused.KeysDown.Contains(Key.R) && focused.KeysPressed.Contains(Key.LeftArrow));
+        Assert.False(focused.KeysDown.Contains(Key.M));
         Assert.True(unfocused.KeysDown.IsEmpty && unfocused.KeysPressed.IsEmpty);
     }
 

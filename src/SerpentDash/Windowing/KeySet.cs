@@ -1,27 +1,8 @@
+using SerpentDash.Engine.Input;
+
 namespace SerpentDash.Windowing;
 
-/// <summary>The keys the game listens to. At most 32, so a set of them fits in one integer.</summary>
-public enum GameKey
-{
-    Escape,
-    Enter,
-    Space,
-    Left,
-    Right,
-    Up,
-    Down,
-    A,
-    D,
-    W,
-    S,
-    R,
-    M,
-    P,
-    F3,
-    Backspace,
-}
-
-/// <summary>A set of <see cref="GameKey"/>s, copied by value.</summary>
+/// <summary>A set of <see cref="Key"/>s, copied by value: one bit a key, so there may be at most 32 keys.</summary>
 public readonly struct KeySet : IEquatable<KeySet>
 {
     public KeySet(uint bits) => Bits = bits;
@@ -30,9 +11,9 @@ public readonly struct KeySet : IEquatable<KeySet>
 
     public bool IsEmpty => Bits == 0;
 
-    public bool Contains(GameKey key) => (Bits & Mask(key)) != 0;
+    public bool Contains(Key key) => (Bits & Mask(key)) != 0;
 
-    public KeySet With(GameKey key) => new(Bits | Mask(key));
+    public KeySet With(Key key) => new(Bits | Mask(key));
 
     public bool Equals(KeySet other) => Bits == other.Bits;
 
@@ -44,5 +25,5 @@ public readonly struct KeySet : IEquatable<KeySet>
 
     public static bool operator !=(KeySet left, KeySet right) => !left.Equals(right);
 
-    private static uint Mask(GameKey key) => 1u << (int)key;
+    private static uint Mask(Key key) => 1u << (int)key;
 }
