@@ -5,19 +5,25 @@ using SerpentDash.Hosting;
 namespace SerpentDash.Benchmarks;
 
 /// <summary>
-/// A crowded level for measuring: a 300-unit track, a 500-segment player and 10 enemies of 50 segments,
-/// built through the same wiring as the game and already running (the first drag has happened).
+/// A crowded level for measuring: by default a 300-unit track (longer when more enemies need room, one every 22
+/// units from 60 on), a 500-segment player and 10 enemies of 50
+/// segments, built through the same wiring as the game and already running (the first drag has happened).
 /// </summary>
 public sealed class BusyTrack : IDisposable
 {
     public const int PlayerLength = 501;
     public const int EnemyCount = 10;
     public const int EnemyLength = 51;
+    private const float EnemySpacing = 22f;
 
     private readonly string _folder;
+    private readonly int _enemyCount;
+    private readonly int _enemyLength;
 
-    public BusyTrack()
+    public BusyTrack(int playerLength = PlayerLength, int enemyCount = EnemyCount, int enemyLength = EnemyLength)
     {
+        _enemyCount = enemyCount;
+        _enemyLength = enemyLength;
         _folder = Path.Combine(Path.GetTempPath(), "serpentdash-bench-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(_folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "levels"));
@@ -26,7 +32,7 @@ public sealed class BusyTrack : IDisposable
         File.WriteAllText(Path.Combine(content, "levels", "level-01.json"), LevelJson());
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"Length\": {PlayerLength}}}");
+        File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"Length\": {playerLength}}}");
 
         Host = GameHost.Create(new AppOptions { Headless = true, DataDir = data, ContentDir = content, Seed = 1 }, TextWriter.Null);
         Host.StartFirstScene();
@@ -50,23 +56,25 @@ public sealed class BusyTrack : IDisposable
         Host.Step(1f / 60f);
     }
 
-    private static string LevelJson()
+    private string LevelJson()
     {
+        float length = MathF.Max(300f, 100f + _enemyCount * EnemySpacing);
         var objects = new List<object>
         {
-            new { template = "Ground", position = new[] { 0f, -0.5f, 150f }, scale = new[] { 7.2f, 1f, 300f } },
-            new { template = "Wall", position = new[] { -4.1f, 0.5f, 150f }, scale = new[] { 1f, 1f, 300f } },
-            new { template = "Wall", position = new[] { 4.1f, 0.5f, 150f }, scale = new[] { 1f, 1f, 300f } },
+            new { template = "Ground", position = new[] { 0f, -0.5f, length / 2 }, scale = new[] { 7.2f, 1f, length } },
+            new { template = "Wall", position = new[] { -4.1f, 0.5f, length / 2 }, scale = new[] { 1f, 1f, length } },
+            new { template = "Wall", position = new[] { 4.1f, 0.5f, length / 2 }, scale = new[] { 1f, 1f, length } },
             new { template = "PlayerSnake", name = "Snake", position = new[] { 0f, 0.6f, 0f } },
         };
-        for (int i = 0; i < EnemyCount; i++)
+        // Enemies alternate sides.
+        for (int i = 0; i < _enemyCount; i++)
         {
             objects.Add(new
             {
                 template = "EnemySnake",
                 name = $"EnemySnake{i}",
-                position = new[] { i % 2 == 0 ? -1.5f : 1.5f, 0.6f, 60f + i * 22f },
-                properties = new Dictionary<string, object> { ["bodyPartCountsAtStart"] = EnemyLength, ["stopEnemyAfterSeconds"] = 1000f },
+                position = new[] { i % 2 == 0 ? -1.5f : 1.5f, 0.6f, 60f + i * EnemySpacing },
+                properties = new Dictionary<string, object> { ["bodyPartCountsAtStart"] = _enemyLength, ["stopEnemyAfterSeconds"] = 1000f },
             });
         }
 

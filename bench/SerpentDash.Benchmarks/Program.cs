@@ -1,11 +1,11 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Running;
 
 namespace SerpentDash.Benchmarks;
 
 /// <summary>
 /// `dotnet run -c Release --project bench/SerpentDash.Benchmarks` runs the BenchmarkDotNet suite;
-/// `-- --quick` prints a plain median frame time and the bytes allocated per frame instead;
+/// `-- --quick` prints a plain median frame time and the bytes allocated per frame instead, `-- --scaling` the same
+/// by player length and enemy count;
 /// `-- --probe [ComponentType]` and `-- --types` show where allocations come from.
 /// </summary>
 public static class Program
@@ -28,6 +28,12 @@ public static class Program
         }
 
         if (args.Contains("--window")) { WindowFrames.Run(300); return; }
+        if (args.Contains("--scaling"))
+        {
+            Scaling();
+            return;
+        }
+
         if (args.Contains("--quick"))
         {
             Quick();
@@ -40,21 +46,26 @@ public static class Program
     private static void Quick()
     {
         using var track = new BusyTrack();
-        var times = new double[600];
-        for (int i = 0; i < 200; i++)
-            track.Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < times.Length; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            track.Frame(i);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        var result = FrameTimer.Measure(track);
         Console.WriteLine($"objects: {track.Host.Runtime.Objects.Count}, colliders: {track.Host.Runtime.Physics.ColliderCount}");
-        Console.WriteLine($"frame: median {times[times.Length / 2]:F3} ms, p95 {times[(int)(times.Length * 0.95)]:F3} ms");
-        Console.WriteLine($"allocated: {allocated / (double)times.Length:F1} bytes per frame over {times.Length} frames");
+        Console.WriteLine($"warm-up: {result.WarmUpFrames} frames");
+        Console.WriteLine($"frame: median {result.MedianMs:F3} ms, p95 {result.P95Ms:F3} ms");
+        Console.WriteLine($"allocated: {result.BytesPerFrame:F1} bytes per frame over {result.Frames} frames");
+    }
+
+    /// <summary>The headless frame by player length and enemy count (enemies of 50 segments).</summary>
+    private static void Scaling()
+    {
+        Console.WriteLine("| player | enemies | colliders | median ms | p95 ms | bytes/frame |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+        foreach (int player in new[] { 100, 500, 2000, 5000 })
+        {
+            foreach (int enemies in new[] { 0, 10, 50 })
+            {
+                using var track = new BusyTrack(player + 1, enemies, BusyTrack.EnemyLength);
+                var r = FrameTimer.Measure(track);
+                Console.WriteLine($"| {player} | {enemies} | {track.Host.Runtime.Physics.ColliderCount} | {r.MedianMs:F3} | {r.P95Ms:F3} | {r.BytesPerFrame:F1} |");
+            }
+        }
     }
 }

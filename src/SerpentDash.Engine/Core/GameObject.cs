@@ -60,7 +60,8 @@ public sealed class GameObject
     /// <summary>Set while the object is being built from a template: creation steps wait until it is whole.</summary>
     internal bool UnderConstruction { get; set; }
 
-    internal int ColliderCount { get; set; }
+    /// <summary>The object's colliders, so a move re-files them without searching every component.</summary>
+    internal List<Collider>? Colliders { get; private set; }
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -77,8 +78,8 @@ public sealed class GameObject
             throw new EngineMisuseException($"Cannot add {component.GetType().Name} to destroyed object '{name}'.");
         _components.Add(component);
         component.Attach(this, Runtime.NextCreationIndex());
-        if (component is Collider)
-            ColliderCount++;
+        if (component is Collider collider)
+            (Colliders ??= new List<Collider>(1)).Add(collider);
         Runtime.Register(component);
         if (ActiveInHierarchy && !UnderConstruction)
             Runtime.Awaken(component);
@@ -169,6 +170,8 @@ public sealed class GameObject
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
+            if (Colliders is { Count: > 0 })
+                Runtime.Physics.OnActivationChanged(this);
             if (!UnderConstruction)
             {
                 if (now)
@@ -191,8 +194,8 @@ public sealed class GameObject
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
-        if (component is Collider)
-            ColliderCount--;
+        if (component is Collider collider)
+            Colliders?.Remove(collider);
     }
 
     private static bool IsGone(Component component) => component.State == ComponentState.Destroyed;

@@ -150,7 +150,7 @@ public sealed class Transform
         }
 
         gameObject.OnParentChanged();
-        gameObject.Runtime.Physics.OnHierarchyChanged();
+        gameObject.Runtime.Physics.OnHierarchyChanged(this);
         Changed();
     }
 

@@ -35,17 +35,20 @@ public abstract class Collider : Component
     // Broadphase bookkeeping, owned by the physics world.
     internal Aabb CachedBounds;
     internal CellRange Cells;
+    internal PhysicsWorld.GridCell? SingleCell; // the grid cell when the bounds cover just one, saving a lookup per query
     internal bool InGrid;
     internal bool InLargeList;
+    internal bool FiledAsTrigger;
     internal bool Dirty;
+    internal bool MovedSinceContacts;
     internal int QueryStamp;
-    internal int BodyVersion = -1;
+    internal bool BodyKnown;
     internal bool HasBodyCached;
 
     /// <summary>The world shape as it is now.</summary>
     public abstract WorldShape GetWorldShape();
 
-    public Aabb GetWorldBounds() => GetWorldShape().Bounds();
+    public virtual Aabb GetWorldBounds() => GetWorldShape().Bounds();
 
     /// <summary>The point on or in the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) => GetWorldShape().ClosestPoint(point);
@@ -94,6 +97,17 @@ public sealed class SphereCollider : Collider
         var scale = Vector3.Abs(t.lossyScale);
         var worldCenter = t.position + Vector3.Transform(center * t.lossyScale, t.rotation);
         return WorldShape.Sphere(worldCenter, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+    }
+
+    // The broad phase asks for every moved segment's bounds each frame: skip building the whole shape.
+    public override Aabb GetWorldBounds()
+    {
+        var t = transform;
+        var lossy = t.lossyScale;
+        var scale = Vector3.Abs(lossy);
+        var worldCenter = center == Vector3.Zero ? t.position : t.position + Vector3.Transform(center * lossy, t.rotation);
+        var r = new Vector3(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        return new Aabb(worldCenter - r, worldCenter + r);
     }
 }
 

@@ -7,65 +7,104 @@ namespace SerpentDash.Engine.Physics;
 /// when at least one collider is a trigger and at least one object carries a physics body; it is reported
 /// to both objects once when the overlap begins, and again only after it has ended.
 /// </summary>
+/// <remarks>
+/// The pass costs what moved, not what exists: two colliders that have not moved (nor changed flags or
+/// activation) since the last pass overlap exactly as they did, so their pair carries over untested. Only the
+/// colliders marked since then are tested, a trigger against everything filed near it and any other collider
+/// against the triggers near it (every pair holds a trigger). A body added, removed or re-parented marks the colliders
+/// it may carry, so they are tested anew.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
+    private readonly List<Collider> _movedSinceContacts = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
+    private List<(Collider A, Collider B)> _touchingPairs = new();
+    private List<(Collider A, Collider B)> _touchingPairsNext = new();
     private readonly List<(Collider A, Collider B)> _began = new();
 
     /// <summary>Finds the pairs that began touching and tells both objects.</summary>
     internal void ReportContacts()
     {
         Refresh();
-        _touchingNext.Clear();
-        _began.Clear();
-        int stamp = ++_stamp;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var a = _colliders[i];
-            if (!a.IsLive)
-                continue;
-            bool aTrigger = a.isTrigger, aBody = HasBody(a);
-            if (!aTrigger && !aBody)
-                continue;
-            a.QueryStamp = stamp; // pairs with colliders already visited were handled from their side
-            foreach (var b in _large)
-                Pair(a, aTrigger, aBody, b, stamp);
-            if (a.InLargeList)
-            {
-                for (int j = 0; j < _colliders.Count; j++)
-                    Pair(a, aTrigger, aBody, _colliders[j], stamp);
-                continue;
-            }
 
-            var cells = a.Cells;
-            for (int x = cells.MinX; x <= cells.MaxX; x++)
-            {
-                for (int z = cells.MinZ; z <= cells.MaxZ; z++)
-                {
-                    var list = CellList(Key(x, z), create: false);
-                    if (list is null)
-                        continue;
-                    for (int k = 0; k < list.Count; k++)
-                        Pair(a, aTrigger, aBody, list[k], stamp);
-                }
-            }
+        _touchingNext.Clear();
+        _touchingPairsNext.Clear();
+        _began.Clear();
+
+        // Pairs of two colliders that stood still keep their state.
+        foreach (var (a, b) in _touchingPairs)
+        {
+            if (a.MovedSinceContacts || b.MovedSinceContacts || !a.IsLive || !b.IsLive)
+                continue;
+            _touchingNext.Add(PairKey(a, b));
+            _touchingPairsNext.Add((a, b));
         }
 
+        for (int i = 0; i < _movedSinceContacts.Count; i++)
+        {
+            var moved = _movedSinceContacts[i];
+            if (moved.State != ComponentState.Destroyed && moved.IsLive)
+                TestNear(moved);
+        }
+
+        for (int i = 0; i < _movedSinceContacts.Count; i++)
+            _movedSinceContacts[i].MovedSinceContacts = false;
+        _movedSinceContacts.Clear();
+
         (_touching, _touchingNext) = (_touchingNext, _touching);
+        (_touchingPairs, _touchingPairsNext) = (_touchingPairsNext, _touchingPairs);
         Deliver();
     }
 
-    private void Pair(Collider a, bool aTrigger, bool aBody, Collider b, int stamp)
+    /// <summary>Tests a moved collider against every collider it could form a pair with.</summary>
+    private void TestNear(Collider moved)
+    {
+        bool trigger = moved.isTrigger;
+        if (moved.InLargeList)
+        {
+            for (int j = 0; j < _colliders.Count; j++)
+            {
+                if (trigger || _colliders[j].isTrigger)
+                    Pair(moved, _colliders[j]);
+            }
+
+            return;
+        }
+
+        var others = trigger ? _large : _largeTriggers;
+        for (int j = 0; j < others.Count; j++)
+            Pair(moved, others[j]);
+
+        if (moved.SingleCell is { } single)
+        {
+            TestAgainst(moved, trigger ? single.All : single.Triggers);
+            return;
+        }
+
+        var cells = moved.Cells;
+        for (int x = cells.MinX; x <= cells.MaxX; x++)
+        {
+            for (int z = cells.MinZ; z <= cells.MaxZ; z++)
+            {
+                var cell = CellAt(Key(x, z), create: false);
+                if (cell is not null)
+                    TestAgainst(moved, trigger ? cell.All : cell.Triggers);
+            }
+        }
+    }
+
+    private void TestAgainst(Collider moved, List<Collider> others)
+    {
+        for (int k = 0; k < others.Count; k++)
+            Pair(moved, others[k]);
+    }
+
+    private void Pair(Collider a, Collider b)
     {
         if (b == a || !b.IsLive || b.gameObject == a.gameObject)
             return;
-        bool bTrigger = b.isTrigger, bBody = HasBody(b);
-        bool bCanLead = bTrigger || bBody;
-        // A pair of two colliders that can both lead a search is handled from the one visited first.
-        if (bCanLead && b.QueryStamp == stamp)
-            return;
-        if (!(aTrigger || bTrigger) || !(aBody || bBody))
+        if (!(a.isTrigger || b.isTrigger) || !(HasBody(a) || HasBody(b)))
             return;
         if (!a.CachedBounds.Overlaps(b.CachedBounds))
             return;
@@ -74,9 +113,11 @@ public sealed partial class PhysicsWorld
             return;
         if (!WorldShape.Overlap(a.GetWorldShape(), b.GetWorldShape()))
             return;
+        var pair = a.CreationIndex < b.CreationIndex ? (a, b) : (b, a);
         _touchingNext.Add(key);
+        _touchingPairsNext.Add(pair);
         if (!_touching.Contains(key))
-            _began.Add(a.CreationIndex < b.CreationIndex ? (a, b) : (b, a));
+            _began.Add(pair);
     }
 
     private static long PairKey(Collider a, Collider b)

@@ -21,11 +21,18 @@ public sealed partial class PhysicsWorld
     private readonly EngineRuntime _runtime;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _large = new();
+    private readonly List<Collider> _largeTriggers = new();
     private readonly List<Collider> _dirty = new();
-    private readonly Dictionary<long, List<Collider>> _cells = new();
-    private readonly List<List<Collider>> _spareCellLists = new();
+    private readonly Dictionary<long, GridCell> _cells = new();
+    private readonly List<GridCell> _spareCells = new();
     private int _stamp;
-    private int _bodyVersion;
+
+    /// <summary>The colliders filed under one grid cell; triggers also in a list of their own, because every contact pair holds a trigger.</summary>
+    internal sealed class GridCell
+    {
+        public readonly List<Collider> All = new(8);
+        public readonly List<Collider> Triggers = new(2);
+    }
 
     internal PhysicsWorld(EngineRuntime runtime) => _runtime = runtime;
 
@@ -40,7 +47,7 @@ public sealed partial class PhysicsWorld
                 MarkDirty(collider);
                 break;
             case PhysicsBody:
-                _bodyVersion++;
+                ForgetBodies(component.transform);
                 break;
         }
     }
@@ -56,34 +63,68 @@ public sealed partial class PhysicsWorld
                 _dirty.Remove(collider);
                 break;
             case PhysicsBody:
-                _bodyVersion++;
+                ForgetBodies(component.transform);
                 break;
         }
     }
 
+    /// <summary>
+    /// The collider's shape, flags or liveness may have changed: it is re-filed before the next query, and the
+    /// next contact pass looks at its pairs again.
+    /// </summary>
     internal void MarkDirty(Collider collider)
     {
-        if (collider.Dirty || collider.State is ComponentState.Attached or ComponentState.Destroyed)
+        if (collider.State is ComponentState.Attached or ComponentState.Destroyed)
             return;
-        collider.Dirty = true;
-        _dirty.Add(collider);
+        if (!collider.Dirty)
+        {
+            collider.Dirty = true;
+            _dirty.Add(collider);
+        }
+
+        if (!collider.MovedSinceContacts)
+        {
+            collider.MovedSinceContacts = true;
+            _movedSinceContacts.Add(collider);
+        }
     }
 
-    /// <summary>An object changed parents: whether a collider has a body above it may have changed.</summary>
-    internal void OnHierarchyChanged() => _bodyVersion++;
+    /// <summary>An object changed parents: whether its colliders have a body above them may have changed.</summary>
+    internal void OnHierarchyChanged(Transform transform) => ForgetBodies(transform);
+
+    /// <summary>A body came or went at <paramref name="transform"/>: the colliders at and below it look again, and their pairs are tested anew.</summary>
+    private void ForgetBodies(Transform transform)
+    {
+        var colliders = transform.gameObject.Colliders;
+        if (colliders is not null)
+        {
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].BodyKnown = false;
+                MarkDirty(colliders[i]);
+            }
+        }
+
+        for (int i = 0; i < transform.childCount; i++)
+            ForgetBodies(transform.GetChild(i));
+    }
+
+    /// <summary>An object with colliders was activated or deactivated: its contacts end or may begin anew.</summary>
+    internal void OnActivationChanged(GameObject obj)
+    {
+        var colliders = obj.Colliders!;
+        for (int i = 0; i < colliders.Count; i++)
+            MarkDirty(colliders[i]);
+    }
 
     /// <summary>A transform changed: its colliders and those of its descendants must be re-filed.</summary>
     internal void MarkMoved(Transform transform)
     {
-        var obj = transform.gameObject;
-        if (obj.ColliderCount > 0)
+        var colliders = transform.gameObject.Colliders;
+        if (colliders is not null)
         {
-            var components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Collider collider)
-                    MarkDirty(collider);
-            }
+            for (int i = 0; i < colliders.Count; i++)
+                MarkDirty(colliders[i]);
         }
 
         for (int i = 0; i < transform.childCount; i++)
@@ -103,13 +144,19 @@ public sealed partial class PhysicsWorld
             collider.CachedBounds = bounds;
             var cells = CellsOf(bounds);
             bool large = cells.Count > LargeCellCount;
-            if (collider.InGrid && !large && cells == collider.Cells)
+            if (collider.InGrid && !large && cells == collider.Cells && collider.FiledAsTrigger == collider.isTrigger)
+                continue; // the common case: a segment moved within its cell
+            if (collider.InLargeList && large && collider.FiledAsTrigger == collider.isTrigger)
                 continue;
             Unfile(collider);
+            bool trigger = collider.isTrigger;
+            collider.FiledAsTrigger = trigger;
             if (large)
             {
                 collider.InLargeList = true;
                 _large.Add(collider);
+                if (trigger)
+                    _largeTriggers.Add(collider);
             }
             else
             {
@@ -118,7 +165,13 @@ public sealed partial class PhysicsWorld
                 for (int x = cells.MinX; x <= cells.MaxX; x++)
                 {
                     for (int z = cells.MinZ; z <= cells.MaxZ; z++)
-                        CellList(Key(x, z), create: true)!.Add(collider);
+                    {
+                        var cell = CellAt(Key(x, z), create: true)!;
+                        cell.All.Add(collider);
+                        if (trigger)
+                            cell.Triggers.Add(collider);
+                        collider.SingleCell = cells.Count == 1 ? cell : null;
+                    }
                 }
             }
         }
@@ -131,6 +184,8 @@ public sealed partial class PhysicsWorld
         if (collider.InLargeList)
         {
             _large.Remove(collider);
+            if (collider.FiledAsTrigger)
+                _largeTriggers.Remove(collider);
             collider.InLargeList = false;
         }
 
@@ -142,39 +197,42 @@ public sealed partial class PhysicsWorld
             for (int z = cells.MinZ; z <= cells.MaxZ; z++)
             {
                 long key = Key(x, z);
-                var list = CellList(key, create: false);
-                if (list is null)
+                var cell = CellAt(key, create: false);
+                if (cell is null)
                     continue;
-                list.Remove(collider);
-                if (list.Count == 0)
+                cell.All.Remove(collider);
+                if (collider.FiledAsTrigger)
+                    cell.Triggers.Remove(collider);
+                if (cell.All.Count == 0)
                 {
                     _cells.Remove(key);
-                    _spareCellLists.Add(list);
+                    _spareCells.Add(cell);
                 }
             }
         }
 
         collider.InGrid = false;
+        collider.SingleCell = null;
     }
 
-    private List<Collider>? CellList(long key, bool create)
+    private GridCell? CellAt(long key, bool create)
     {
-        if (_cells.TryGetValue(key, out var list))
-            return list;
+        if (_cells.TryGetValue(key, out var cell))
+            return cell;
         if (!create)
             return null;
-        if (_spareCellLists.Count > 0)
+        if (_spareCells.Count > 0)
         {
-            list = _spareCellLists[^1];
-            _spareCellLists.RemoveAt(_spareCellLists.Count - 1);
+            cell = _spareCells[^1];
+            _spareCells.RemoveAt(_spareCells.Count - 1);
         }
         else
         {
-            list = new List<Collider>(8);
+            cell = new GridCell();
         }
 
-        _cells[key] = list;
-        return list;
+        _cells[key] = cell;
+        return cell;
     }
 
     private static CellRange CellsOf(in Aabb bounds) => new(
@@ -186,10 +244,10 @@ public sealed partial class PhysicsWorld
 
     internal bool HasBody(Collider collider)
     {
-        if (collider.BodyVersion != _bodyVersion)
+        if (!collider.BodyKnown)
         {
             collider.HasBodyCached = collider.gameObject.GetComponentInParent<PhysicsBody>() is not null;
-            collider.BodyVersion = _bodyVersion;
+            collider.BodyKnown = true;
         }
 
         return collider.HasBodyCached;
@@ -257,9 +315,10 @@ public sealed partial class PhysicsWorld
 
         void ConsiderCell(int x, int z)
         {
-            var list = CellList(Key(x, z), create: false);
-            if (list is null)
+            var cell = CellAt(Key(x, z), create: false);
+            if (cell is null)
                 return;
+            var list = cell.All;
             for (int i = 0; i < list.Count; i++)
                 Consider(list[i]);
         }
