@@ -30,7 +30,13 @@ public sealed record SnakeTuningFile(
     float stopEnemyAfterSeconds,
     int enemyLength);
 
-public sealed record HeadTuningFile(float[] scale, float enemyHorizontalSpeed, float movingOffsetOnX, float labelHeight);
+public sealed record HeadTuningFile(
+    float[] scale,
+    float enemyHorizontalSpeed,
+    float movingOffsetOnX,
+    float labelHeight,
+    float fallGravity,
+    float sinkDepth);
 
 public sealed record SegmentTuningFile(float[] scale);
 
@@ -65,6 +71,10 @@ public sealed class GameTuning
         HeadScale = ContentJson.ToVector3(file.head.scale, Vector3.One, path, "head.scale");
         SegmentScale = ContentJson.ToVector3(file.segment.scale, Vector3.One, path, "segment.scale");
         CameraOffset = ContentJson.ToVector3(file.camera.offset, Vector3.Zero, path, "camera.offset");
+        if (!(file.head.fallGravity > 0f && file.head.fallGravity <= 1000f))
+            throw ContentErrors.At(path, "head.fallGravity", $"must be above 0 and at most 1000, found {file.head.fallGravity}");
+        if (!(file.head.sinkDepth < Track.HeadOfSnake.WaterDepthLimit && file.head.sinkDepth >= -1000f))
+            throw ContentErrors.At(path, "head.sinkDepth", $"must be from -1000 to below {Track.HeadOfSnake.WaterDepthLimit}, found {file.head.sinkDepth}");
         if (!Materials.ContainsKey(BadEnemyMaterial) || !BadEnemyMaterial.Contains("Bad", StringComparison.Ordinal))
             throw ContentErrors.At(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
         foreach (var needed in new[] { "PlayerHead", "PlayerBody", GoodEnemyMaterial, "Ground", "Wall" })

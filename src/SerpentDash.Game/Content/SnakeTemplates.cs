@@ -34,6 +34,8 @@ public static class SnakeTemplates
         var head = root.AddComponent<HeadOfSnake>();
         head.enemyHorizontalSpeed = tuning.File.head.enemyHorizontalSpeed;
         head.movingOffsetOnX = tuning.File.head.movingOffsetOnX;
+        head.fallGravity = tuning.File.head.fallGravity;
+        head.sinkDepth = tuning.File.head.sinkDepth;
         presentation.AddPlayer(root, WiggleClip, LandingClip);
 
         // The first child is the label holder: it moves from head to head at the finish.

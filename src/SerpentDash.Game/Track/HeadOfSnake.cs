@@ -64,19 +64,18 @@ public sealed partial class HeadOfSnake : Behaviour
 
         var position = head.position;
         bool hitSomething = Physics.Raycast(position, -Vector3.UnitY, out var hit, GroundProbeLength, LayerMask.DefaultRaycastLayers);
-        if (hitSomething)
+        bool onGround = hitSomething && IsGround(hit.collider);
+        if (onGround)
         {
-            var hitName = hit.collider.gameObject.name;
-            if (hitName.Contains("Ground", StringComparison.Ordinal))
-            {
-                float target = RestingHeight(hit.point.Y);
-                position.Y += (target - position.Y) * Ease(GroundEasingRate);
-                head.position = position;
-            }
-
-            if (hitName.Contains("Water", StringComparison.Ordinal) && !isEnemy && head.position.Y < WaterDepthLimit)
-                snakeController.GameOver();
+            float target = RestingHeight(hit.point.Y);
+            position.Y += (target - position.Y) * Ease(GroundEasingRate);
+            head.position = position;
         }
+
+        FallUnlessHeld(onGround || (hitSomething && hit.collider.isTrigger && GroundBelowTriggers(position)));
+
+        if (hitSomething && hit.collider.gameObject.name.Contains("Water", StringComparison.Ordinal) && !isEnemy && head.position.Y < WaterDepthLimit)
+            snakeController.GameOver();
 
         if (Runtime.Debug.Enabled)
         {
@@ -131,10 +130,18 @@ public sealed partial class HeadOfSnake : Behaviour
 
     public IEnumerator MoveTowardsTarget(Transform targ)
     {
-        while (Vector3.Distance(head.position, targ.position) > RoutineArrivalDistance)
+        gliding++;
+        try
         {
-            head.position = MoveTowards(head.position, targ.position, 10f * Time.DeltaTime);
-            yield return WaitForEndOfFrame.Instance;
+            while (Vector3.Distance(head.position, targ.position) > RoutineArrivalDistance)
+            {
+                head.position = MoveTowards(head.position, targ.position, 10f * Time.DeltaTime);
+                yield return WaitForEndOfFrame.Instance;
+            }
+        }
+        finally
+        {
+            gliding--;
         }
 
         head.position = targ.position;

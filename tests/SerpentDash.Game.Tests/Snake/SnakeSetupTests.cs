@@ -92,7 +92,7 @@ public sealed class SnakeSetupTests
         world.Save(SaveKeys.Length, 6);
         var rotation = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathF.PI / 180f, 0f, 0f);
         var origin = new Vector3(0.5f, 0.6f, 3f);
-        world.Load(s => s.PlayerSnake(origin, p => p.segmentDistance = distance, rotation: rotation), furniture: true);
+        world.Load(s => { s.Ground(); s.PlayerSnake(origin, p => p.segmentDistance = distance, rotation: rotation); }, furniture: true);
         // Start runs in the first frame; with the finger lifted nothing moves afterwards.
         world.Step();
 

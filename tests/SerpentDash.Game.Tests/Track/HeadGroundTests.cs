@@ -41,7 +41,107 @@ public sealed class HeadGroundTests
 
         world.Step(1, 0.1f);
 
-        Assert.Equal(eases ? 0.6f : height, SnakeController.Player.HeadPosition().Y, 5);
+        // A head with no ground under it falls for that frame instead.
+        Assert.Equal(eases ? 0.6f : height - Gravity * 0.1f * 0.1f, SnakeController.Player.HeadPosition().Y, 5);
+    }
+
+    private static float Gravity => TestWorld.Content.Tuning.File.head.fallGravity;
+
+    private static float SinkDepth => TestWorld.Content.Tuning.File.head.sinkDepth;
+
+    [Theory]
+    [InlineData(Who.Player, "")]
+    [InlineData(Who.Player, "Deck")]
+    [InlineData(Who.Player, "Water")]
+    [InlineData(Who.Enemy, "")]
+    [InlineData(Who.Enemy, "Water")]
+    public void A_head_with_no_ground_under_it_falls_faster_each_frame(Who who, string below)
+    {
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground(fromZ: -40f, toZ: 5f);
+            if (below.Length > 0)
+                s.Box(below, new Vector3(0f, -20f, 30f), new Vector3(7f, 1f, 20f));
+            s.PlayerSnake(new Vector3(0f, 0.6f, who == Who.Player ? 30f : 0f));
+            s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, who == Who.Enemy ? 30f : 0f), 3);
+        });
+        var snake = who == Who.Player ? SnakeController.Player : world.Scene.Enemies[0];
+        float dt = 0.05f;
+
+        world.Step(1, dt);
+        Assert.Equal(0.6f - Gravity * dt * dt, snake.HeadPosition().Y, 4);
+        world.Step(1, dt);
+        Assert.Equal(0.6f - 3f * Gravity * dt * dt, snake.HeadPosition().Y, 4);
+        Assert.Equal(2f * Gravity * dt, snake.HeadOfSnake().FallSpeed, 4);
+    }
+
+    [Fact]
+    public void A_falling_head_lands_on_the_ground_it_reaches_and_rests_there()
+    {
+        var world = new TestWorld();
+        world.Load(s => { s.Ground(); s.PlayerSnake(new Vector3(0f, 9f, 0f)); });
+
+        world.StepSeconds(3f);
+
+        var head = SnakeController.Player.HeadOfSnake();
+        Assert.Equal(0.6f, SnakeController.Player.HeadPosition().Y, 3);
+        Assert.Equal(0f, head.FallSpeed);
+    }
+
+    [Fact]
+    public void A_head_over_nothing_sinks_to_the_resting_depth_and_stays_there()
+    {
+        var world = new TestWorld();
+        world.Load(s => s.PlayerSnake(new Vector3(0f, 0.6f, 0f)));
+
+        world.StepSeconds(3f);
+
+        Assert.Equal(SinkDepth, SnakeController.Player.HeadPosition().Y);
+        Assert.Equal(0f, SnakeController.Player.HeadOfSnake().FallSpeed);
+    }
+
+    [Theory]
+    [InlineData("GateTrigger", true, true)]
+    [InlineData("Obstacle", true, true)]
+    [InlineData("Crate", false, false)]
+    public void Trigger_volumes_on_the_ground_do_not_drop_the_head_but_solid_things_that_are_not_ground_do(string name, bool trigger, bool rests)
+    {
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground();
+            s.Box(name, new Vector3(0f, 0.05f, 0f), new Vector3(2f, 0.1f, 2f), trigger);
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
+        });
+
+        world.Step(10);
+
+        Assert.Equal(rests, SnakeController.Player.HeadPosition().Y == 0.6f);
+    }
+
+    [Theory]
+    [InlineData(Who.Player, true)]
+    [InlineData(Who.Enemy, false)]
+    public void A_head_that_leaves_the_ground_for_water_sinks_and_only_the_player_loses_the_run(Who who, bool gameOver)
+    {
+        // The shipped levels' water: its surface a tenth below the ground's, beside the track's end.
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground(fromZ: -40f, toZ: 10f);
+            s.Box("Water", new Vector3(0f, -0.6f, 17f), new Vector3(7.2f, 1f, 14f));
+            s.PlayerSnake(new Vector3(0f, 0.6f, who == Who.Player ? 10.6f : -20f));
+            s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, who == Who.Enemy ? 10.6f : -20f), 3);
+        });
+        world.Step();
+        var head = (who == Who.Player ? SnakeController.Player : world.Scene.Enemies[0]).HeadOfSnake();
+
+        world.StepSeconds(2f);
+
+        Assert.Equal(SinkDepth, head.transform.position.Y);
+        Assert.Equal(gameOver, world.Scene.FailedPanel.activeSelf);
+        Assert.Equal(gameOver ? 1 : 0, world.Events.Count(e => e.Status == ProgressionStatus.Failed));
     }
 
     [Fact]
@@ -68,12 +168,14 @@ public sealed class HeadGroundTests
     [Theory]
     [InlineData(Who.Player, "Water", -1.4f, true)]
     [InlineData(Who.Player, "DeepWater", -2.5f, true)]
-    [InlineData(Who.Player, "Water", -1.35f, false)]
+    [InlineData(Who.Player, "Water", -1.23f, false)]
+    [InlineData(Who.Player, "Water", -1.24f, true)]
     [InlineData(Who.Player, "Water", -1.2f, false)]
     [InlineData(Who.Player, "Pool", -1.4f, false)]
     [InlineData(Who.Enemy, "Water", -1.4f, false)]
     public void Only_the_player_head_sunk_below_the_limit_over_water_ends_the_run(Who who, string below, float headY, bool gameOver)
     {
+        // The heads fall over the water: the six frames take them 20 x 21 / 3600 = 0.117 lower (-1.23 ends at -1.347).
         var world = new TestWorld();
         world.Load(s =>
         {
@@ -108,8 +210,10 @@ public sealed class HeadGroundTests
         player.HeadTransform().SetParent(holder.transform);
         enemy.HeadTransform().SetParent(holder.transform);
         // The holder carries the player's head down into deep water.
+        float before = player.HeadPosition().Y;
         holder.transform.position = new Vector3(0f, -2f, 0f);
-        Assert.Equal(-1.4f, player.HeadPosition().Y, 5);
+        Assert.Equal(before - 2f, player.HeadPosition().Y, 5);
+        Assert.True(player.HeadPosition().Y < -1.35f);
         world.Drag(2f);
         world.Release();
         var enemyHead = enemy.HeadPosition();

@@ -11,9 +11,13 @@ public sealed class HeadRoutineTests
 {
     private static readonly Vector3 HeadAt = new(0f, 0.6f, 10f);
 
+    // Without ground a head falls; the move-down cases without ground are about the routine, so their fall is kept tiny.
+    private static readonly Lazy<Game.Content.GameContent> BarelyFalling =
+        new(() => TestWorld.TunedContent(tuning => tuning["head"]!["fallGravity"] = 0.001f));
+
     private static TestWorld World(bool ground = true, Vector3? at = null, int length = 1)
     {
-        var world = new TestWorld();
+        var world = ground ? new TestWorld() : new TestWorld(content: BarelyFalling.Value);
         world.Save(SaveKeys.Length, length);
         world.Load(s =>
         {

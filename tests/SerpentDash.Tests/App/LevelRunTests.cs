@@ -97,6 +97,35 @@ public sealed class LevelRunTests
         Assert.Equal(4, statuses.Count(s => s == "started")); // the player and three enemies
     }
 
+    // Hard right from the start and on along the right wall: past the pipe's entry and over the water beside it.
+    private const string WideOfThePipe = """
+        wait 3
+        down
+        axis 1.0 50
+        wait 1300
+        """;
+
+    [Theory]
+    [InlineData("Level 1")]
+    [InlineData("Level 2")]
+    public void Steering_wide_of_the_pipe_sinks_the_head_in_the_water_and_shows_the_failed_screen(string level)
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("wide.txt", WideOfThePipe);
+        var dump = temp.File("end.json");
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--scene", level, "--input", script, "--seed", "1", "--dump", dump]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.True(PanelActive(dump, "FailedPanel"));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var head = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "SnakeHead");
+        var position = head.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        Assert.True(position[0] > 2f, $"the head should have passed right of the pipe, at X {position[0]}");
+        Assert.True(position[1] < -1.35f, $"the head should have sunk, at Y {position[1]}");
+        Assert.Equal(1, AnalyticsStatuses(temp.Path).Count(s => s == "failed"));
+    }
+
     internal static bool PanelActive(string dumpPath, string name)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(dumpPath));
