@@ -157,7 +157,7 @@ public sealed partial class HeadOfSnake : Behaviour
     public IEnumerator MoveDown()
     {
         if (Physics.Raycast(head.position, -Vector3.UnitY, out var hit, GroundProbeLength, LayerMask.DefaultRaycastLayers)
-            && hit.collider.gameObject.name.Contains("Ground", StringComparison.Ordinal))
+            && IsGround(hit.collider))
         {
             tempTargetOnY = RestingHeight(hit.point.Y);
         }
