@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The colliders filed under one grid cell; triggers also in a list of their own, because every contact pair holds a trigger.</summary>
     internal sealed class GridCell
     {
-        public readonly List<Collider> All = new(8);
+        public readonly List<Collider> All = new(64); // roomy, so a crowded cell does not grow its list mid-run
         public readonly List<Collider> Triggers = new(2);
     }
 
