@@ -3,18 +3,14 @@ using SerpentDash.Engine.Core;
 
 namespace SerpentDash.Engine.Physics;
 
-/// <summary>A collision volume on its object. Its world shape follows the object's transform at query time.</summary>
-public abstract class Collider : Component
+/// <summary>
+/// A collision volume on its object. Its world shape follows the object's transform at query time. A disabled
+/// collider (see <see cref="Behaviour.enabled"/>) takes no part in contacts or ray casts.
+/// </summary>
+public abstract class Collider : Behaviour
 {
-    private bool _enabled = true;
     private bool _isTrigger;
     private Vector3 _center;
-
-    public bool enabled
-    {
-        get => _enabled;
-        set { _enabled = value; Changed(); }
-    }
 
     public bool isTrigger
     {
@@ -30,7 +26,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Takes part in queries: alive, enabled, on an active object.</summary>
-    public bool IsLive => _enabled && !IsDestroyed && gameObject.ActiveInHierarchy;
+    public bool IsLive => IsActiveAndEnabled;
 
     // Broadphase bookkeeping, owned by the physics world.
     internal Aabb CachedBounds;
@@ -52,6 +48,11 @@ public abstract class Collider : Component
 
     /// <summary>The point on or in the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) => GetWorldShape().ClosestPoint(point);
+
+    // Enabling or activating puts the collider back into the broad phase; disabling takes it out at the next pass.
+    protected internal override void OnEnable() => Changed();
+
+    protected internal override void OnDisable() => Changed();
 
     protected void Changed()
     {

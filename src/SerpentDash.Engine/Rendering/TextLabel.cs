@@ -3,8 +3,8 @@ using SerpentDash.Engine.Core;
 
 namespace SerpentDash.Engine.Rendering;
 
-/// <summary>A text drawn in the world at its object's position, facing the camera.</summary>
-public sealed class TextLabel : Component, IText
+/// <summary>A text drawn in the world at its object's position, facing the camera; not while disabled.</summary>
+public sealed class TextLabel : Behaviour, IText
 {
     public string text { get; set; } = "";
 
@@ -12,6 +12,4 @@ public sealed class TextLabel : Component, IText
     public float size { get; set; } = 0.5f;
 
     public Vector4 color { get; set; } = Vector4.One;
-
-    public bool enabled { get; set; } = true;
 }
