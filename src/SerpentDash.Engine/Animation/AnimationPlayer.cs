@@ -130,7 +130,8 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
         return true;
     }
 
-    public bool IsPlaying(string clipName) => _playing && _current?.Name == clipName;
+    /// <summary>Whether the clip named <paramref name="clipName"/> is the one playing (<see cref="isPlaying"/>: any clip).</summary>
+    public bool IsPlayingClip(string clipName) => _playing && _current?.Name == clipName;
 
     /// <summary>Stops the playing clip and takes its relative offsets back off; colours and absolute tracks stay.</summary>
     public void Stop()

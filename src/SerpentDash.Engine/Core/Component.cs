@@ -66,7 +66,7 @@ public abstract class Component
     }
 
     /// <summary>Whether the component takes part in the frame: alive, and its object active in the hierarchy.</summary>
-    public virtual bool IsActiveAndEnabled => !IsDestroyed && _gameObject is { ActiveInHierarchy: true };
+    public virtual bool IsActiveAndEnabled => !IsDestroyed && _gameObject is { activeInHierarchy: true };
 
     public string name => gameObject.name;
 

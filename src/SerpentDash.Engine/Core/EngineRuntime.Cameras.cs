@@ -15,7 +15,7 @@ public sealed partial class EngineRuntime
             foreach (var camera in _cameras)
             {
                 var obj = camera.gameObject;
-                if (!camera.IsDestroyed && obj.ActiveInHierarchy && obj.tag == Camera.MainCameraTag)
+                if (!camera.IsDestroyed && obj.activeInHierarchy && obj.tag == Camera.MainCameraTag)
                     return camera;
             }
 

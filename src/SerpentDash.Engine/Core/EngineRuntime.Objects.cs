@@ -70,7 +70,7 @@ public sealed partial class EngineRuntime
 
         foreach (var obj in built)
         {
-            if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            if (!obj.activeInHierarchy || obj.IsDestroyed)
                 continue;
             for (int i = 0; i < obj.Components.Count; i++)
             {
@@ -92,7 +92,7 @@ public sealed partial class EngineRuntime
         Physics.OnComponentAwake(component);
         _pendingStart.Add(component);
         Guard(component, static c => c.Awake());
-        if (component is Behaviour { enabled: true } behaviour && !behaviour.IsDestroyed && behaviour.gameObject.ActiveInHierarchy)
+        if (component is Behaviour { enabled: true } behaviour && !behaviour.IsDestroyed && behaviour.gameObject.activeInHierarchy)
             Guard(behaviour, static b => ((Behaviour)b).OnEnable());
     }
 
@@ -211,7 +211,7 @@ public sealed partial class EngineRuntime
             return;
         for (int i = obj.transform.childCount - 1; i >= 0; i--)
             DestroyTree(obj.transform.GetChild(i).gameObject);
-        bool wasActive = obj.ActiveInHierarchy;
+        bool wasActive = obj.activeInHierarchy;
         foreach (var component in obj.Components.ToArray())
             FinishComponent(component, wasActive);
         obj.IsDestroyed = true;
@@ -225,7 +225,7 @@ public sealed partial class EngineRuntime
     {
         if (component.State == ComponentState.Destroyed)
             return;
-        FinishComponent(component, component.gameObject.ActiveInHierarchy);
+        FinishComponent(component, component.gameObject.activeInHierarchy);
         component.gameObject.RemoveComponent(component);
     }
 
@@ -310,7 +310,7 @@ public sealed partial class EngineRuntime
     {
         foreach (var component in _components)
         {
-            if (component is T match && component.State != ComponentState.Destroyed && !component.DestroyRequested && component.gameObject.ActiveInHierarchy)
+            if (component is T match && component.State != ComponentState.Destroyed && !component.DestroyRequested && component.gameObject.activeInHierarchy)
                 results.Add(match);
         }
     }
@@ -319,7 +319,7 @@ public sealed partial class EngineRuntime
     {
         foreach (var component in _components)
         {
-            if (component is T match && component.State != ComponentState.Destroyed && !component.DestroyRequested && component.gameObject.ActiveInHierarchy)
+            if (component is T match && component.State != ComponentState.Destroyed && !component.DestroyRequested && component.gameObject.activeInHierarchy)
                 return match;
         }
 
@@ -331,7 +331,7 @@ public sealed partial class EngineRuntime
     {
         foreach (var obj in _objects)
         {
-            if (obj.ActiveInHierarchy && !obj.DestroyRequested && obj.tag == tag)
+            if (obj.activeInHierarchy && !obj.DestroyRequested && obj.tag == tag)
                 return obj;
         }
 

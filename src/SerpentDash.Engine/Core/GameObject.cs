@@ -49,9 +49,7 @@ public sealed class GameObject
     public bool activeSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active; destroyed objects are never active.</summary>
-    public bool ActiveInHierarchy { get; private set; }
-
-    public bool activeInHierarchy => ActiveInHierarchy;
+    public bool activeInHierarchy { get; private set; }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -81,7 +79,7 @@ public sealed class GameObject
         if (component is Collider collider)
             (Colliders ??= new List<Collider>(1)).Add(collider);
         Runtime.Register(component);
-        if (ActiveInHierarchy && !UnderConstruction)
+        if (activeInHierarchy && !UnderConstruction)
             Runtime.Awaken(component);
     }
 
@@ -114,7 +112,7 @@ public sealed class GameObject
     /// <summary>This object first, then its descendants depth first, in child order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !activeInHierarchy)
             return null;
         var own = GetComponent<T>();
         if (own is not null)
@@ -131,7 +129,7 @@ public sealed class GameObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !activeInHierarchy)
             return;
         GetComponents(results);
         for (int i = 0; i < transform.childCount; i++)
@@ -165,11 +163,11 @@ public sealed class GameObject
     /// <summary>Recomputes activation for this subtree and runs the enable or disable steps that follow.</summary>
     internal void RefreshActive()
     {
-        bool parentActive = transform.parent?.gameObject.ActiveInHierarchy ?? true;
+        bool parentActive = transform.parent?.gameObject.activeInHierarchy ?? true;
         bool now = _activeSelf && parentActive && !IsDestroyed;
-        if (now != ActiveInHierarchy)
+        if (now != activeInHierarchy)
         {
-            ActiveInHierarchy = now;
+            activeInHierarchy = now;
             if (Colliders is { Count: > 0 })
                 Runtime.Physics.OnActivationChanged(this);
             if (!UnderConstruction)
@@ -187,8 +185,8 @@ public sealed class GameObject
 
     internal void MarkActiveForConstruction()
     {
-        bool parentActive = transform.parent?.gameObject.ActiveInHierarchy ?? true;
-        ActiveInHierarchy = _activeSelf && parentActive;
+        bool parentActive = transform.parent?.gameObject.activeInHierarchy ?? true;
+        activeInHierarchy = _activeSelf && parentActive;
     }
 
     internal void RemoveComponent(Component component)

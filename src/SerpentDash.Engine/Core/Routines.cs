@@ -72,7 +72,7 @@ public sealed class RoutineScheduler
     {
         if (owner.IsDestroyed)
             throw new EngineMisuseException($"Cannot start a routine on destroyed {owner}.");
-        if (!owner.gameObject.ActiveInHierarchy)
+        if (!owner.gameObject.activeInHierarchy)
             throw new EngineMisuseException($"Cannot start a routine on {owner}: its object is inactive.");
         var routine = new Routine(owner, body);
         _routines.Add(routine);
@@ -157,7 +157,7 @@ public sealed class RoutineScheduler
     };
 
     private static bool IsAlive(Routine routine) =>
-        !routine.Owner.IsDestroyed && routine.Owner.gameObject.ActiveInHierarchy;
+        !routine.Owner.IsDestroyed && routine.Owner.gameObject.activeInHierarchy;
 
     /// <summary>
     /// Runs the routine up to its next wait. A routine that throws is finished and reported as its component

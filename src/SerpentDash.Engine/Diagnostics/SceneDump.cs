@@ -48,7 +48,7 @@ public static class SceneDump
         json.WriteString("name", obj.name);
         json.WriteString("tag", obj.tag);
         json.WriteNumber("layer", obj.layer);
-        json.WriteBoolean("active", obj.ActiveInHierarchy);
+        json.WriteBoolean("active", obj.activeInHierarchy);
         if (t.parent is null)
             json.WriteNull("parent");
         else

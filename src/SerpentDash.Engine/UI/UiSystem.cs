@@ -46,7 +46,7 @@ public sealed class UiSystem
     {
         foreach (var obj in _runtime.Objects)
         {
-            if (obj.name != objectName || !obj.ActiveInHierarchy || obj.DestroyRequested)
+            if (obj.name != objectName || !obj.activeInHierarchy || obj.DestroyRequested)
                 continue;
             var button = obj.GetComponent<Button>();
             if (button is { IsActiveAndEnabled: true })
@@ -100,7 +100,7 @@ public sealed class UiSystem
     private static void Raycast(Transform node, Vector2 point, ref Button? hit)
     {
         var obj = node.gameObject;
-        if (!obj.ActiveInHierarchy || obj.DestroyRequested)
+        if (!obj.activeInHierarchy || obj.DestroyRequested)
             return;
         var button = obj.GetComponent<Button>();
         if (button is { IsActiveAndEnabled: true, interactable: true } && obj.GetComponent<UiRect>() is { } rect && rect.GetScreenRect().Contains(point))
@@ -112,7 +112,7 @@ public sealed class UiSystem
     private static void Collect(Transform node, List<UiDrawItem> items)
     {
         var obj = node.gameObject;
-        if (!obj.ActiveInHierarchy || obj.DestroyRequested)
+        if (!obj.activeInHierarchy || obj.DestroyRequested)
             return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -135,7 +135,7 @@ public sealed class UiSystem
     }
 
     private static bool IsDrawnRoot(Canvas canvas)
-        => canvas.gameObject.ActiveInHierarchy && !canvas.IsDestroyed && CanvasOf(canvas.transform.parent) is null;
+        => canvas.gameObject.activeInHierarchy && !canvas.IsDestroyed && CanvasOf(canvas.transform.parent) is null;
 
     /// <summary>Stable insertion sort by sorting order (registration order breaks ties); in place, no allocation.</summary>
     private void SortCanvases()

@@ -33,7 +33,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
-            if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            if (!obj.activeInHierarchy || obj.IsDestroyed)
                 continue;
             DrawObject(obj);
         }

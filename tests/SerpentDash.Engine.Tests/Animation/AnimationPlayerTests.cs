@@ -200,13 +200,13 @@ public sealed class AnimationPlayerTests
         Assert.Equal("Bump", player.defaultClip?.Name);
 
         Assert.True(player.Play());
-        Assert.True(player.IsPlaying("Bump"));
+        Assert.True(player.IsPlayingClip("Bump"));
         Assert.True(player.Play("FailedPurchaseButtonAnim"));
-        Assert.True(player.IsPlaying("FailedPurchaseButtonAnim"));
+        Assert.True(player.IsPlayingClip("FailedPurchaseButtonAnim"));
 
         Assert.False(player.Play("Nope"));
         Assert.False(player.Play("Nope"));
-        Assert.True(player.IsPlaying("FailedPurchaseButtonAnim"));
+        Assert.True(player.IsPlayingClip("FailedPurchaseButtonAnim"));
         Assert.Equal(["ERROR Animation player on 'Button' has no clip \"Nope\"."], _rt.Errors);
 
         var empty = PlayerOn(_rt.Create("Empty"));
@@ -224,7 +224,7 @@ public sealed class AnimationPlayerTests
             player.playAutomatically = true;
         });
         var circle = _rt.Runtime.Instantiate(template);
-        Assert.True(circle.GetComponent<AnimationPlayer>()!.IsPlaying("Wiggle"));
+        Assert.True(circle.GetComponent<AnimationPlayer>()!.IsPlayingClip("Wiggle"));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ internal static class ObjectLookup
     {
         foreach (var obj in runtime.Objects)
         {
-            if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.name == name)
+            if (obj.activeInHierarchy && !obj.IsDestroyed && obj.name == name)
                 return obj;
         }
 

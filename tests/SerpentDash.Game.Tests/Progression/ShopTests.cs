@@ -67,7 +67,7 @@ public sealed class ShopTests
         Assert.Equal(2, shop.Saved(levelKey));
         Assert.Equal(UpgradablesManager.RoundedAt(index == 0 ? shop.Shop.lengthValues : shop.Shop.incomeValues, 2), shop.Saved(valueKey));
         Assert.Equal("2\nLV", shop.Text(index == 0 ? "LengthLevelText" : "IncomeLevelText"));
-        Assert.True(shop.Shop.anims[index]!.IsPlaying(ShopLayout.UpgradeBumpClip));
+        Assert.True(shop.Shop.anims[index]!.IsPlayingClip(ShopLayout.UpgradeBumpClip));
         Assert.Equal(RecordingHaptics.Constant, shop.Haptics[0]);
     }
 
@@ -86,7 +86,7 @@ public sealed class ShopTests
         Assert.Equal(NeverWritten, shop.Saved(levelKey));
         Assert.Equal(NeverWritten, shop.Saved(valueKey));
         Assert.Equal(levelLabel, shop.Text(index == 0 ? "LengthLevelText" : "IncomeLevelText"));
-        Assert.True(shop.Shop.anims[index]!.IsPlaying(UpgradablesManager.FailedPurchaseClip));
+        Assert.True(shop.Shop.anims[index]!.IsPlayingClip(UpgradablesManager.FailedPurchaseClip));
         Assert.Equal(["Failure"], shop.Haptics);
     }
 

@@ -130,7 +130,7 @@ public sealed class ArcFlightTests
 
         Assert.Equal(targ.transform.position, jump.transform.position);
         Assert.Equal(new[] { RecordingHaptics.Constant }, world.HapticsStarted);
-        Assert.True(jump.GetComponent<AnimationPlayer>()!.IsPlaying(SnakeTemplates.LandingClip));
+        Assert.True(jump.GetComponent<AnimationPlayer>()!.IsPlayingClip(SnakeTemplates.LandingClip));
         var particle = world.Runtime.Objects.Single(o => o.name == SnakeController.HitParticleResource);
         Assert.Equal(targ.transform.position, particle.transform.position);
         world.StepSeconds(1f);
