@@ -42,7 +42,9 @@ public sealed record SegmentTuningFile(float[] scale);
 
 public sealed record SensorTuningFile(float rayLength);
 
-public sealed record CameraTuningFile(float rigHeight, float[] offset, float pitchDegrees, float fieldOfView);
+/// <param name="zoomByLength">How many times <c>offset</c> the camera stands off, by the player's length.</param>
+/// <param name="zoomRate">Easing rate per second towards that distance.</param>
+public sealed record CameraTuningFile(float rigHeight, float[] offset, float pitchDegrees, float fieldOfView, Engine.Animation.Curve zoomByLength, float zoomRate);
 
 public sealed record InputTuningFile(float pointerAxisPerFrameWidth, float keyboardAxis);
 

@@ -50,11 +50,15 @@ public static class LevelScene
         var camera = tuning.File.camera;
         var rig = runtime.CreateObject("CameraRig");
         rig.transform.position = new Vector3(0f, camera.rigHeight, 0f);
-        rig.AddComponent<FollowHead>();
+        var follow = rig.AddComponent<FollowHead>();
         var view = runtime.CreateObject("Main Camera", rig.transform);
         view.tag = Camera.MainCameraTag;
         view.transform.localPosition = tuning.CameraOffset;
         view.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, camera.pitchDegrees * MathF.PI / 180f);
         view.AddComponent<Camera>().fieldOfView = camera.fieldOfView;
+        follow.view = view.transform;
+        follow.baseOffset = tuning.CameraOffset;
+        follow.zoomByLength = camera.zoomByLength;
+        follow.zoomRate = camera.zoomRate;
     }
 }

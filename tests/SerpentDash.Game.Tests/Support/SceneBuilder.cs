@@ -46,6 +46,10 @@ public sealed class SceneBuilder(EngineRuntime runtime, GameContent content)
             view.transform.localPosition = content.Tuning.CameraOffset;
             view.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, content.Tuning.File.camera.pitchDegrees * MathF.PI / 180f);
             view.AddComponent<Camera>().fieldOfView = content.Tuning.File.camera.fieldOfView;
+            Rig.view = view.transform;
+            Rig.baseOffset = content.Tuning.CameraOffset;
+            Rig.zoomByLength = content.Tuning.File.camera.zoomByLength;
+            Rig.zoomRate = content.Tuning.File.camera.zoomRate;
             var screens = HudLayout.Build(Runtime, content);
             StartPanel = screens.Start;
             FailedPanel = screens.Failed;
