@@ -30,13 +30,15 @@ public sealed record SnakeTuningFile(
     float stopEnemyAfterSeconds,
     int enemyLength);
 
+/// <param name="bounceSeconds">How long an obstacle's push-back takes on screen.</param>
 public sealed record HeadTuningFile(
     float[] scale,
     float enemyHorizontalSpeed,
     float movingOffsetOnX,
     float labelHeight,
     float fallGravity,
-    float sinkDepth);
+    float sinkDepth,
+    float bounceSeconds);
 
 public sealed record SegmentTuningFile(float[] scale);
 
@@ -52,7 +54,10 @@ public sealed record FinishTuningFile(float sectionLength, int holesPerGroup, fl
 
 public sealed record PipeTuningFile(float carryHeight, float secondsPerUnit);
 
-public sealed record HudTuningFile(int plusTextPool, string plusText, int offerBase, int offerPerLevel);
+/// <param name="popOffset">Where floating "+1" and "-N" pops appear beside their place, in frame units [x, y].</param>
+/// <param name="blockedText">The pop shown when a bigger enemy blocks the way.</param>
+/// <param name="lossReasons">What the failed screen says for each way a run ends, by reason name.</param>
+public sealed record HudTuningFile(int plusTextPool, string plusText, int offerBase, int offerPerLevel, float[] popOffset, string blockedText, Dictionary<string, string> lossReasons);
 
 /// <summary>The tuning, checked and converted for the templates.</summary>
 public sealed class GameTuning
@@ -77,6 +82,16 @@ public sealed class GameTuning
             throw ContentErrors.At(path, "head.fallGravity", $"must be above 0 and at most 1000, found {file.head.fallGravity}");
         if (!(file.head.sinkDepth < Track.HeadOfSnake.WaterDepthLimit && file.head.sinkDepth >= -1000f))
             throw ContentErrors.At(path, "head.sinkDepth", $"must be from -1000 to below {Track.HeadOfSnake.WaterDepthLimit}, found {file.head.sinkDepth}");
+        PopOffset = file.hud.popOffset.Length == 2
+            ? new Vector2(file.hud.popOffset[0], file.hud.popOffset[1])
+            : throw ContentErrors.At(path, "hud.popOffset", $"expected [x, y], found {file.hud.popOffset.Length} numbers");
+        foreach (var (name, text) in file.hud.lossReasons)
+        {
+            LossReasonTexts[Enum.TryParse<Screens.LossReason>(name, out var reason) && Enum.IsDefined(reason)
+                ? reason
+                : throw ContentErrors.At(path, "hud.lossReasons", $"no reason named \"{name}\" (known: {string.Join(", ", Enum.GetNames<Screens.LossReason>())})")] = text;
+        }
+
         if (!Materials.ContainsKey(BadEnemyMaterial) || !BadEnemyMaterial.Contains("Bad", StringComparison.Ordinal))
             throw ContentErrors.At(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
         foreach (var needed in new[] { "PlayerHead", "PlayerBody", GoodEnemyMaterial, "Ground", "Wall" })
@@ -98,6 +113,8 @@ public sealed class GameTuning
     public Vector3 HeadScale { get; }
     public Vector3 SegmentScale { get; }
     public Vector3 CameraOffset { get; }
+    public Vector2 PopOffset { get; }
+    public Dictionary<Screens.LossReason, string> LossReasonTexts { get; } = new();
 
     public Engine.Rendering.Material Material(string name) =>
         Materials.TryGetValue(name, out var m) ? m : throw new ContentException($"No material named \"{name}\" in the tuning file.");

@@ -37,7 +37,9 @@ public static class HudLayout
         content.Presentation.AddPlayer(balance, "MoneyBump");
 
         var pool = Fill(runtime, "PlusTexts", root);
-        pool.AddComponent<PlusTextsManager>();
+        var pops = pool.AddComponent<PlusTextsManager>();
+        pops.plusText = content.Tuning.File.hud.plusText;
+        pops.popOffset = content.Tuning.PopOffset;
         for (int i = 0; i < content.Tuning.File.hud.plusTextPool; i++)
         {
             // Screen texts hang at the canvas origin: their position is their place on screen. The text's own
@@ -47,7 +49,7 @@ public static class HudLayout
             var label = Rect(runtime, PlusTextLabelName, text.transform, Centre, new Vector2(90f, 50f));
             Text(label, content.Tuning.File.hud.plusText, 38f, new Vector4(1f, 0.95f, 0.4f, 1f));
             label.SetActive(false);
-            content.Presentation.AddPlayer(text, "PlusText");
+            content.Presentation.AddPlayer(text, "PlusText", PlusTextsManager.MinusClip);
         }
 
         var start = Fill(runtime, LevelScene.StartPanelName, root);
@@ -59,6 +61,8 @@ public static class HudLayout
         Panel(failed, Shade);
         var failedManager = failed.AddComponent<FailedPanelManager>();
         Text(Rect(runtime, "FailedTitle", failed.transform, new Vector2(0.5f, 0.35f), new Vector2(440f, 90f)), "Level failed", 52f, White);
+        failedManager.reasonText = Text(Rect(runtime, "FailedReason", failed.transform, new Vector2(0.5f, 0.44f), new Vector2(460f, 60f)), "", 30f, new Vector4(1f, 0.8f, 0.55f, 1f));
+        failedManager.reasonTexts = content.Tuning.LossReasonTexts;
         Button(runtime, RetryButtonName, failed.transform, new Vector2(0.5f, 0.6f), new Vector2(260f, 80f), "Retry", GoodButton)
             .onClick.AddListener(failedManager.Retry);
         failed.SetActive(false);

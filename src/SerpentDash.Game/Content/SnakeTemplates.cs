@@ -32,6 +32,7 @@ public static class SnakeTemplates
         capsule.direction = 2;
         root.AddComponent<PhysicsBody>();
         var head = root.AddComponent<HeadOfSnake>();
+        root.AddComponent<Feel.HitBounce>().seconds = tuning.File.head.bounceSeconds;
         head.enemyHorizontalSpeed = tuning.File.head.enemyHorizontalSpeed;
         head.movingOffsetOnX = tuning.File.head.movingOffsetOnX;
         head.fallGravity = tuning.File.head.fallGravity;
@@ -108,5 +109,6 @@ public static class SnakeTemplates
         snake.goodColorDark = tuning.GoodColorDark;
         snake.badColor = tuning.BadColor;
         snake.badColorDark = tuning.BadColorDark;
+        snake.tooBigText = tuning.File.hud.blockedText;
     });
 }

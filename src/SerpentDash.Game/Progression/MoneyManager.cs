@@ -35,6 +35,8 @@ public sealed class MoneyManager : Behaviour
     {
         VibrationManager.Instance.Vibr_SoftImpact();
         tempMoney += countToAdd;
+        if (countToAdd > 0)
+            Feel.Sounds.Play(Runtime, Feel.Sounds.Coin);
         ShowBalance();
         GetComponent<AnimationPlayer>()?.Play();
         Settings.SetInt(SaveKeys.Money, tempMoney);

@@ -1,13 +1,29 @@
+using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content;
 
 namespace SerpentDash.Game.Screens;
 
-/// <summary>The level-failed screen: retry goes back through the loading scene to the same level.</summary>
+/// <summary>The level-failed screen: says why the run ended; retry goes back through the loading scene to the same level.</summary>
 public sealed class FailedPanelManager : Engine.Core.Behaviour
 {
     public static FailedPanelManager Instance { get; private set; } = null!;
 
+    /// <summary>Where the reason is written; null shows none.</summary>
+    public UiText? reasonText;
+
+    /// <summary>The text for each reason (content's hud.lossReasons).</summary>
+    public Dictionary<LossReason, string> reasonTexts = new();
+
+    public LossReason? Reason { get; private set; }
+
     protected override void Awake() => Instance = this;
+
+    public void ShowReason(LossReason reason)
+    {
+        Reason = reason;
+        if (reasonText is not null)
+            reasonText.text = reasonTexts.TryGetValue(reason, out var text) ? text : "";
+    }
 
     public void Retry() => Scenes.LoadScene(GameScenes.LoadingSceneName);
 }

@@ -25,10 +25,15 @@ public sealed class FollowHead : Behaviour
     public float zoomRate = 1.5f;
 
     private Transform? head;
+    private Feel.HitBounce? headBounce;
 
     protected override void Awake() => Instance = this;
 
-    public void AssignHead(Transform? headTr) => head = headTr;
+    public void AssignHead(Transform? headTr)
+    {
+        head = headTr;
+        headBounce = headTr?.GetComponent<Feel.HitBounce>();
+    }
 
     /// <summary>The camera's offset from the rig for a snake of <paramref name="length"/> parts.</summary>
     public Vector3 OffsetForLength(int length) =>
@@ -38,7 +43,8 @@ public sealed class FollowHead : Behaviour
     {
         if (head is null || head.gameObject.IsDestroyed)
             return;
-        var followed = head.position;
+        // The drawn head, so a push-back bounces the view instead of jerking it.
+        var followed = head.position + (headBounce?.VisualOffset ?? Vector3.Zero);
         transform.position = new Vector3(followed.X, transform.position.Y, followed.Z);
         PullBack();
     }

@@ -11,13 +11,16 @@ public sealed partial class SnakeController
 {
     public const string HitParticleResource = "HitParticle";
 
-    public void GameOver()
+    /// <param name="reason">What the failed screen tells the player.</param>
+    public void GameOver(Screens.LossReason reason = Screens.LossReason.Water)
     {
         VibrationManager.Instance.Vibr_Error();
         if (failedPanel is not null && failedPanel.activeInHierarchy)
             return;
+        Feel.Sounds.Play(Runtime, Feel.Sounds.Fail);
         InstantiateResource(HitParticleResource, head.transform.position, Quaternion.Identity);
         LevelProgress.Send(Runtime, ProgressionStatus.Failed);
+        failedPanel?.GetComponent<Screens.FailedPanelManager>()?.ShowReason(reason);
         failedPanel?.SetActive(true);
         Destroy(this);
     }

@@ -20,6 +20,9 @@ public sealed partial class SnakeController
     public const float ConfettiLifetime = 7f;
     public const float CompleteScreenDelay = 1f;
 
+    // How many parts went into holes so far: each hole's note is a step higher.
+    private int holesShot;
+
     /// <summary>
     /// Shoots the current head into <paramref name="targetTransform"/>. With no segment left this shot wins;
     /// <paramref name="isFinalHole"/> (the last hole of the last section) also wins, so a snake longer than all
@@ -40,6 +43,7 @@ public sealed partial class SnakeController
         if (collider is not null)
             Destroy(collider);
 
+        Feel.Sounds.Play(Runtime, Feel.Sounds.Hole, holesShot++);
         var jump = head.AddComponent<ParabolicJump>();
         jump.StartCoroutine(jump.JumpToTarget(targetTransform));
 
@@ -48,6 +52,7 @@ public sealed partial class SnakeController
             isHeadShot = true;
             int m = ReadMultiplier(targetTransform);
             Log.Info("WON__" + m.ToString(CultureInfo.InvariantCulture));
+            Feel.Sounds.Play(Runtime, Feel.Sounds.Win);
             StartCoroutine(levelComplete());
             var confetti = InstantiateResource(ConfettiResource, head.transform.position + Vector3.UnitZ * 2f, Quaternion.Identity);
             Destroy(confetti, ConfettiLifetime);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
+using SerpentDash.Game.Feel;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Track;
 
@@ -39,6 +40,8 @@ public sealed partial class SnakeController
         int k = segments.IndexOf(objToShrinkFrom);
         if (k < 0)
             return;
+        int cut = segments.Count - k;
+        var cutAt = objToShrinkFrom.transform.position;
         var kept = segments.GetRange(0, k);
         for (int i = k; i < segments.Count; i++)
         {
@@ -50,6 +53,16 @@ public sealed partial class SnakeController
         segments = kept;
         bodyCountText?.UpdateBodyCountText(segments.Count + 1);
         ColorEnemies();
+        if (!isEnemy)
+            ShowCut(cutAt, cut);
+    }
+
+    /// <summary>The player sees and hears where the body was cut: a "-N" pop there and a flash of the count.</summary>
+    private void ShowCut(Vector3 at, int count)
+    {
+        Sounds.Play(Runtime, Sounds.Cut);
+        Screens.PlusTextsManager.Instance?.ActivateMinusText(at, count);
+        bodyCountText?.Flash();
     }
 
     /// <summary>The world position of the segment <paramref name="indexFromBehind"/> places from the tail (1 = the tail).</summary>

@@ -60,8 +60,9 @@ public sealed partial class SnakeController
         var p = headTransform.position;
         float rayLength = headTransform.lossyScale.X / RayLengthDivisor;
         var forwardOffset = Vector3.UnitZ * RayForwardOffset;
-        if (IsBlocked(p, Vector3.UnitZ, rayLength))
+        if (IsBlocked(p, Vector3.UnitZ, rayLength, out var blocker))
             canGoForward = false;
+        NoticeBlockingEnemy(canGoForward ? null : blocker);
         if (IsBlocked(p, -Vector3.UnitX, rayLength))
             canGoLeft = false;
         if (IsBlocked(p + forwardOffset, -Vector3.UnitX, rayLength))
@@ -106,9 +107,35 @@ public sealed partial class SnakeController
     }
 
     /// <summary>Only the nearest collider on the ray counts; it blocks when tagged as a wall.</summary>
-    private bool IsBlocked(Vector3 origin, Vector3 direction, float length) =>
-        Physics.Raycast(origin, direction, out var hit, length, LayerMask.DefaultRaycastLayers)
-        && hit.collider.gameObject.CompareTag(BlockingTag);
+    private bool IsBlocked(Vector3 origin, Vector3 direction, float length) => IsBlocked(origin, direction, length, out _);
+
+    private bool IsBlocked(Vector3 origin, Vector3 direction, float length, out Engine.Core.GameObject? blocker)
+    {
+        blocker = Physics.Raycast(origin, direction, out var hit, length, LayerMask.DefaultRaycastLayers)
+            && hit.collider.gameObject.CompareTag(BlockingTag)
+                ? hit.collider.gameObject
+                : null;
+        return blocker is not null;
+    }
+
+    /// <summary>
+    /// When a bigger enemy starts blocking the head, the player is shown why: the enemy's count flashes and a
+    /// short "too big" pop appears. Once per block, not every blocked frame.
+    /// </summary>
+    private void NoticeBlockingEnemy(Engine.Core.GameObject? blocker)
+    {
+        var enemy = blocker is not null && blocker.name.Contains(EnemyMarker, StringComparison.Ordinal)
+            ? blocker.GetComponent<BodyPart>()?.snakeController ?? blocker.GetComponent<HeadOfSnake>()?.snakeController
+            : null;
+        if (enemy == blockingEnemy)
+            return;
+        blockingEnemy = enemy;
+        if (enemy is null)
+            return;
+        Feel.Sounds.Play(Runtime, Feel.Sounds.Blocked);
+        enemy.bodyCountText?.Flash();
+        Screens.PlusTextsManager.Instance?.ActivateWarning(blocker!.transform.position, tooBigText);
+    }
 
     /// <summary>Step 11: every part ends exactly one segment distance behind the part in front of it.</summary>
     private void FollowTheHead()

@@ -54,6 +54,10 @@ public sealed partial class SnakeController : Behaviour
     private bool canMove;
     private bool isEnemy;
     private BodyCountTextSnake? bodyCountText;
+    private SnakeController? blockingEnemy;
+
+    /// <summary>The pop shown when a bigger enemy blocks the way.</summary>
+    public string tooBigText = "Too big!";
 
     /// <summary>The segments in order, first behind the head to the tail (read-only view for other components and tests).</summary>
     public IReadOnlyList<GameObject> Segments => segments;

@@ -31,6 +31,7 @@ public sealed class BodyPart : Engine.Core.Behaviour
         if (isPlayerHead && isEnemyPart && !gameObject.CompareTag(SnakeController.BlockingTag))
         {
             SpawnHit(other);
+            Feel.Sounds.Play(Runtime, Feel.Sounds.Eat);
             snakeController.Shrink(gameObject);
             otherObject.GetComponent<HeadOfSnake>()?.snakeController.Grow();
             gameObject.SetActive(false);

@@ -37,6 +37,7 @@ public sealed class GateObstacle : Engine.Core.Behaviour
         var player = SnakeController.Player;
         if (value >= 1)
         {
+            Feel.Sounds.Play(Runtime, Feel.Sounds.GateUp);
             for (int i = 0; i < value; i++)
                 player.Grow();
         }
@@ -52,6 +53,7 @@ public sealed class GateObstacle : Engine.Core.Behaviour
                 return; // no segment to mark: the gate waits for the next contact
             }
 
+            Feel.Sounds.Play(Runtime, Feel.Sounds.GateDown);
             var obstacle = InstantiateResource(InvisibleObstacleResource, mark, Quaternion.Identity);
             Destroy(obstacle, InvisibleObstacleLifetime);
         }

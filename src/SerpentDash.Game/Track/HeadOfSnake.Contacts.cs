@@ -43,6 +43,7 @@ public sealed partial class HeadOfSnake
             return;
 
         InstantiateResource(SnakeController.HitParticleResource, other.ClosestPoint(transform.position), Quaternion.Identity);
+        Feel.Sounds.Play(Runtime, Feel.Sounds.Eat);
         other.gameObject.GetComponent<HeadOfSnake>()?.snakeController.Grow();
         Destroy(snakeController.gameObject);
         if (enemySensor is not null)

@@ -117,8 +117,18 @@ public sealed partial class HeadOfSnake : Behaviour
             ? new Vector3(local.X >= 0f ? -PushBackDistance : PushBackDistance, 0f, 0f)
             : new Vector3(0f, 0f, local.Z >= 0f ? -PushBackDistance : PushBackDistance);
         head.position += offset;
+        ShowBump(offset);
         yield return new WaitForSeconds(PushBackHoldSeconds);
         snakeController.canGoForward = true;
+    }
+
+    /// <summary>The player sees and hears the knock: a bounce instead of a jump, and the hit effect.</summary>
+    private void ShowBump(Vector3 jump)
+    {
+        GetComponent<Feel.HitBounce>()?.Play(jump);
+        Feel.Sounds.Play(Runtime, Feel.Sounds.Bump);
+        var particle = InstantiateResource(Feel.HitBounce.BumpParticleResource, head.position - jump * 0.5f, Quaternion.Identity);
+        Destroy(particle, BodyPart.ParticleLifetime);
     }
 
     public void MoveToAnimPositioner(Transform target)

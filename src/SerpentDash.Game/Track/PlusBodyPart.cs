@@ -19,6 +19,7 @@ public sealed class PlusBodyPart : Engine.Core.Behaviour
         if (head is null || otherObject.name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal))
             return;
         PlusTextsManager.Instance.ActivatePlusText(transform.position);
+        Feel.Sounds.Play(Runtime, Feel.Sounds.Pickup);
         var meshRenderer = GetComponent<MeshRenderer>();
         if (meshRenderer is not null)
             meshRenderer.enabled = false;

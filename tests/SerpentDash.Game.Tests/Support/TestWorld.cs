@@ -43,8 +43,12 @@ public sealed class TestWorld
         HapticsLog = new RecordingHaptics(Haptics);
         Runtime.Services.Add<IHaptics>(HapticsLog);
 
+        Runtime.Services.Add<Engine.Platform.Audio.ISoundOutput>(Sound);
         UsedContent.RegisterResources(Runtime.Templates);
     }
+
+    /// <summary>Every sound the game asked for.</summary>
+    public RecordingSound Sound { get; } = new();
 
     public static GameContent Content => SharedContent.Value;
 

@@ -82,7 +82,8 @@ public sealed class PickupTests
     {
         var (world, _) = World();
         var player = SnakeController.Player;
-        var screen = world.Runtime.MainCamera!.WorldToScreenPoint(PickupAt);
+        // Beside the pickup by the pop offset, clear of the head's count label.
+        var screen = world.Runtime.MainCamera!.WorldToScreenPoint(PickupAt) + new Vector3(world.UsedContent.Tuning.PopOffset, 0f);
 
         player.MoveHeadTo(PickupAt);
         world.Step();
@@ -176,6 +177,6 @@ public sealed class PickupTests
         Assert.Equal(new[] { 0, 1, 2, 0 }, used);
         Assert.Equal(6, player.Segments.Count);
         var fourth = world.Runtime.MainCamera!.WorldToScreenPoint(pickups[3].transform.position);
-        Assert.Equal(fourth.X, Pool.GetChild(0).position.X, 2);
+        Assert.Equal(fourth.X + content.Tuning.PopOffset.X, Pool.GetChild(0).position.X, 2);
     }
 }
