@@ -47,6 +47,8 @@ public sealed class PlusTextsManager : Behaviour
         var screen = mainCam?.WorldToScreenPoint(posToSpawn) ?? Vector3.Zero;
         // A cut far down the tail can lie off screen: its pop stays at the edge, where the player still sees it.
         var at = screen + new Vector3(popOffset, 0f);
+        if (screen.Z <= 0f)
+            at.Y = ReferenceFrame.Height; // behind the camera: below the bottom edge
         at.X = Math.Clamp(at.X, EdgeMargin, ReferenceFrame.Width - EdgeMargin);
         at.Y = Math.Clamp(at.Y, EdgeMargin * 2f, ReferenceFrame.Height - EdgeMargin);
         pop.position = at;

@@ -78,25 +78,40 @@ public sealed class FeedbackTests
     [Fact]
     public void A_cut_pops_minus_its_count_where_the_body_was_cut_and_flashes_the_label()
     {
-        var world = World(8);
+        var world = World(6);
         var player = SnakeController.Player;
         var label = CountLabel(player);
-        var cutAt = player.Segments[4].transform.position;
+        var cutAt = player.Segments[0].transform.position;
 
-        player.Shrink(player.Segments[4]);
+        player.Shrink(player.Segments[0]);
         world.Step();
 
         Assert.Equal(new[] { Sounds.Cut }, world.Sound.Played);
         var pop = Assert.Single(VisiblePops(world));
-        Assert.Equal("-3", pop.text);
+        Assert.Equal("-5", pop.text);
         var expected = world.Runtime.MainCamera!.WorldToScreenPoint(cutAt) + new Vector3(world.UsedContent.Tuning.PopOffset, 0f);
-        Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), new Vector2(pop.transform.parent!.position.X, pop.transform.parent.position.Y)) < 30f);
+        var shown = pop.transform.parent!.position;
+        Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), new Vector2(shown.X, shown.Y)) < 30f, $"{expected} {shown}");
         Assert.True(label.IsFlashing);
         Assert.True(label.transform.localScale.X > 1.2f);
         world.StepSeconds(1f);
         Assert.False(label.IsFlashing);
         Assert.Equal(Vector3.One, label.transform.localScale);
         Assert.Equal(Vector4.One, label.countText!.color);
+    }
+
+    [Fact]
+    public void A_cut_far_down_a_long_tail_pops_at_the_bottom_edge_of_the_screen()
+    {
+        var world = World(120);
+        var player = SnakeController.Player;
+
+        player.Shrink(player.Segments[110]);
+        world.Step();
+
+        var pop = Assert.Single(VisiblePops(world));
+        Assert.Equal("-9", pop.text);
+        Assert.InRange(pop.transform.parent!.position.Y, 700f, 960f - PlusTextsManager.EdgeMargin + 0.01f);
     }
 
     [Fact]
