@@ -32,7 +32,7 @@ public sealed class FeedbackTests
     }
 
     private static UiText[] VisiblePops(TestWorld world) => world.Runtime.Objects
-        .Where(o => o.name == HudLayout.PlusTextLabelName && o.ActiveInHierarchy)
+        .Where(o => o.name == HudLayout.PlusTextLabelName && o.activeInHierarchy)
         .Select(o => o.GetComponent<UiText>()!)
         .ToArray();
 
