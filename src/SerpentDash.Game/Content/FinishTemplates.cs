@@ -43,6 +43,7 @@ public static class FinishTemplates
         var label = runtime.CreateObject(FinishSection.MultiplierTextName, root.transform);
         label.transform.localPosition = new Vector3(0f, 2.4f, 1.0f);
         label.AddComponent<TextLabel>().size = 1.2f;
+        label.AddComponent<Screens.LookAtMainCamera>();
         // The finish line pulses the label when the first part crosses it.
         presentation.AddPlayer(label, LabelClip);
 

@@ -14,9 +14,10 @@ public sealed class GameContent
 
     private readonly Dictionary<string, LevelPiece> _pieces = new(StringComparer.Ordinal);
 
-    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, ScreensContent screens, ShopContent shop, IReadOnlyList<string> levelFiles)
+    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, ScreensContent screens, ShopContent shop, HudContent hud, IReadOnlyList<string> levelFiles)
     {
         Shop = shop;
+        Hud = hud;
         Folder = folder;
         Screens = screens;
         Tuning = tuning;
@@ -41,6 +42,7 @@ public sealed class GameContent
         AddPiece(new LevelPiece(TrackTemplates.Obstacle(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.StopTrigger(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.Pickup(tuning)));
+        AddPiece(TutorialTemplates.SensorPiece(tuning));
         AddPiece(new LevelPiece(PipeTemplates.Pipe(tuning), new Dictionary<string, PropertySetter>
         {
             ["length"] = LevelPiece.Float<PipeLength>((p, v) => p.Length = v),
@@ -68,6 +70,7 @@ public sealed class GameContent
     public AdsContent Ads { get; }
     public ScreensContent Screens { get; }
     public ShopContent Shop { get; }
+    public HudContent Hud { get; }
     public IReadOnlyList<string> LevelFiles { get; }
     public Prefab Head { get; }
     public Prefab Segment { get; }
@@ -102,13 +105,14 @@ public sealed class GameContent
         var ads = AdsContent.Load(folder);
         var screens = ScreensContent.Load(folder);
         var shop = ShopContent.Load(folder);
+        var hud = HudContent.Load(folder);
         var levelsFolder = Path.Combine(folder, LevelsFolderName);
         var levels = Directory.Exists(levelsFolder)
             ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
         if (levels.Length == 0)
             throw new ContentException($"{levelsFolder}: no level files (*.json).");
-        return new GameContent(folder, tuning, presentation, ads, screens, shop, levels);
+        return new GameContent(folder, tuning, presentation, ads, screens, shop, hud, levels);
     }
 
     /// <summary>The content folder next to the app, or the one given.</summary>

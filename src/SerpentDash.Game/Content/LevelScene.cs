@@ -26,6 +26,9 @@ public static class LevelScene
         BuildCameraRig(runtime, content.Tuning);
         var screens = HudLayout.Build(runtime, content);
         ShopLayout.Build(runtime, content, screens.Start);
+        var canvas = screens.Start.transform.parent!;
+        ProgressLayout.Build(runtime, content, canvas, screens.Start);
+        TutorialLayout.Build(runtime, content, canvas, screens.Start);
 
         LevelLoader.Place(runtime, level, levelPath, content);
 

@@ -1,0 +1,52 @@
+using SerpentDash.Engine.Animation;
+using SerpentDash.Engine.Core;
+
+namespace SerpentDash.Game.Screens;
+
+/// <summary>
+/// The HUD's tutorial prompt: slides in with one of its two hints and out again after a while. A second prompt
+/// while one is shown switches the hint, replays the in-clip and restarts the hide delay.
+/// </summary>
+public sealed class TutorialBox : Behaviour
+{
+    public const string InClip = "TutorialBoxIn";
+    public const string OutClip = "TutorialBoxOut";
+
+    public enum TutorialType
+    {
+        EatSnake = 0,
+        EatSphere = 1,
+    }
+
+    public static TutorialBox? Instance { get; private set; }
+
+    private AnimationPlayer? anim;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => anim = GetComponent<AnimationPlayer>();
+
+    public void ShowTutorialBox(TutorialType type, float hideAfterSeconds)
+    {
+        if (IsInvoking(nameof(HideTutorialBox)))
+            CancelInvoke(nameof(HideTutorialBox));
+        var eatSnake = transform.Find(nameof(TutorialType.EatSnake))?.gameObject;
+        var eatSphere = transform.Find(nameof(TutorialType.EatSphere))?.gameObject;
+        switch (type)
+        {
+            case TutorialType.EatSnake:
+                eatSnake?.SetActive(true);
+                eatSphere?.SetActive(false);
+                break;
+            case TutorialType.EatSphere:
+                eatSphere?.SetActive(true);
+                eatSnake?.SetActive(false);
+                break;
+        }
+
+        anim?.Play(InClip);
+        Invoke(nameof(HideTutorialBox), HideTutorialBox, hideAfterSeconds);
+    }
+
+    private void HideTutorialBox() => anim?.Play(OutClip);
+}
