@@ -26,6 +26,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>This transform's place among its parent's children (0 for the first, and for an object without a parent).</summary>
+    public int GetSiblingIndex() => parent is null ? 0 : parent._children.IndexOf(this);
+
     public Transform root
     {
         get

@@ -57,7 +57,7 @@ public sealed record PipeTuningFile(float carryHeight, float secondsPerUnit);
 /// <param name="popOffset">Where floating "+1" and "-N" pops appear beside their place, in frame units [x, y].</param>
 /// <param name="blockedText">The pop shown when a bigger enemy blocks the way.</param>
 /// <param name="lossReasons">What the failed screen says for each way a run ends, by reason name.</param>
-public sealed record HudTuningFile(int plusTextPool, string plusText, int offerBase, int offerPerLevel, float[] popOffset, string blockedText, Dictionary<string, string> lossReasons);
+public sealed record HudTuningFile(int plusTextPool, string plusText, float[] popOffset, string blockedText, Dictionary<string, string> lossReasons);
 
 /// <summary>The tuning, checked and converted for the templates.</summary>
 public sealed class GameTuning

@@ -1,39 +1,68 @@
 using System.Globalization;
+using SerpentDash.Engine.Animation;
+using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
+using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Screens;
 
 /// <summary>
-/// The level-complete screen: receives the winning section's multiplier, advances the saved level index when it
-/// starts, offers the level's money and, on continue, pays it and loads the next level.
+/// The level-complete screen. When it starts it advances the level counters, shows the level number, the
+/// balance and the money offered (Income plus the offer curve at the level, times the hole's multiplier), and
+/// lets the player take the offer or watch a rewarded ad for five times it. The payout flies to the wallet as
+/// coins; the last coin to land loads "2-Loading", which brings the next level.
 /// </summary>
-public sealed class CompletedPanelManager : Engine.Core.Behaviour
+public sealed class CompletedPanelManager : Behaviour
 {
+    public const float EnablePanelDelay = 2f;
+    public const int RewardFactor = 5;
+    public const string RewardName = "Paisaa";
+
     public static CompletedPanelManager Instance { get; private set; } = null!;
 
-    public int offerMoneyAmountMulitplierGround = 1;
-    public int offerMoneyAmount;
-    public int offerBase = 20;
-    public int offerPerLevel = 10;
-    public UiText? levelCompletedText;
+    public GameObject? moneySpawnerUI;
+    public UiText? tempMoneyText;
     public UiText? offerMoneyText;
+    public UiText? levelCompletedText;
+    public UiText? multiplierText;
+    public int multiplierValue = 5;
+    public GameObject? ConfirmPanel;
+    public Button? YesButton;
+    public int offerMoneyAmount;
+    public int offerMoneyAmountMulitplierGround = 1;
+    public Curve? offerMoneyCurve;
+
     private bool canChoose = true;
+    private Action? onAdYes;
+
+    private static readonly List<MoneyImageMoving> CoinsBuffer = new();
+
+    /// <summary>False once the player has taken the offer or earned the reward.</summary>
+    public bool CanChoose => canChoose;
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnEnable() => Invoke(nameof(EnablePanel), EnablePanel, EnablePanelDelay);
+
+    /// <summary>Shows the screen's content, the root's first child.</summary>
+    public void EnablePanel() => transform.GetChild(0).gameObject.SetActive(true);
 
     protected override void Start()
     {
         Settings.SetInt(SaveKeys.CurrentLevel, Settings.GetInt(SaveKeys.CurrentLevel, SaveKeys.CurrentLevelDefault) + 1);
         int level = Settings.GetInt(SaveKeys.Level, SaveKeys.LevelDefault);
-        if (levelCompletedText is not null)
-            levelCompletedText.text = "Level " + level.ToString(CultureInfo.InvariantCulture) + "\nCompleted!";
-        offerMoneyAmount = Settings.GetInt(SaveKeys.Income, SaveKeys.IncomeDefault) + offerBase + offerPerLevel * level;
-        Log.Info("OFFERING MONEY: " + offerMoneyAmount.ToString(CultureInfo.InvariantCulture) + " * " + offerMoneyAmountMulitplierGround.ToString(CultureInfo.InvariantCulture));
+        // Both counters move on together here, so a player who quits on this screen comes back to the next
+        // level with its own number; continuing and the reward only pay.
+        Settings.SetInt(SaveKeys.Level, level + 1);
+        SetText(levelCompletedText, "Level " + Number(level) + "\nCompleted!");
+        SetText(multiplierText, "GET X" + Number(multiplierValue));
+        SetText(tempMoneyText, Number(Settings.GetInt(SaveKeys.Money, SaveKeys.MoneyDefault)));
+        offerMoneyAmount = Settings.GetInt(SaveKeys.Income, SaveKeys.IncomeDefault) + (int)offerMoneyCurve!.Evaluate(level);
+        Log.Info("OFFERING MONEY: " + Number(offerMoneyAmount) + " * " + Number(offerMoneyAmountMulitplierGround));
         offerMoneyAmount *= offerMoneyAmountMulitplierGround;
-        if (offerMoneyText is not null)
-            offerMoneyText.text = offerMoneyAmount.ToString(CultureInfo.InvariantCulture);
+        SetText(offerMoneyText, Number(offerMoneyAmount));
     }
 
     public void ClickedContinue()
@@ -41,11 +70,68 @@ public sealed class CompletedPanelManager : Engine.Core.Behaviour
         if (!canChoose)
             return;
         canChoose = false;
-        Log.Info("Money To Add Is: " + offerMoneyAmount.ToString(CultureInfo.InvariantCulture));
-        Settings.SetInt(SaveKeys.Level, Settings.GetInt(SaveKeys.Level, SaveKeys.LevelDefault) + 1);
-        MoneyManager.Instance.AddMoney(offerMoneyAmount);
-        LoadNewLevel();
+        Log.Info("Money To Add Is: " + Number(offerMoneyAmount));
+        StartPayout(offerMoneyAmount);
+    }
+
+    public void ClickedMultiplier()
+    {
+        if (!canChoose)
+            return;
+        AdsManager.instance!.LoadRewardAd();
+        AdsManager.instance.LoadRewardedInterstitialAd();
+        ConfirmPanel?.SetActive(true);
+        // One handler, however often the panel is opened: one Yes starts one ad.
+        onAdYes ??= OnAdYes;
+        YesButton!.onClick.RemoveListener(onAdYes);
+        YesButton.onClick.AddListener(onAdYes);
+    }
+
+    private void OnAdYes() => StartCoroutine(AdsManager.instance!.ShowRewardAdWithDelegate(HandleReward, RewardName));
+
+    public void HandleReward()
+    {
+        // A reward that arrives after the player took the offer must not pay again.
+        if (!canChoose)
+            return;
+        ConfirmPanel?.SetActive(false);
+        canChoose = false;
+        StartPayout(offerMoneyAmount * RewardFactor);
     }
 
     public void LoadNewLevel() => Scenes.LoadScene(GameScenes.LoadingSceneName);
+
+    /// <summary>The last coins were taken away before landing: pay what they carried and go on as the last coin would.</summary>
+    public void SettleLostPayout(CoinPayout payout)
+    {
+        if (IsDestroyed || MoneyManager.Instance is not { IsDestroyed: false } wallet)
+            return;
+        wallet.AddMoney(payout.TakeRest());
+        Invoke(nameof(LoadNewLevel), LoadNewLevel, MoneyImageMoving.LoadDelay);
+    }
+
+    /// <summary>Activates the coins and gives each the payout; the shares are fixed now, for the coins there are now.</summary>
+    private void StartPayout(int total)
+    {
+        moneySpawnerUI!.SetActive(true);
+        moneySpawnerUI.GetComponentsInChildren(CoinsBuffer);
+        var payout = new CoinPayout(total, Math.Max(1, CoinsBuffer.Count));
+        foreach (var coin in CoinsBuffer)
+        {
+            coin.totalMoneyAmount = total;
+            coin.payout = payout;
+        }
+
+        if (CoinsBuffer.Count == 0)
+            SettleLostPayout(payout);
+        CoinsBuffer.Clear();
+    }
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label is not null)
+            label.text = text;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

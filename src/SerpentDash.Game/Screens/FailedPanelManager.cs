@@ -3,7 +3,7 @@ using SerpentDash.Game.Content;
 
 namespace SerpentDash.Game.Screens;
 
-/// <summary>The level-failed screen: says why the run ended; retry goes back through the loading scene to the same level.</summary>
+/// <summary>The level-failed screen: says why the run ended; retry goes back through the loading scene, which brings the same level.</summary>
 public sealed class FailedPanelManager : Engine.Core.Behaviour
 {
     public static FailedPanelManager Instance { get; private set; } = null!;
@@ -25,5 +25,9 @@ public sealed class FailedPanelManager : Engine.Core.Behaviour
             reasonText.text = reasonTexts.TryGetValue(reason, out var text) ? text : "";
     }
 
-    public void Retry() => Scenes.LoadScene(GameScenes.LoadingSceneName);
+    public void ClickedRetry()
+    {
+        Log.Info("Restart");
+        Scenes.LoadScene(GameScenes.LoadingSceneName);
+    }
 }

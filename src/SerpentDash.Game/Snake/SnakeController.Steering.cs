@@ -17,9 +17,15 @@ public sealed partial class SnakeController
 
     private static readonly List<HeadOfSnake> HeadsBuffer = new();
 
+    /// <summary>
+    /// R reloads the level only while the player's run is on: once it is won (the complete screen has already
+    /// advanced the saved level) or lost, the screens' buttons lead on.
+    /// </summary>
+    private static bool RunIsOn => Player is { IsDestroyed: false, isHeadShot: false };
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.R))
+        if (Input.GetKeyDown(Key.R) && RunIsOn)
             Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
 
         // A press that began on a button (the shop's) is the button's: it neither steers nor starts the run.

@@ -145,7 +145,7 @@ public sealed partial class HeadOfSnake : Behaviour
         {
             while (Vector3.Distance(head.position, targ.position) > RoutineArrivalDistance)
             {
-                head.position = MoveTowards(head.position, targ.position, 10f * Time.DeltaTime);
+                head.position = Motion.MoveTowards(head.position, targ.position, 10f * Time.DeltaTime);
                 yield return WaitForEndOfFrame.Instance;
             }
         }
@@ -199,12 +199,5 @@ public sealed partial class HeadOfSnake : Behaviour
         var arrived = head.position;
         arrived.X = posOnX;
         head.position = arrived;
-    }
-
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
-    {
-        var delta = target - current;
-        float distance = delta.Length();
-        return distance <= maxStep || distance == 0f ? target : current + delta / distance * maxStep;
     }
 }

@@ -266,7 +266,8 @@ public sealed class EndOfRunTests
         Assert.Equal(1, world.LogCount("finishhhh"));
         Assert.True(player.IsDestroyed);
         Assert.Equal(1, Events(world, ProgressionStatus.Completed));
-        Assert.Contains("OFFERING MONEY: 30 * 2", world.Log);
+        int offer = (int)TestWorld.Content.Screens.File.complete.offerMoneyCurve.Evaluate(1);
+        Assert.Contains($"OFFERING MONEY: {offer} * 2", world.Log);
     }
 
     [Fact]

@@ -147,7 +147,6 @@ public sealed class FollowingTests
         Running,
         FrozenMidRun,
         AutomaticRun,
-        OnlyEnemiesLeft,
     }
 
     [Theory]
@@ -155,8 +154,7 @@ public sealed class FollowingTests
     [InlineData(RunState.Running)]
     [InlineData(RunState.FrozenMidRun)]
     [InlineData(RunState.AutomaticRun)]
-    [InlineData(RunState.OnlyEnemiesLeft)]
-    public void Key_R_reloads_the_level_while_any_snake_runs(RunState state)
+    public void Key_R_reloads_the_level_while_the_players_run_is_on(RunState state)
     {
         var world = World(length: 3, more: s => s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, 20f), 3));
         world.Step();
@@ -177,10 +175,6 @@ public sealed class FollowingTests
                 oldPlayer.FinishLineMove();
                 world.Release();
                 break;
-            case RunState.OnlyEnemiesLeft:
-                world.Runtime.Destroy(oldPlayer);
-                world.Step();
-                break;
         }
 
         world.Press(Key.R);
@@ -193,13 +187,41 @@ public sealed class FollowingTests
         Assert.Equal(TestWorld.SceneName, world.Runtime.Scenes.GetActiveScene().name);
     }
 
-    [Fact]
-    public void Key_R_does_nothing_once_every_snake_is_gone()
+    public enum RunEnd
     {
-        var world = World(length: 3, more: s => s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, 20f), 3));
+        Lost,
+        Won,
+        EverySnakeGone,
+    }
+
+    /// <summary>
+    /// Once the run is won (the complete screen advances the saved level) or lost, R would replay the old level
+    /// under the new counters or skip the screens: it does nothing, while enemies still run.
+    /// </summary>
+    [Theory]
+    [InlineData(RunEnd.Lost)]
+    [InlineData(RunEnd.Won)]
+    [InlineData(RunEnd.EverySnakeGone)]
+    public void Key_R_does_nothing_once_the_run_is_over(RunEnd end)
+    {
+        var world = World(length: 1, more: s => s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, 20f), 3));
         world.Step();
-        world.Runtime.Destroy(SnakeController.Player);
-        world.Runtime.Destroy(world.Scene.Enemies[0]);
+        switch (end)
+        {
+            case RunEnd.Lost:
+                SnakeController.Player.GameOver();
+                break;
+            case RunEnd.Won:
+                var hole = world.Runtime.CreateObject("HoleTarg");
+                hole.transform.position = new Vector3(0f, 0f, 5f);
+                SnakeController.Player.ShootHead(hole.transform, true);
+                break;
+            case RunEnd.EverySnakeGone:
+                world.Runtime.Destroy(SnakeController.Player);
+                world.Runtime.Destroy(world.Scene.Enemies[0]);
+                break;
+        }
+
         world.Step();
 
         world.Press(Key.R);

@@ -5,6 +5,9 @@ using SerpentDash.Engine.Platform.Haptics;
 using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
+using SerpentDash.Game.Haptics;
+using SerpentDash.Game.Progression;
+using SerpentDash.Game.Screens;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;
 using SerpentDash.Sdks.Haptics;
@@ -35,6 +38,8 @@ internal sealed class FlowWorld : IDisposable
         Runtime.Services.Add<IHaptics>(new HapticsDevice(Runtime.Clock, _ => { }));
         var reachability = new SimulatedNetworkReachability(reachable);
         Network = new SimulatedAdNetwork(ads ?? AdNetworkSettings.Default, reachability, new Random(seed), autoCloseAtWatchEnd: true);
+        // The game stands still while a full-screen ad covers it, as in the app.
+        Network.FullScreenAdOpenChanged += open => Runtime.Clock.Paused = open;
         Runtime.Services.Add<IAdSdk>(Network);
         Runtime.Services.Add<INetworkReachability>(reachability);
         Content.RegisterResources(Runtime.Templates);
@@ -58,6 +63,41 @@ internal sealed class FlowWorld : IDisposable
     public void Save(string key, int value) => Runtime.Settings.SetInt(key, value);
 
     public int Saved(string key, int fallback) => Runtime.Settings.GetInt(key, fallback);
+
+    public const string ScreensSceneName = "Screens Test";
+
+    /// <summary>
+    /// Starts a scene with a level's furniture and screen overlay but no track: the ad manager, the haptics
+    /// wrapper and the HUD with the wallet and every screen. <paramref name="before"/> runs after the scene is built.
+    /// </summary>
+    public FlowWorld StartScreens(Action<FlowWorld>? before = null)
+    {
+        Runtime.Scenes.Add(ScreensSceneName, rt =>
+        {
+            AdsLayout.Build(rt, Content.Ads);
+            rt.CreateObject("Systems").AddComponent<VibrationManager>();
+            var screens = HudLayout.Build(rt, Content);
+            Completed = screens.Completed.GetComponent<CompletedPanelManager>()!;
+            FailedPanel = screens.Failed;
+        });
+        Start(ScreensSceneName);
+        before?.Invoke(this);
+        return this;
+    }
+
+    /// <summary>The complete screen of the screens scene.</summary>
+    public CompletedPanelManager Completed { get; private set; } = null!;
+
+    public GameObject FailedPanel { get; private set; } = null!;
+
+    public MoneyManager Wallet => MoneyManager.Instance;
+
+    /// <summary>Clicks the active button named <paramref name="name"/> as a script does; fails the test if there is none.</summary>
+    public void Click(string name)
+    {
+        var button = Runtime.Ui.FindButton(name) ?? throw new Xunit.Sdk.XunitException($"no active button {name}");
+        Assert.True(button.Click());
+    }
 
     public FlowWorld Start(string sceneName)
     {

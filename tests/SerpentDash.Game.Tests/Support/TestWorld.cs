@@ -55,8 +55,8 @@ public sealed class TestWorld
     /// <summary>The content this world's scene is built from.</summary>
     public GameContent UsedContent { get; }
 
-    /// <summary>The repo's content with the tuning file changed by <paramref name="patch"/> (a designer's other numbers).</summary>
-    public static GameContent TunedContent(Action<JsonNode> patch)
+    /// <summary>The repo's content with a content file (the tuning file unless named) changed by <paramref name="patch"/> (a designer's other numbers).</summary>
+    public static GameContent TunedContent(Action<JsonNode> patch, string fileName = GameContent.TuningFileName)
     {
         var source = Path.Combine(AppContext.BaseDirectory, "content");
         var folder = Path.Combine(Path.GetTempPath(), "serpentdash-content-" + Guid.NewGuid().ToString("N"));
@@ -69,7 +69,7 @@ public sealed class TestWorld
                 File.Copy(file, target);
             }
 
-            var tuningPath = Path.Combine(folder, GameContent.TuningFileName);
+            var tuningPath = Path.Combine(folder, fileName);
             var tuning = JsonNode.Parse(File.ReadAllText(tuningPath))!;
             patch(tuning);
             File.WriteAllText(tuningPath, tuning.ToJsonString());

@@ -66,7 +66,7 @@ public sealed class LevelRunTests
     {
         using var temp = new TempFolder();
         var script = temp.Write("next.txt", WinningRun.Replace("dump early.json\n", "", StringComparison.Ordinal)
-            + "\nup\nwait 5\nclick ContinueButton\nwait-scene Level 2\nwait 5\n");
+            + "\nup\nwait 125\nclick ContinueButton\nwait-scene Level 2\nwait 5\n");
         var dump = temp.File("end.json");
 
         var result = AppProcess.Run(["--headless", "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);

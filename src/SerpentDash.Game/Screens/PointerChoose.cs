@@ -1,0 +1,27 @@
+using System.Globalization;
+using SerpentDash.Engine.Animation;
+using SerpentDash.Engine.Core;
+
+namespace SerpentDash.Game.Screens;
+
+/// <summary>A multiplier pointer for the complete screen; the payout does not consult it.</summary>
+public sealed class PointerChoose : Behaviour
+{
+    public const string ClipPrefix = "MultiplierX";
+
+    public static PointerChoose Instance { get; private set; } = null!;
+
+    public AnimationPlayer? multiplierAnim;
+
+    // No code sets it; only scene data (such as the pointer's animations) could.
+    private int tempMultiplierValue = 0;
+
+    protected override void Awake() => Instance = this;
+
+    public int GetMultiplierValue()
+    {
+        GetComponent<AnimationPlayer>()?.Stop();
+        multiplierAnim?.Play(ClipPrefix + tempMultiplierValue.ToString(CultureInfo.InvariantCulture));
+        return tempMultiplierValue;
+    }
+}
