@@ -30,6 +30,13 @@ public sealed class PlusTextsManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    // Callers reach the pops through Instance?.: once this scene's pool is gone, there is none.
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null!;
+    }
+
     protected override void Start() => mainCam = MainCamera;
 
     public void ActivatePlusText(Vector3 posToSpawn) => Pop(posToSpawn, plusText, clip: null);

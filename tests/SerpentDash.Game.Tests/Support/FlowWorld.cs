@@ -139,7 +139,14 @@ internal sealed class FlowWorld : IDisposable
         return null;
     }
 
-    public void Dispose() => Network.Dispose();
+    /// <summary>Unloads the scene, so the class-wide references its objects set on creation let go, then stops the network.</summary>
+    public void Dispose()
+    {
+        Runtime.Scenes.Add("Unloaded", _ => { });
+        Runtime.Scenes.LoadScene("Unloaded");
+        Runtime.Frame(Frame);
+        Network.Dispose();
+    }
 
     private static readonly Dictionary<int, GameContent> Fixtures = new();
 
