@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Content;
 
@@ -70,7 +71,7 @@ public static class ContentJson
             return fallback;
         if (text.Length > 0 && char.IsLetter(text[0]) && !text.Contains(',') && Enum.TryParse<TEnum>(text, ignoreCase: true, out var value) && Enum.IsDefined(value))
             return value;
-        throw new JsonException($"\"{text}\" is not one of: {string.Join(", ", Enum.GetNames<TEnum>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}.");
+        throw new JsonException($"{ShortText.Quote(text)} is not one of: {string.Join(", ", Enum.GetNames<TEnum>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}.");
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Content;
 
@@ -122,7 +123,7 @@ internal readonly struct JsonNode(JsonElement element, string path)
     public Vector4 Color()
     {
         if (Kind == JsonValueKind.String)
-            return VectorJson.ParseHex(Element.GetString()!) ?? throw Fault($"expected a colour, got \"{Element.GetString()}\".");
+            return VectorJson.ParseHex(Element.GetString()!) ?? throw Fault($"expected a colour, got {ShortText.Quote(Element.GetString()!)}.");
         Span<float> v = stackalloc float[4];
         v[3] = 1f;
         ReadNumbers(v, 3, 4, "a colour [r, g, b], [r, g, b, a] or \"#RRGGBB[AA]\"");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Content;
 
@@ -80,7 +81,7 @@ internal static class VectorJson
     {
         const string what = "a colour [r, g, b], [r, g, b, a] or \"#RRGGBB[AA]\"";
         if (reader.TokenType == JsonTokenType.String)
-            return ParseHex(reader.GetString()!) ?? throw new JsonException($"Expected {what}, got \"{reader.GetString()}\".");
+            return ParseHex(reader.GetString()!) ?? throw new JsonException($"Expected {what}, got {ShortText.Quote(reader.GetString()!)}.");
         Span<float> v = stackalloc float[4];
         v[3] = 1f;
         ReadNumberArray(ref reader, v, 3, 4, what);

@@ -13,10 +13,13 @@ public static class ShortText
     public static string Quote(string value) => "\"" + Prefix(value) + "\"";
 
     /// <summary>The value cut to <see cref="MaxShown"/> characters, "..." marking a cut; control characters become '?'.</summary>
-    public static string Prefix(string value)
+    public static string Prefix(string value) => Prefix(value, MaxShown);
+
+    /// <summary>The value cut to <paramref name="max"/> characters, "..." marking a cut; control characters become '?'.</summary>
+    public static string Prefix(string value, int max)
     {
-        bool cut = value.Length > MaxShown;
-        var shown = cut ? value.AsSpan(0, MaxShown) : value.AsSpan();
+        bool cut = value.Length > max;
+        var shown = cut ? value.AsSpan(0, max) : value.AsSpan();
         if (cut && char.IsHighSurrogate(shown[^1]))
             shown = shown[..^1];
         return string.Create(shown.Length + (cut ? 3 : 0), (Text: value, Length: shown.Length, Cut: cut), static (into, state) =>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Unicode;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Storage;
 
@@ -27,10 +28,32 @@ internal static class SettingsFileReader
     public static SettingsFileState Read(string path, Dictionary<string, int> into, out string problem)
     {
         problem = "";
-        if (Directory.Exists(path))
+        FileKind kind;
+        try
         {
-            problem = "it is a folder, not a file";
+            kind = FileKinds.Of(path);
+        }
+        catch (IOException e)
+        {
+            problem = "cannot be read (" + e.Message + ")";
             return SettingsFileState.Bad;
+        }
+
+        // Only a regular file is read: a FIFO would hang the start, a device never end, and a link (even a
+        // dangling one) would be replaced by the first save anyway.
+        switch (kind)
+        {
+            case FileKind.Missing:
+                return SettingsFileState.Missing;
+            case FileKind.Folder:
+                problem = "it is a folder, not a file";
+                return SettingsFileState.Bad;
+            case FileKind.SymbolicLink:
+                problem = "it is a symbolic link, not a regular file";
+                return SettingsFileState.Bad;
+            case FileKind.Special:
+                problem = "it is a FIFO, socket or device, not a regular file";
+                return SettingsFileState.Bad;
         }
 
         byte[] bytes;
@@ -101,7 +124,7 @@ internal static class SettingsFileReader
                     return false;
                 if (!values.TryAdd(property.Name, value))
                 {
-                    problem = $"key \"{property.Name}\" appears more than once";
+                    problem = $"key {ShortText.Quote(property.Name)} appears more than once";
                     return false;
                 }
             }
@@ -122,7 +145,7 @@ internal static class SettingsFileReader
         value = 0;
         if (element.ValueKind != JsonValueKind.Number)
         {
-            problem = $"key \"{property.Name}\" holds {Describe(element.ValueKind)}, not an integer";
+            problem = $"key {ShortText.Quote(property.Name)} holds {Describe(element.ValueKind)}, not an integer";
             return false;
         }
 
@@ -130,8 +153,8 @@ internal static class SettingsFileReader
         bool integral = !raw.AsSpan().TrimStart('-').ContainsAnyExcept("0123456789");
         string shown = raw.Length > MaxShownValueLength ? raw[..MaxShownValueLength] + "..." : raw;
         problem = integral
-            ? $"key \"{property.Name}\" holds {shown}, outside the 32-bit integer range"
-            : $"key \"{property.Name}\" holds {shown}, not an integer";
+            ? $"key {ShortText.Quote(property.Name)} holds {shown}, outside the 32-bit integer range"
+            : $"key {ShortText.Quote(property.Name)} holds {shown}, not an integer";
         return false;
     }
 

@@ -2,6 +2,7 @@ using SerpentDash.Engine.Content;
 using System.Numerics;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Game.Ads;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Game.Content;
 
@@ -110,6 +111,6 @@ public sealed class AdsContent
                 return position;
         }
 
-        throw ContentErrors.At(path, place, $"unknown position \"{value}\" (expected {string.Join(", ", Enum.GetNames<AdPosition>())})");
+        throw ContentErrors.At(path, place, $"unknown position {ShortText.Quote(value)} (expected {string.Join(", ", Enum.GetNames<AdPosition>())})");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using SerpentDash.Engine.Content;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Game.Content;
 
@@ -34,9 +35,10 @@ public static class ContentJson
         }
         catch (JsonException ex)
         {
-            string place = ex.Path is { Length: > 0 } p ? p : "top level";
+            // The path and the parser's sentence can hold a key of any length from the file: show their start.
+            string place = ex.Path is { Length: > 0 } p ? ShortText.Prefix(p, ShortText.MaxShown * 2) : "top level";
             string line = ex.LineNumber is long n ? $" (line {n + 1})" : "";
-            throw new ContentException($"{fileName}: {place}{line}: {FirstSentence(ex.Message)}", ex);
+            throw new ContentException($"{fileName}: {place}{line}: {ShortText.Prefix(FirstSentence(ex.Message), ShortText.MaxShown * 4)}", ex);
         }
     }
 

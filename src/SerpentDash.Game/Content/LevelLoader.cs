@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Game.Content;
 
@@ -34,14 +35,14 @@ public static class LevelLoader
             var obj = objects[i];
             string place = $"{list}[{i}]";
             if (!content.TryGetPiece(obj.template, out var piece))
-                throw ContentErrors.At(path, place + ".template", $"no template named \"{obj.template}\" (known: {string.Join(", ", content.PieceNames)})");
+                throw ContentErrors.At(path, place + ".template", $"no template named {ShortText.Quote(obj.template)} (known: {string.Join(", ", content.PieceNames)})");
             ContentJson.ToVector3(obj.position, Vector3.Zero, path, place + ".position");
             ContentJson.ToVector3(obj.rotation, Vector3.Zero, path, place + ".rotation");
             ContentJson.ToVector3(obj.scale, Vector3.One, path, place + ".scale");
             foreach (var key in obj.properties?.Keys ?? Enumerable.Empty<string>())
             {
                 if (!piece.Properties.ContainsKey(key))
-                    throw ContentErrors.At(path, $"{place}.properties.{key}", $"\"{obj.template}\" has no property \"{key}\"");
+                    throw ContentErrors.At(path, $"{place}.properties.{ShortText.Prefix(key)}", $"\"{obj.template}\" has no property {ShortText.Quote(key)}");
             }
 
             if (obj.template == "PlayerSnake")

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Game.Content;
 
@@ -32,8 +33,8 @@ public sealed class LevelPiece(Prefab template, IReadOnlyDictionary<string, Prop
 
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{value.GetString()}\"",
-        JsonValueKind.Number => value.GetRawText(),
+        JsonValueKind.String => "the text " + ShortText.Quote(value.GetString()!),
+        JsonValueKind.Number => ShortText.Prefix(value.GetRawText()),
         _ => value.ValueKind.ToString().ToLowerInvariant(),
     };
 }

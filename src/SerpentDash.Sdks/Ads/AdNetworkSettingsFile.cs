@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Sdks.Ads;
 
@@ -71,9 +72,9 @@ public static class AdNetworkSettingsFile
             {
                 int index = Array.FindIndex(Formats, f => f.Key == property.Name);
                 if (index < 0)
-                    throw Fail(fileName, $"unknown ad format \"{property.Name}\" (expected {string.Join(", ", Formats.Select(f => f.Key))})");
+                    throw Fail(fileName, $"unknown ad format {ShortText.Quote(property.Name)} (expected {string.Join(", ", Formats.Select(f => f.Key))})");
                 if (!seen.Add(property.Name))
-                    throw Fail(fileName, $"\"{property.Name}\" is given twice");
+                    throw Fail(fileName, $"{ShortText.Quote(property.Name)} is given twice");
                 var format = Formats[index].Format;
                 settings = settings.With(format, ReadFormat(fileName, property.Name, format, property.Value, settings.For(format)));
             }

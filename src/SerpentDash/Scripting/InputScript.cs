@@ -1,5 +1,6 @@
 using System.Globalization;
 using SerpentDash.Engine.Input;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Scripting;
 
@@ -85,9 +86,9 @@ public static class InputScript
             }
 
             case "key":
-                return Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None && !int.TryParse(rest, out _)
-                    ? new ScriptCommand(line, ScriptVerb.Key, Text: key.ToString())
-                    : throw new ScriptException($"{Where()}: unknown key \"{rest}\" (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+                return KeyNamed(rest) is { } key
+                    ? new ScriptCommand(line, ScriptVerb.Key, Text: key)
+                    : throw new ScriptException($"{Where()}: key takes one key name, not {ShortText.Quote(rest)} (known: {string.Join(", ", KeyNames)})");
             case "click":
                 return rest.Length == 0
                     ? throw new ScriptException($"{Where()}: click needs the name of a button object")
@@ -105,7 +106,7 @@ public static class InputScript
             case "quit":
                 return NoArgument(ScriptVerb.Quit);
             default:
-                throw new ScriptException($"{Where()}: unknown command \"{verb}\"");
+                throw new ScriptException($"{Where()}: unknown command {ShortText.Quote(verb)}");
         }
 
         ScriptCommand NoArgument(ScriptVerb v) => rest.Length == 0
@@ -116,5 +117,11 @@ public static class InputScript
     private static int PositiveInt(string text, string where, string usage) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
-            : throw new ScriptException($"{where}: expected {usage} with N a whole number of frames above 0, found \"{text}\"");
+            : throw new ScriptException($"{where}: expected {usage} with N a whole number of frames above 0, found {ShortText.Quote(text)}");
+
+    private static readonly string[] KeyNames = Enum.GetNames<Key>().Where(name => name != nameof(Key.None)).ToArray();
+
+    /// <summary>The key of that exact name (any case); a list of keys, a number or None names no key.</summary>
+    private static string? KeyNamed(string text) =>
+        Array.Find(KeyNames, name => string.Equals(name, text, StringComparison.OrdinalIgnoreCase));
 }

@@ -130,11 +130,11 @@ public sealed class ScriptRunner
             case ScriptVerb.WaitLog:
                 if (FindLog(command.Text))
                     return false;
-                return KeepWaiting(command, $"wait-log \"{command.Text}\" saw no such log line in {command.Frames} frames");
+                return KeepWaiting(command, $"wait-log {ShortText.Quote(command.Text)} saw no such log line in {command.Frames} frames");
             case ScriptVerb.WaitScene:
                 if (IsScene(command.Text))
                     return false;
-                return KeepWaiting(command, $"wait-scene {command.Text}: the scene did not become active in {command.Frames} frames");
+                return KeepWaiting(command, $"wait-scene {ShortText.Prefix(command.Text)}: the scene did not become active in {command.Frames} frames");
             default:
                 return false;
         }
@@ -159,7 +159,7 @@ public sealed class ScriptRunner
                 break;
             case ScriptVerb.Click:
                 if (!_host.Click(command.Text))
-                    Fail(command, $"click {command.Text}: no active button with that name");
+                    Fail(command, $"click {ShortText.Prefix(command.Text)}: no active button with that name");
                 break;
         }
     }
