@@ -71,6 +71,9 @@ public sealed class SettingsStore
         _changed = true;
     }
 
+    /// <summary>True when the file holds every value (or there is no file to keep); false after a failed save.</summary>
+    public bool IsSaved => _filePath is null || (!_changed && !_diskBehind);
+
     /// <summary>Writes the file now if anything is not yet on disk.</summary>
     public void Save()
     {

@@ -27,9 +27,14 @@ public sealed class GameHost : IDisposable
 
     private double _adClock;
 
-    private GameHost(AppOptions options, TextWriter console, TextWriter errors)
+    private readonly DataFolderLock? _folderLock;
+    private readonly TextWriter _errors;
+
+    private GameHost(AppOptions options, string? dataFolder, DataFolderLock? folderLock, TextWriter console, TextWriter errors)
     {
         Options = options;
+        _folderLock = folderLock;
+        _errors = errors;
         Log = new EngineLog();
         Log.SinkFailed += (name, ex) => SafeConsole.WriteLine(errors, $"SerpentDash: writing the log to {name} failed ({ex.Message.TrimEnd('.')}); it is no longer written there.");
         // A window's terminal shows what needs attention; headless runs (and --verbose) show the whole log.
@@ -39,7 +44,6 @@ public sealed class GameHost : IDisposable
             if (everything || level == LogLevel.Error)
                 console.WriteLine(line);
         }, "the terminal");
-        var dataFolder = DataFolder.Resolve(options.DataDir);
         DataFolderPath = dataFolder;
         if (dataFolder is not null)
             OpenLogFile(Path.Combine(dataFolder, LogFileName), reportFailure: false);
@@ -109,9 +113,18 @@ public sealed class GameHost : IDisposable
     /// <param name="errors">Where a failing log output is reported; standard error by default.</param>
     public static GameHost Create(AppOptions options, TextWriter console, TextWriter? errors = null)
     {
+        DataFolderLock? folderLock = null;
+        GameHost? built = null;
         try
         {
-            return new GameHost(options, console, errors ?? Console.Error);
+            // First of all: a second game must not even truncate the first one's log.
+            var dataFolder = DataFolder.Resolve(options.DataDir);
+            folderLock = dataFolder is null ? null : DataFolderLock.Acquire(dataFolder);
+            return built = new GameHost(options, dataFolder, folderLock, console, errors ?? Console.Error);
+        }
+        catch (DataFolderInUseException ex)
+        {
+            throw new StartupException(ex.Message, ExitCodes.BadOptions);
         }
         catch (ContentException ex)
         {
@@ -124,6 +137,11 @@ public sealed class GameHost : IDisposable
         catch (ArgumentException ex)
         {
             throw new StartupException(ex.Message);
+        }
+        finally
+        {
+            if (built is null)
+                folderLock?.Dispose();
         }
     }
 
@@ -178,7 +196,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        Settings.CommitFrame();
+        SaveAtExit();
         AdNetwork.Dispose();
         foreach (var writer in _logWriters)
         {
@@ -191,6 +209,22 @@ public sealed class GameHost : IDisposable
                 // Its failure was reported when the log dropped it.
             }
         }
+
+        _folderLock?.Dispose();
+    }
+
+    /// <summary>
+    /// The last chance for progress that a failed save left in memory only: one more try, and a line on
+    /// stderr when that fails too, because nothing will try again after this.
+    /// </summary>
+    private void SaveAtExit()
+    {
+        Settings.Save();
+        if (Settings.IsSaved)
+            return;
+        string message = $"Progress of this run could not be saved to \"{Settings.FilePath}\"; it is lost.";
+        Log.Error(message);
+        SafeConsole.WriteLine(_errors, "SerpentDash: " + message);
     }
 }
 
