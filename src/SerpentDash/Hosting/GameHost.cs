@@ -222,9 +222,8 @@ public sealed class GameHost : IDisposable
         Settings.Save();
         if (Settings.IsSaved)
             return;
-        string message = $"Progress of this run could not be saved to \"{Settings.FilePath}\"; it is lost.";
-        Log.Error(message);
-        SafeConsole.WriteLine(_errors, "SerpentDash: " + message);
+        // The log already holds the save error; this is for the player, who is leaving now.
+        SafeConsole.WriteLine(_errors, $"SerpentDash: progress of this run could not be saved to \"{Settings.FilePath}\"; it is lost.");
     }
 }
 

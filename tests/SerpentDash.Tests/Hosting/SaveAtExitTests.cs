@@ -35,8 +35,8 @@ public sealed class SaveAtExitTests
         {
             Assert.False(File.Exists(temp.File("settings.json")));
             var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains("Progress of this run could not be saved", line);
-            Assert.Contains("ERROR Progress of this run could not be saved", log);
+            Assert.Contains("progress of this run could not be saved", line);
+            Assert.Contains("ERROR Cannot save settings", log);
         }
     }
 }
