@@ -74,6 +74,7 @@ public sealed class GameHost : IDisposable
         Runtime.Services.Add<INetworkReachability>(Reachability);
 
         Content = GameContent.Load(options.ContentDir ?? GameContent.DefaultFolder);
+        SoundBank = Audio.SoundBank.Load(Content.Folder);
         Content.RegisterResources(Runtime.Templates);
         // The splash scene loads levels later, inside a frame: a bad level file is found now, before anything runs.
         foreach (var levelFile in Content.LevelFiles)
@@ -91,6 +92,9 @@ public sealed class GameHost : IDisposable
     public LocalAnalytics Analytics { get; }
     public HapticsDevice Haptics { get; }
     public GameContent Content { get; }
+
+    /// <summary>The sounds the window makes (content/sounds.json); read in every run so a bad file fails the same way.</summary>
+    public Audio.SoundBank SoundBank { get; }
     public SimulatedAdNetwork AdNetwork { get; }
     public SimulatedNetworkReachability Reachability { get; }
 

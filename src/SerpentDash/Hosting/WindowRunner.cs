@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
+using SerpentDash.Audio;
 using SerpentDash.Engine.Platform.Ads;
+using SerpentDash.Engine.Platform.Audio;
 using SerpentDash.Presentation;
 using SerpentDash.Rendering;
 using SerpentDash.Scripting;
@@ -19,9 +21,12 @@ public sealed class WindowRunner : IScriptHost
     private readonly AdInputGate _adInput = new();
     private bool _foreground = true;
 
-    private WindowRunner(GameHost host)
+    private readonly RaylibSoundOutput _sound;
+
+    private WindowRunner(GameHost host, RaylibSoundOutput sound)
     {
         _host = host;
+        _sound = sound;
         _playerInput = new PlayerInput(host.Content.Tuning.File.input);
     }
 
@@ -43,7 +48,9 @@ public sealed class WindowRunner : IScriptHost
         using (window)
         {
             using var renderer = new RaylibRenderer();
-            int code = new WindowRunner(host).Loop(window, renderer, script, errors);
+            using var sound = new RaylibSoundOutput(host.SoundBank, host.Log);
+            host.Runtime.Services.Add<ISoundOutput>(sound);
+            int code = new WindowRunner(host, sound).Loop(window, renderer, script, errors);
             if (script is null && !window.IsFullscreen)
                 WindowPlacement.Save(host.DataFolderPath, window.WindowSize.Width, window.WindowSize.Height);
             return code;
@@ -104,6 +111,7 @@ public sealed class WindowRunner : IScriptHost
 
             screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : null;
             _host.Step(paused ? 0f : dt);
+            _sound.Update(playing: !paused && !adCovered);
             if (options.Frames is long limit && frame >= limit)
                 break;
         }
