@@ -39,7 +39,9 @@ public sealed partial class SnakeController
                 return;
         }
 
-        FollowTheHead();
+        // The winning part flies alone: parts left behind a final-hole win stay on the ground where they are.
+        if (!isHeadShot)
+            FollowTheHead();
     }
 
     /// <summary>Steps 5 to 10: returns false when the run has not begun (nothing follows either).</summary>

@@ -301,6 +301,26 @@ public sealed class FinishAreaTests
     }
 
     [Fact]
+    public void Parts_left_behind_a_final_hole_win_rest_on_the_ground_and_not_in_the_air_behind_the_flight()
+    {
+        var (world, _) = World(7, Tuned(2), sections: 2, hud: true);
+        var player = SnakeController.Player;
+        var lastSectionEnd = AreaAt.Z + 2f * TestWorld.Content.Tuning.File.finish.sectionLength;
+
+        RunToTheEnd(world);
+        var left = player.Segments.ToArray();
+        world.StepSeconds(2f);
+
+        Assert.Equal(3, left.Length);
+        foreach (var part in left)
+        {
+            var at = part.transform.position;
+            Assert.InRange(at.Y, 0.5f, 0.6f + 1e-3f);
+            Assert.True(at.Z < lastSectionEnd, $"a part ran past the finish area to Z {at.Z}");
+        }
+    }
+
+    [Fact]
     public void Section_label_pulses_when_the_first_part_crosses_its_line_and_is_not_restarted_by_the_next()
     {
         var (world, area) = World(3, Tuned(3));
