@@ -53,5 +53,66 @@ public sealed class AnimationClip
 
     internal AnimationEvent[] EventArray => _events;
 
+    /// <summary>
+    /// The earliest clip time at which the float track bound to <paramref name="binding"/> takes
+    /// <paramref name="value"/>, or comes nearest to it when it never does; 0 without such a track. Lets a looping
+    /// clip be restarted where it shows what its target already has, so the restart makes no jump.
+    /// </summary>
+    public float TimeOfFloat(string binding, float value)
+    {
+        AnimationTrack? track = null;
+        foreach (var t in _tracks)
+        {
+            if (t.Property == TrackProperty.Float && t.Binding == binding)
+            {
+                track = t;
+                break;
+            }
+        }
+
+        if (track is null || Length <= 0f)
+            return 0f;
+
+        const int Steps = 240;
+        float step = Length / Steps;
+        float bestTime = 0f;
+        float bestGap = float.PositiveInfinity;
+        float previous = track.Sample(0f).X - value;
+        for (int i = 0; i <= Steps; i++)
+        {
+            float time = i * step;
+            float gap = track.Sample(time).X - value;
+            if (gap == 0f)
+                return time;
+            if (i > 0 && (gap < 0f) != (previous < 0f))
+                return Bisect(track, value, time - step, time);
+            if (MathF.Abs(gap) < bestGap)
+            {
+                bestGap = MathF.Abs(gap);
+                bestTime = time;
+            }
+
+            previous = gap;
+        }
+
+        return bestTime;
+    }
+
+    /// <summary>Narrows a crossing of <paramref name="value"/> between two times down to float precision.</summary>
+    private static float Bisect(AnimationTrack track, float value, float lo, float hi)
+    {
+        bool loBelow = track.Sample(lo).X < value;
+        for (int i = 0; i < 30; i++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if ((track.Sample(mid).X < value) == loBelow)
+                lo = mid;
+            else
+                hi = mid;
+        }
+
+        return MathF.Abs(track.Sample(lo).X - value) <= MathF.Abs(track.Sample(hi).X - value) ? lo : hi;
+    }
+
     public override string ToString() => Name;
 }

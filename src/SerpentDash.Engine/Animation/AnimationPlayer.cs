@@ -116,6 +116,18 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
         return true;
     }
 
+    /// <summary>
+    /// Plays the default clip from clip time <paramref name="fromTime"/> (clamped to the clip) instead of its start;
+    /// events before that time do not fire in this pass.
+    /// </summary>
+    public bool Play(float fromTime)
+    {
+        if (!Play())
+            return false;
+        _timeline.PassTime = Math.Clamp(fromTime, 0f, _current!.Length);
+        return true;
+    }
+
     /// <summary>Plays the named clip from its start; false (and an error in the log) when the player has no such clip.</summary>
     public bool Play(string clipName)
     {

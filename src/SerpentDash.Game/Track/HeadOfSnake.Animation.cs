@@ -20,10 +20,16 @@ public sealed partial class HeadOfSnake
         var player = GetComponent<AnimationPlayer>();
         if (player is null)
             return;
-        if (play)
-            player.Play();
-        else
+        if (!play)
+        {
             player.Stop();
+            return;
+        }
+
+        // Pick the wiggle up where it shows the head's present offset from its lane, so the head does not jump.
+        float offset = enemySensor is null ? movingOffsetOnX : transform.position.X - enemySensor.position.X;
+        var clip = player.defaultClip;
+        player.Play(clip?.TimeOfFloat(WiggleBinding, offset) ?? 0f);
     }
 
     /// <summary>Plays the default clip of the first animation player on the holder or above it.</summary>

@@ -227,6 +227,53 @@ public sealed class AnimationPlayerTests
         Assert.True(circle.GetComponent<AnimationPlayer>()!.IsPlayingClip("Wiggle"));
     }
 
+    private static AnimationClip Swing() => new("Swing",
+        [AnimationTrack.Float("offset", [(0f, -0.35f), (0.6f, 0.35f), (1.2f, -0.35f)], KeyInterpolation.Smooth)], wrapMode: WrapMode.Loop);
+
+    [Theory]
+    [InlineData(-0.35f, 0f)]
+    [InlineData(0.35f, 0.6f)]
+    [InlineData(0f, 0.3f)]
+    [InlineData(0.2f, -1f)]
+    [InlineData(-0.19f, -1f)]
+    [InlineData(0.9f, 0.6f)]
+    [InlineData(-2f, 0f)]
+    public void A_float_track_gives_the_earliest_time_it_shows_a_value_or_comes_nearest(float value, float expectedTime)
+    {
+        var clip = Swing();
+
+        float time = clip.TimeOfFloat("offset", value);
+
+        var shown = clip.Tracks[0].Sample(time).X;
+        if (expectedTime >= 0f)
+            Assert.Equal(expectedTime, time, 1e-3f);
+        else
+            Assert.InRange(time, 0f, 0.6f); // on the rising half, the first to pass the value
+        if (MathF.Abs(value) <= 0.35f)
+            Assert.Equal(value, shown, 1e-5f);
+        Assert.Equal(0f, clip.TimeOfFloat("other", value));
+    }
+
+    [Fact]
+    public void Playing_from_a_time_shows_that_time_first_and_runs_on_from_there()
+    {
+        var root = _rt.Create("Head");
+        float offset = 9f;
+        var player = PlayerOn(root, Swing());
+        player.BindFloat("offset", v => offset = v);
+
+        // Played between frames: the next frame shows the clip one frame's time on from 0.3.
+        player.Play(0.3f);
+        _rt.Frame(0.3f);
+        Assert.Equal(0.35f, offset, 1e-5f);
+        _rt.Frame(0.3f);
+        Assert.Equal(0f, offset, 1e-5f);
+        _rt.Frame(0.6f);
+        Assert.Equal(0f, offset, 1e-5f); // looped round to 0.3 again
+        Assert.Equal(0.3f, player.time, 1e-4f);
+        Assert.True(player.isPlaying);
+    }
+
     [Fact]
     public void Colour_activation_and_bound_float_tracks()
     {

@@ -96,6 +96,47 @@ public sealed class EnemyMotionTests
     }
 
     [Theory]
+    [InlineData(-2f)]
+    [InlineData(2.5f)]
+    [InlineData(0.8f)]
+    [InlineData(-0.6f)]
+    public void Settling_back_into_the_wiggle_moves_the_head_no_more_in_a_frame_than_the_wiggle_itself(float sensorX)
+    {
+        var (world, enemy) = Started(forwardSpeed: 0f);
+        var head = enemy.HeadOfSnake();
+        var sensor = enemy.enemySensor!;
+        var clip = enemy.Head.GetComponent<AnimationPlayer>()!.defaultClip!;
+        float wiggleStep = 0f;
+        for (float t = 0f; t < clip.Length; t += TestWorld.Frame)
+            wiggleStep = MathF.Max(wiggleStep, MathF.Abs(clip.Tracks[0].Sample(t + TestWorld.Frame).X - clip.Tracks[0].Sample(t).X));
+        head.SetWiggle(false);
+        sensor.position = new Vector3(sensorX, enemy.HeadPosition().Y, sensor.position.Z);
+        float x = enemy.HeadPosition().X;
+        float g = head.enemyHorizontalSpeed * 0.73f * TestWorld.Frame;
+        int settledFrames = 0;
+
+        for (int i = 0; i < 400 && settledFrames < 90; i++)
+        {
+            bool wasWiggling = head.CanWiggle;
+            float slideStep = MathF.Abs(sensorX - x) * g;
+            world.Step();
+            float moved = MathF.Abs(enemy.HeadPosition().X - x);
+            x = enemy.HeadPosition().X;
+            if (wasWiggling)
+            {
+                settledFrames++;
+                Assert.True(moved <= wiggleStep + 1e-4f, $"frame {i}: the wiggling head moved {moved}, the wiggle alone moves at most {wiggleStep}");
+            }
+            else
+            {
+                Assert.True(moved <= slideStep + 1e-4f, $"frame {i}: the sliding head moved {moved}, its slide step is {slideStep}");
+            }
+        }
+
+        Assert.Equal(90, settledFrames);
+    }
+
+    [Theory]
     [InlineData(0.19f, true)]
     [InlineData(0.21f, false)]
     [InlineData(0.7f, false)]
