@@ -51,6 +51,13 @@ public sealed class PlusTextsManager : Behaviour
     private void Pop(Vector3 posToSpawn, string text, string? clip)
     {
         var pop = transform.GetChild(tempTextIndex);
+        // Play first, then place: restarting a pop still on its way takes its old rise off, and that must come
+        // off the old place, not the new one.
+        var player = pop.GetComponent<AnimationPlayer>();
+        if (clip is not null && player?.GetClip(clip) is not null)
+            player.Play(clip);
+        else
+            player?.Play();
         var screen = mainCam?.WorldToScreenPoint(posToSpawn) ?? Vector3.Zero;
         // A cut far down the tail can lie off screen: its pop stays at the edge, where the player still sees it.
         var at = screen + new Vector3(popOffset, 0f);
@@ -62,11 +69,6 @@ public sealed class PlusTextsManager : Behaviour
         var label = pop.gameObject.GetComponentInChildren<UiText>(includeInactive: true);
         if (label is not null)
             label.text = text;
-        var player = pop.GetComponent<AnimationPlayer>();
-        if (clip is not null && player?.GetClip(clip) is not null)
-            player.Play(clip);
-        else
-            player?.Play();
         tempTextIndex++;
         if (tempTextIndex >= transform.childCount)
             tempTextIndex = 0;

@@ -100,6 +100,29 @@ public sealed class PickupTests
         Assert.True(text.position.Y < shownAt.Y);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.4f)]
+    [InlineData(0.7f)]
+    public void A_text_taken_over_while_its_clip_plays_appears_at_the_new_pickup(float secondsBetween)
+    {
+        var content = TestWorld.TunedContent(t => t["hud"]!["plusTextPool"] = 1);
+        var (world, pickups) = World(content: content, pickups: 2);
+        var player = SnakeController.Player;
+        var text = Pool.GetChild(0);
+        player.MoveHeadTo(pickups[0].transform.position);
+        world.Step();
+        world.StepSeconds(secondsBetween);
+        Assert.True(text.GetComponent<AnimationPlayer>()!.isPlaying);
+        var screen = world.Runtime.MainCamera!.WorldToScreenPoint(pickups[1].transform.position) + new Vector3(world.UsedContent.Tuning.PopOffset, 0f);
+
+        player.MoveHeadTo(pickups[1].transform.position);
+        world.Step();
+
+        Assert.Equal(screen.X, text.position.X, 2);
+        Assert.InRange(text.position.Y, screen.Y - 5f, screen.Y + 0.01f);
+    }
+
     [Fact]
     public void Enemy_heads_and_segments_do_not_collect()
     {
