@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Physics;
+using SerpentDash.Game.Snake;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Track;
 using SerpentDash.Game.Track.Finish;
@@ -86,6 +88,18 @@ public static class FinishTemplates
         centreBox.size = new Vector3(TrackWidth, 1.2f, 0.3f);
         centreBox.isTrigger = true;
         centre.AddComponent<MakePlayerMoveToCenter>();
+
+        // Confetti over the finish line; like the centring trigger, only the first section keeps it.
+        var confetti = runtime.CreateObject(FinishSection.ConfettiSensorName, root.transform);
+        confetti.layer = LayerMask.IgnoreRaycastLayer;
+        confetti.transform.position = line.transform.position;
+        var confettiBox = confetti.AddComponent<BoxCollider>();
+        confettiBox.size = new Vector3(TrackWidth, 1.2f, 0.3f);
+        confettiBox.isTrigger = true;
+        var burst = confetti.AddComponent<ParticleEffect>();
+        presentation.Effect(SnakeController.ConfettiResource).ApplyTo(burst);
+        burst.playOnAwake = false;
+        confetti.AddComponent<ConfettiSensor>();
     });
 
     private static void HoleGroup(EngineRuntime runtime, Transform section, int number, FinishTuningFile finish, Material holeMaterial)

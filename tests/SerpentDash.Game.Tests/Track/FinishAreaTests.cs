@@ -160,6 +160,38 @@ public sealed class FinishAreaTests
         Assert.False(effect.isPlaying);
     }
 
+    [Fact]
+    public void The_first_section_bursts_its_confetti_once_when_the_snake_crosses_its_line()
+    {
+        var (world, area) = World(parts: 5, hud: true);
+        var sensors = Enumerable.Range(0, area.transform.childCount)
+            .Select(i => Section(area, i).gameObject.GetComponentInChildren<ConfettiSensor>(includeInactive: true)!)
+            .ToArray();
+        Assert.All(sensors, Assert.NotNull);
+        Assert.Same(sensors[0], Assert.Single(sensors, c => c.gameObject.activeInHierarchy));
+        var effect = sensors[0].GetComponent<ParticleEffect>()!;
+        Assert.False(effect.isPlaying);
+        var line = Section(area, 0).gameObject.GetComponentInChildren<FinishLine>()!.transform.position.Z;
+        int bursts = 0;
+        bool was = false;
+
+        world.Drag(0.5f);
+        while (world.LogCount("finishhhh") == 0 && world.Runtime.Clock.Time < 30f)
+        {
+            world.Hold();
+            world.Step();
+            if (effect.isPlaying && !was)
+            {
+                bursts++;
+                Assert.InRange(SnakeController.Player.HeadPosition().Z, line - 1f, line + 1f);
+            }
+
+            was = effect.isPlaying;
+        }
+
+        Assert.Equal(1, bursts);
+    }
+
     /// <summary>A head-like body passing through (0, 1, 10).</summary>
     private static void Pass(TestWorld world, string name)
     {

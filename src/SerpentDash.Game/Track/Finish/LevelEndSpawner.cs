@@ -39,6 +39,7 @@ public sealed class LevelEndSpawner : Behaviour
             {
                 section.transform.Find(FinishSection.FinishLineGroundName)?.gameObject.SetActive(false);
                 section.transform.Find(FinishSection.MoveToCenterName)?.gameObject.SetActive(false);
+                section.transform.Find(FinishSection.ConfettiSensorName)?.gameObject.SetActive(false);
             }
         }
     }
@@ -50,6 +51,7 @@ public static class FinishSection
     public const string MultiplierTextName = "MultiplierText";
     public const string FinishLineGroundName = "FinishLineGround";
     public const string MoveToCenterName = "MakePlayerMoveToCenter";
+    public const string ConfettiSensorName = "ConfettiSensor";
     public const string HolesPrefix = "Holes";
 
     /// <summary>The sibling index of a section under the finish root.</summary>
