@@ -94,7 +94,7 @@ public sealed class GameTuning
 
         if (!Materials.ContainsKey(BadEnemyMaterial) || !BadEnemyMaterial.Contains("Bad", StringComparison.Ordinal))
             throw ContentErrors.At(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
-        foreach (var needed in new[] { "PlayerHead", "PlayerBody", GoodEnemyMaterial, "Ground", "Wall" })
+        foreach (var needed in new[] { "PlayerHead", "PlayerBody", GoodEnemyMaterial, NeutralEnemyMaterial, "Ground", "Wall" })
         {
             if (!Materials.ContainsKey(needed))
                 throw ContentErrors.At(path, "materials", $"a material named \"{needed}\" is needed");
@@ -103,6 +103,7 @@ public sealed class GameTuning
 
     public const string GoodEnemyMaterial = "EnemyGood";
     public const string BadEnemyMaterial = "EnemyBad";
+    public const string NeutralEnemyMaterial = "EnemyNeutral";
 
     public GameTuningFile File { get; }
     public Dictionary<string, Engine.Rendering.Material> Materials { get; } = new(StringComparer.Ordinal);

@@ -105,6 +105,7 @@ public static class SnakeTemplates
         snake.bodyPartCountsAtStart = s.enemyLength;
         snake.enemyGoodColor = tuning.Material(GameTuning.GoodEnemyMaterial);
         snake.enemyBadColor = tuning.Material(GameTuning.BadEnemyMaterial);
+        snake.enemyNeutralColor = tuning.Material(GameTuning.NeutralEnemyMaterial);
         snake.goodColor = tuning.GoodColor;
         snake.goodColorDark = tuning.GoodColorDark;
         snake.badColor = tuning.BadColor;

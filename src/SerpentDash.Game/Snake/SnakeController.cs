@@ -38,6 +38,8 @@ public sealed partial class SnakeController : Behaviour
     public Vector4 goodColorDark;
     public Material enemyGoodColor = null!;
     public Material enemyBadColor = null!;
+    // Until the first colouring tells good from bad, an enemy wears neither (nor the player's colours).
+    public Material? enemyNeutralColor;
     public GameObject? startPanel;
     public GameObject? completedPanel;
     public GameObject? failedPanel;
@@ -129,6 +131,13 @@ public sealed partial class SnakeController : Behaviour
             segment.GetComponent<BodyPart>()!.snakeController = this;
             segments.Add(segment);
             segment.transform.position = origin - back * segmentDistance * i;
+        }
+
+        if (isEnemy && enemyNeutralColor is not null)
+        {
+            Paint(head, enemyNeutralColor, head.tag);
+            foreach (var segment in segments)
+                Paint(segment, enemyNeutralColor, segment.tag);
         }
 
         bodyCountText?.UpdateBodyCountText(segments.Count + 1);

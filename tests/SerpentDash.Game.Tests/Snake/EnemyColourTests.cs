@@ -48,6 +48,29 @@ public sealed class EnemyColourTests
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 9)]
+    [InlineData(9, 3)]
+    public void Enemies_wear_the_neutral_colour_until_the_first_colouring(int player, int enemy)
+    {
+        var world = World(player, enemy);
+        world.Step();
+        var snake = world.Scene.Enemies[0];
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(GameTuning.NeutralEnemyMaterial, snake.Head.MaterialName());
+            Assert.Equal(GameObject.DefaultTag, snake.Head.tag);
+            Assert.All(snake.Segments, s => Assert.Equal(GameTuning.NeutralEnemyMaterial, s.MaterialName()));
+            world.StepSeconds(0.15f);
+        }
+
+        world.StepSeconds(0.1f);
+        AssertColoured(snake, bad: enemy > player);
+        Assert.Equal("PlayerHead", SnakeController.Player.Head.MaterialName());
+    }
+
+    [Theory]
     [InlineData(9, 9, false)]
     [InlineData(9, 10, true)]
     [InlineData(9, 3, false)]
@@ -74,22 +97,6 @@ public sealed class EnemyColourTests
         var label = world.Scene.Enemies[0].Head.GetComponentInChildren<DangerMark>()!.label!;
         Assert.Equal(mark, label.text);
         Assert.Equal("", world.Scene.Player.Head.GetComponentInChildren<DangerMark>()!.label!.text);
-    }
-
-    [Fact]
-    public void Enemies_keep_the_template_look_until_half_a_second_after_start()
-    {
-        var world = World(2, 5);
-        world.Step();
-        var enemy = world.Scene.Enemies[0];
-        world.StepSeconds(0.45f);
-
-        Assert.Equal("PlayerHead", enemy.Head.MaterialName());
-        Assert.Equal(GameObject.DefaultTag, enemy.Head.tag);
-        Assert.All(enemy.Segments, s => Assert.Equal("PlayerBody", s.MaterialName()));
-
-        world.StepSeconds(0.1f);
-        AssertColoured(enemy, bad: true);
     }
 
     [Fact]
