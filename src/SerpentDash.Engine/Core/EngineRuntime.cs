@@ -43,8 +43,12 @@ public sealed partial class EngineRuntime
     private int _objectIdCounter;
     private int _constructionDepth;
 
+    [ThreadStatic]
+    private static EngineRuntime? t_current;
+
     public EngineRuntime(RuntimeOptions? options = null)
     {
+        t_current = this;
         options ??= new RuntimeOptions();
         Options = options;
         _reportException = ReportException;
@@ -93,6 +97,12 @@ public sealed partial class EngineRuntime
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>The runtime last created or stepped on this thread: the one whose class-wide references the game reads.</summary>
+    internal static EngineRuntime? Current => t_current;
+
+    /// <summary>This runtime's values of the game's class-wide references (see <see cref="RuntimeStatic{T}"/>).</summary>
+    internal RuntimeStatics Statics { get; } = new();
+
     internal long NextCreationIndex() => _creationCounter++;
 
     // ---------------- the frame ----------------
@@ -100,6 +110,7 @@ public sealed partial class EngineRuntime
     /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/>.</summary>
     public void Frame(float deltaSeconds)
     {
+        t_current = this;
         Clock.Advance(deltaSeconds);
         Scenes.ProcessPending();                    // 1
         RunStarts();                                // 3

@@ -17,7 +17,10 @@ public sealed partial class AdsManager
     public delegate void RewardUserDelegate();
 
     // One slot: the latest request wins, and it is never cleared.
-    private static RewardUserDelegate? NotifyReward;
+    private static readonly RuntimeStatic<RewardUserDelegate?> s_notifyReward = new();
+
+    /// <summary>The pending reward callback of this run.</summary>
+    private static RewardUserDelegate? NotifyReward { get => s_notifyReward.Value; set => s_notifyReward.Value = value; }
 
     private const string RewardedInterstitialKeyword = "casual-runner-game";
 

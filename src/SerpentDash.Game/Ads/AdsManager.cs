@@ -56,10 +56,14 @@ public sealed partial class AdsManager : Behaviour
     private DateTimeOffset _expireTime;
     private IAppOpenAd? _appOpenAd;
 
-    /// <summary>The ad manager of this run of the app; set once, never cleared.</summary>
-    public static AdsManager? instance;
+    private static readonly RuntimeStatic<AdsManager?> s_instance = new();
+    private static readonly RuntimeStatic<bool> s_isFirstOpen = new(true);
 
-    public static bool isFirstOpen = true;
+    /// <summary>The ad manager of this run of the app; set once, never cleared (each runtime starts without one).</summary>
+    public static AdsManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+
+    /// <summary>True until the first app-open ad of this run has been shown (each runtime starts with true).</summary>
+    public static bool isFirstOpen { get => s_isFirstOpen.Value; set => s_isFirstOpen.Value = value; }
 
     private IAdSdk Sdk => Runtime.Services.Get<IAdSdk>();
 

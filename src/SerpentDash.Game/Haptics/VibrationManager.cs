@@ -10,7 +10,10 @@ public sealed class VibrationManager : Behaviour
     public const float SoftFrequency = 0.3f;
     public const float SoftDuration = 0.09f;
 
-    public static VibrationManager Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<VibrationManager?> s_instance = new();
+
+    /// <summary>This runtime's one VibrationManager (set on creation; each runtime starts without one).</summary>
+    public static VibrationManager Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public bool canVibrate = true;
 

@@ -12,7 +12,10 @@ public sealed class MoneyManager : Behaviour
 {
     public const int CheatAmount = 100;
 
-    public static MoneyManager Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<MoneyManager?> s_instance = new();
+
+    /// <summary>This runtime's one MoneyManager (set on creation; each runtime starts without one).</summary>
+    public static MoneyManager Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public int tempMoney;
     private UiText? moneyText;

@@ -20,7 +20,10 @@ public sealed class UpgradablesManager : Behaviour
     public const int IncomeIndex = 1;
     public const string FailedPurchaseClip = "FailedPurchaseButtonAnim";
 
-    public static UpgradablesManager Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<UpgradablesManager?> s_instance = new();
+
+    /// <summary>This runtime's one UpgradablesManager (set on creation; each runtime starts without one).</summary>
+    public static UpgradablesManager Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public Curve lengthPrices = Curve.Constant(0f);
     public Curve lengthValues = Curve.Constant(1f);

@@ -20,7 +20,10 @@ public sealed class CompletedPanelManager : Behaviour
     public const int RewardFactor = 5;
     public const string RewardName = "Paisaa";
 
-    public static CompletedPanelManager Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<CompletedPanelManager?> s_instance = new();
+
+    /// <summary>This runtime's one CompletedPanelManager (set on creation; each runtime starts without one).</summary>
+    public static CompletedPanelManager Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public GameObject? moneySpawnerUI;
     public UiText? tempMoneyText;

@@ -7,7 +7,10 @@ namespace SerpentDash.Game.Screens;
 /// <summary>A screen with two choices chosen by the level number; its timer display shows up after a delay.</summary>
 public sealed class DecisionPanelManager : Behaviour
 {
-    public static DecisionPanelManager Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<DecisionPanelManager?> s_instance = new();
+
+    /// <summary>This runtime's one DecisionPanelManager (set on creation; each runtime starts without one).</summary>
+    public static DecisionPanelManager Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public GameObject? timer;
     public float enableTimerAfterSeconds;

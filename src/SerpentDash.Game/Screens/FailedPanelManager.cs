@@ -6,7 +6,10 @@ namespace SerpentDash.Game.Screens;
 /// <summary>The level-failed screen: says why the run ended; retry goes back through the loading scene, which brings the same level.</summary>
 public sealed class FailedPanelManager : Engine.Core.Behaviour
 {
-    public static FailedPanelManager Instance { get; private set; } = null!;
+    private static readonly Engine.Core.RuntimeStatic<FailedPanelManager?> s_instance = new();
+
+    /// <summary>This runtime's one FailedPanelManager (set on creation; each runtime starts without one).</summary>
+    public static FailedPanelManager Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     /// <summary>Where the reason is written; null shows none.</summary>
     public UiText? reasonText;

@@ -13,7 +13,10 @@ public sealed class LineLevelProgressBar : Behaviour
 {
     public const string DoneMarkerName = "Done";
 
-    public static LineLevelProgressBar Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<LineLevelProgressBar?> s_instance = new();
+
+    /// <summary>This runtime's one LineLevelProgressBar (set on creation; each runtime starts without one).</summary>
+    public static LineLevelProgressBar Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public Image? lineBar_ProgressBar;
     public float fillSpeed = 2f;

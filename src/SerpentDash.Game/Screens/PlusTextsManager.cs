@@ -17,7 +17,10 @@ public sealed class PlusTextsManager : Behaviour
 
     private static readonly string[] MinusTexts = Enumerable.Range(0, 512).Select(i => "-" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public static PlusTextsManager Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<PlusTextsManager?> s_instance = new();
+
+    /// <summary>This runtime's one PlusTextsManager (set on creation; each runtime starts without one).</summary>
+    public static PlusTextsManager Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     /// <summary>The text of a pickup's pop.</summary>
     public string plusText = "+1";

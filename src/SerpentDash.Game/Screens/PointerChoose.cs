@@ -9,7 +9,10 @@ public sealed class PointerChoose : Behaviour
 {
     public const string ClipPrefix = "MultiplierX";
 
-    public static PointerChoose Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<PointerChoose?> s_instance = new();
+
+    /// <summary>This runtime's one PointerChoose (set on creation; each runtime starts without one).</summary>
+    public static PointerChoose Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public AnimationPlayer? multiplierAnim;
 

@@ -18,7 +18,10 @@ public sealed class ProgressBar : Behaviour
 {
     public const float TrackingDelay = 0.2f;
 
-    public static ProgressBar Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<ProgressBar?> s_instance = new();
+
+    /// <summary>This runtime's one ProgressBar (set on creation; each runtime starts without one).</summary>
+    public static ProgressBar Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public UiText? NextLevelText;
 

@@ -5,7 +5,10 @@ namespace SerpentDash.Game.Screens;
 /// <summary>A speech bubble with a name and a text that scene wiring can set.</summary>
 public sealed class TalkBubble : Engine.Core.Behaviour
 {
-    public static TalkBubble Instance { get; private set; } = null!;
+    private static readonly Engine.Core.RuntimeStatic<TalkBubble?> s_instance = new();
+
+    /// <summary>This runtime's one TalkBubble (set on creation; each runtime starts without one).</summary>
+    public static TalkBubble Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     public UiText? nameText;
     public UiText? bubbleText;

@@ -18,7 +18,10 @@ public sealed class TutorialBox : Behaviour
         EatSphere = 1,
     }
 
-    public static TutorialBox? Instance { get; private set; }
+    private static readonly RuntimeStatic<TutorialBox?> s_instance = new();
+
+    /// <summary>This runtime's one TutorialBox (set on creation; each runtime starts without one).</summary>
+    public static TutorialBox? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     private AnimationPlayer? anim;
 

@@ -10,7 +10,10 @@ namespace SerpentDash.Game.Snake;
 /// </summary>
 public sealed class FollowHead : Behaviour
 {
-    public static FollowHead Instance { get; private set; } = null!;
+    private static readonly RuntimeStatic<FollowHead?> s_instance = new();
+
+    /// <summary>This runtime's one FollowHead (set on creation; each runtime starts without one).</summary>
+    public static FollowHead Instance { get => s_instance.Value!; private set => s_instance.Value = value; }
 
     /// <summary>The camera under the rig; null leaves its place alone.</summary>
     public Transform? view;

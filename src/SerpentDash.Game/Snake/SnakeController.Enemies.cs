@@ -11,8 +11,8 @@ public sealed partial class SnakeController
     public const string GoodTag = GameObject.DefaultTag;
     public const string ArrowImageName = "Arrow";
 
-    private static readonly List<SnakeController> SnakesBuffer = new();
-    private static readonly List<Image> ImagesBuffer = new();
+    private readonly List<SnakeController> SnakesBuffer = new();
+    private readonly List<Image> ImagesBuffer = new();
 
     /// <summary>True when this enemy currently counts as bad (more segments than the player).</summary>
     public bool IsBadEnemy => isEnemy && segments.Count > Player.segments.Count;

@@ -15,7 +15,7 @@ public sealed partial class SnakeController
     public const float RayForwardOffset = 0.15f;
     public const float AutomaticSpeedFactor = 1.7f;
 
-    private static readonly List<HeadOfSnake> HeadsBuffer = new();
+    private readonly List<HeadOfSnake> HeadsBuffer = new();
 
     /// <summary>
     /// R reloads the level only while the player's run is on: once it is won (the complete screen has already

@@ -16,7 +16,10 @@ public sealed partial class SnakeController : Behaviour
     public const string EnemyHeadSuffix = "_Enemy";
     public const string EnemyPartSuffix = "EnemyPart";
 
-    public static SnakeController Player { get; private set; } = null!;
+    private static readonly RuntimeStatic<SnakeController?> s_player = new();
+
+    /// <summary>This runtime's one SnakeController (set on creation; each runtime starts without one).</summary>
+    public static SnakeController Player { get => s_player.Value!; private set => s_player.Value = value; }
 
     public int bodyPartCountsAtStart = 10;
     public float stopEnemyAfterSeconds = 10.0f;

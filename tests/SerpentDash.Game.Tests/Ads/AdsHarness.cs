@@ -7,13 +7,6 @@ using SerpentDash.Sdks.Ads;
 
 namespace SerpentDash.Game.Tests.Ads;
 
-/// <summary>The manager's statics are class-wide: every test that builds a manager runs in this one collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AdsManagerCollection
-{
-    public const string Name = "AdsManager";
-}
-
 /// <summary>
 /// A runtime with one ad manager wired to the simulated network, driven frame by frame as the
 /// headless host does: the network is pumped, then the frame runs (handlers posted by the network
@@ -32,8 +25,6 @@ internal sealed class AdsHarness : IDisposable
         int? removedAds = null,
         Action<AdsManager>? configure = null)
     {
-        AdsManager.instance = null;
-        AdsManager.isFirstOpen = true;
 
         Runtime = new EngineRuntime(new RuntimeOptions { Seed = 1, RethrowComponentExceptions = true });
         Runtime.Log.AddSink((_, message, line) =>
@@ -143,8 +134,6 @@ internal sealed class AdsHarness : IDisposable
     public void Dispose()
     {
         Network.Dispose();
-        AdsManager.instance = null;
-        AdsManager.isFirstOpen = true;
     }
 }
 

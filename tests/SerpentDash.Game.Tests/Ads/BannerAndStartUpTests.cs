@@ -4,7 +4,6 @@ using SerpentDash.Sdks.Ads;
 
 namespace SerpentDash.Game.Tests.Ads;
 
-[Collection(AdsManagerCollection.Name)]
 public class BannerAndStartUpTests
 {
     private const string TestBanner = "ca-app-pub-3940256099942544/6300978111";

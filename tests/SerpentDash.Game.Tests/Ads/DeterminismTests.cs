@@ -3,7 +3,6 @@ using SerpentDash.Sdks.Ads;
 
 namespace SerpentDash.Game.Tests.Ads;
 
-[Collection(AdsManagerCollection.Name)]
 public class DeterminismTests
 {
     [Fact]

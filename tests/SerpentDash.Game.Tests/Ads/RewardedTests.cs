@@ -2,7 +2,6 @@ using SerpentDash.Sdks.Ads;
 
 namespace SerpentDash.Game.Tests.Ads;
 
-[Collection(AdsManagerCollection.Name)]
 public class RewardedTests
 {
     private const string RewardedGranted = "INFO Rewarded ad granted a reward: 10 coins";

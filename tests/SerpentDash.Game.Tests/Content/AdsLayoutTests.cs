@@ -5,13 +5,11 @@ using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
-using SerpentDash.Game.Tests.Ads;
 using SerpentDash.Sdks.Ads;
 
 namespace SerpentDash.Game.Tests.Content;
 
 /// <summary>The ad manager as the level scenes build it from content/ads.json, and how it lives through scene loads.</summary>
-[Collection(AdsManagerCollection.Name)]
 public sealed class AdsLayoutTests : IDisposable
 {
     private const string AdsJson = """
@@ -50,8 +48,6 @@ public sealed class AdsLayoutTests : IDisposable
 
     public AdsLayoutTests()
     {
-        AdsManager.instance = null;
-        AdsManager.isFirstOpen = true;
         var reachability = new SimulatedNetworkReachability(false);
         _network = new SimulatedAdNetwork(AdNetworkSettings.Default, reachability, new Random(1));
         _runtime = new EngineRuntime(new RuntimeOptions { Seed = 1, RethrowComponentExceptions = true });
@@ -133,7 +129,6 @@ public sealed class AdsLayoutTests : IDisposable
 
     public void Dispose()
     {
-        AdsManager.instance = null;
         _network.Dispose();
     }
 }

@@ -4,13 +4,11 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
-using SerpentDash.Game.Tests.Ads;
 using SerpentDash.Game.Tests.Support;
 
 namespace SerpentDash.Game.Tests.Progression;
 
 /// <summary>The shop: prices and values from the curves, purchases against the wallet, refusals, and free levels for a rewarded ad.</summary>
-[Collection(AdsManagerCollection.Name)]
 public sealed class ShopTests
 {
     private const int NeverWritten = int.MinValue;

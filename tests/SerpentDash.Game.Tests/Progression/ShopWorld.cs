@@ -3,7 +3,6 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Tests.Support;
@@ -21,8 +20,6 @@ internal sealed class ShopWorld : IDisposable
 
     public ShopWorld(int money = 0, int lengthLevel = 0, int incomeLevel = 0, int seed = 1234, bool online = true)
     {
-        AdsManager.instance = null;
-        AdsManager.isFirstOpen = true;
         World = new TestWorld(seed);
         var reachability = new SimulatedNetworkReachability(online);
         Network = new SimulatedAdNetwork(AdNetworkSettings.Default, reachability, new Random(seed));
@@ -89,7 +86,5 @@ internal sealed class ShopWorld : IDisposable
     public void Dispose()
     {
         Network.Dispose();
-        AdsManager.instance = null;
-        AdsManager.isFirstOpen = true;
     }
 }

@@ -2,13 +2,11 @@ using SerpentDash.Engine.Animation;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Screens;
-using SerpentDash.Game.Tests.Ads;
 using SerpentDash.Game.Tests.Support;
 
 namespace SerpentDash.Game.Tests.Screens;
 
 /// <summary>The coins of the payout: shares fixed when it starts, the rest on the last coin to land, the load after it.</summary>
-[Collection(AdsManagerCollection.Name)]
 public sealed class CoinTests
 {
     public static TheoryData<int, int, int[], int[]> Payouts => new()

@@ -2,13 +2,11 @@ using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Tests.Ads;
 using SerpentDash.Game.Tests.Support;
 
 namespace SerpentDash.Game.Tests.Screens;
 
 /// <summary>The level-complete screen: the offer, the counters, the two choices, the reward and the coins.</summary>
-[Collection(AdsManagerCollection.Name)]
 public sealed class CompletedScreenTests
 {
     private const int FramesToContent = 125; // two seconds and a little

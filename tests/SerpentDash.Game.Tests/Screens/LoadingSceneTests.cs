@@ -2,13 +2,11 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Tests.Ads;
 using SerpentDash.Game.Tests.Support;
 
 namespace SerpentDash.Game.Tests.Screens;
 
 /// <summary>The splash scene and "2-Loading": the frame-driven bar, the scene they bring up, the banner requests.</summary>
-[Collection(AdsManagerCollection.Name)]
 public sealed class LoadingSceneTests
 {
     [Theory]

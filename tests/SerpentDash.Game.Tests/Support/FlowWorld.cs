@@ -3,7 +3,6 @@ using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Analytics;
 using SerpentDash.Engine.Platform.Haptics;
 using SerpentDash.Engine.Platform.Network;
-using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Progression;
@@ -17,7 +16,7 @@ namespace SerpentDash.Game.Tests.Support;
 /// <summary>
 /// The game's real scene list (splash, "2-Loading", the levels of the content) on a fresh runtime
 /// with the simulated ad network, analytics and haptics, stepped as the headless host steps it.
-/// Tests that use it touch the ad manager's class-wide state and run in the ad manager's collection.
+/// Each world has its own runtime, so its class-wide references (the ad manager's among them) start afresh.
 /// </summary>
 internal sealed class FlowWorld : IDisposable
 {
@@ -27,8 +26,6 @@ internal sealed class FlowWorld : IDisposable
 
     public FlowWorld(GameContent? content = null, int seed = 7, bool reachable = true, AdNetworkSettings? ads = null)
     {
-        AdsManager.instance = null;
-        AdsManager.isFirstOpen = true;
         Content = content ?? TestWorld.Content;
         Runtime = new EngineRuntime(new RuntimeOptions { Seed = seed, RethrowComponentExceptions = true });
         Runtime.Log.Written += (_, message) => Log.Add(message);

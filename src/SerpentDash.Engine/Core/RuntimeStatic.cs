@@ -1,0 +1,51 @@
+using System.Runtime.CompilerServices;
+
+namespace SerpentDash.Engine.Core;
+
+/// <summary>
+/// A class-wide reference (the player's snake, a screen's <c>Instance</c>) that every runtime keeps for itself.
+/// The game reads it through a static member, as if it were one global, but each runtime has its own value,
+/// starting at the initial one when the runtime is created, so one run never sees the objects of another and
+/// several runtimes may live at once on different threads.
+/// <para>Reads use the runtime current on this thread: the one last created or stepped here. Writing a
+/// component stores it in that component's own runtime; writing anything else stores it in the current one.
+/// Main thread only: an SDK thread has no current runtime and reads the initial value.</para>
+/// </summary>
+public sealed class RuntimeStatic<T>
+{
+    private readonly int _slot = RuntimeStatics.NewSlot();
+    private readonly T _initial;
+
+    public RuntimeStatic(T initial = default!) => _initial = initial;
+
+    public T Value
+    {
+        get => EngineRuntime.Current is { } runtime ? Box(runtime).Value! : _initial;
+        set => Box(OwnerOf(value)).Value = value;
+    }
+
+    private StrongBox<T> Box(EngineRuntime runtime) => runtime.Statics.Box(_slot, _initial);
+
+    private static EngineRuntime OwnerOf(T value) =>
+        (value as Component)?.Runtime
+        ?? EngineRuntime.Current
+        ?? throw new EngineMisuseException("A class-wide reference was set on a thread that runs no runtime.");
+}
+
+/// <summary>The values of every <see cref="RuntimeStatic{T}"/> for one runtime, by slot.</summary>
+internal sealed class RuntimeStatics
+{
+    // One counter for every type argument: a static field of the generic class would count per type and collide.
+    private static int s_nextSlot = -1;
+
+    private object?[] _boxes = new object?[16];
+
+    public static int NewSlot() => Interlocked.Increment(ref s_nextSlot);
+
+    public StrongBox<T> Box<T>(int slot, T initial)
+    {
+        if (slot >= _boxes.Length)
+            Array.Resize(ref _boxes, Math.Max(slot + 1, _boxes.Length * 2));
+        return (StrongBox<T>)(_boxes[slot] ??= new StrongBox<T>(initial));
+    }
+}
