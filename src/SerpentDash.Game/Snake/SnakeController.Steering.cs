@@ -23,8 +23,12 @@ public sealed partial class SnakeController
     /// </summary>
     private static bool RunIsOn => Player is { IsDestroyed: false, isHeadShot: false };
 
+    // Set by the per-frame step when the body is to follow; the following itself waits for the after-frame step.
+    private bool followsThisFrame;
+
     protected override void Update()
     {
+        followsThisFrame = false;
         if (Input.GetKeyDown(Key.R) && RunIsOn)
             Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
 
@@ -40,8 +44,19 @@ public sealed partial class SnakeController
         }
 
         // The winning part flies alone: parts left behind a final-hole win stay on the ground where they are.
-        if (!isHeadShot)
-            FollowTheHead();
+        followsThisFrame = !isHeadShot;
+    }
+
+    /// <summary>
+    /// The body follows after every per-frame step, so it sees where the head ended up this frame: an enemy's
+    /// head and a pipe carrying the player's head move in steps of their own.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!followsThisFrame)
+            return;
+        followsThisFrame = false;
+        FollowTheHead();
     }
 
     /// <summary>Steps 5 to 10: returns false when the run has not begun (nothing follows either).</summary>

@@ -109,6 +109,9 @@ public sealed partial class HeadOfSnake : Behaviour
 
     // ---------------- routines ----------------
 
+    // The motion routines step once a frame (yield null), after the per-frame steps and before the body follows
+    // in the after-frame step, so the body sees where they put the head that frame.
+
     public IEnumerator PushBackForce(Collider collision)
     {
         snakeController.canGoForward = false;
@@ -146,7 +149,7 @@ public sealed partial class HeadOfSnake : Behaviour
             while (Vector3.Distance(head.position, targ.position) > RoutineArrivalDistance)
             {
                 head.position = Motion.MoveTowards(head.position, targ.position, 10f * Time.DeltaTime);
-                yield return WaitForEndOfFrame.Instance;
+                yield return null;
             }
         }
         finally
@@ -177,7 +180,7 @@ public sealed partial class HeadOfSnake : Behaviour
             var position = head.position;
             position.Y += (tempTargetOnY - position.Y) * Ease(GroundEasingRate);
             head.position = position;
-            yield return WaitForEndOfFrame.Instance;
+            yield return null;
         }
 
         snakeController.bodyPartsFollowRegardless = false;
@@ -193,7 +196,7 @@ public sealed partial class HeadOfSnake : Behaviour
             var position = head.position;
             position.X += (posOnX - position.X) * Ease(GroundEasingRate);
             head.position = position;
-            yield return WaitForEndOfFrame.Instance;
+            yield return null;
         }
 
         var arrived = head.position;

@@ -54,6 +54,49 @@ public sealed class FollowingTests
         Assert.True(player.HeadPosition().Z > 10f);
     }
 
+    public enum Mover
+    {
+        EnemyHead,
+        Pipe,
+    }
+
+    [Theory]
+    [InlineData(Mover.EnemyHead)]
+    [InlineData(Mover.Pipe)]
+    public void A_head_moved_by_something_else_still_leads_its_body_by_exactly_the_distance_after_every_frame(Mover mover)
+    {
+        var world = World(length: 4, s =>
+        {
+            s.EnemySnake("EnemySnake1", new Vector3(1.5f, 0.6f, 10f), 4, e => e.stopEnemyAfterSeconds = 100f);
+            var pipe = Pipe(s);
+            pipe.transform.position = new Vector3(0f, 0f, 3f);
+        });
+        world.Step();
+        var snake = mover == Mover.EnemyHead ? world.Scene.Enemies[0] : SnakeController.Player;
+        int checkedFrames = 0;
+
+        for (int frame = 0; frame < 240; frame++)
+        {
+            world.Drag(frame == 0 ? 1f : 0f);
+            bool carried = SnakeController.Player.HeadTransform().parent is not null;
+            if (mover == Mover.Pipe && !carried)
+                continue;
+            checkedFrames++;
+            var parts = snake.PartPositions();
+            for (int i = 1; i < parts.Length; i++)
+                Assert.True(MathF.Abs(parts[i - 1].Z - parts[i].Z - 1f) < 1e-4f, $"frame {frame}: part {i} trails by {parts[i - 1].Z - parts[i].Z}");
+        }
+
+        Assert.True(checkedFrames > 30, checkedFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static Engine.Core.GameObject Pipe(SceneBuilder s)
+    {
+        var pipe = s.Runtime.Instantiate(Game.Content.PipeTemplates.Pipe(TestWorld.Content.Tuning), Vector3.Zero, Quaternion.Identity);
+        pipe.GetComponent<Game.Track.PipeLength>()!.Length = 10f;
+        return pipe;
+    }
+
     [Fact]
     public void Swerve_travels_down_the_body_at_the_follow_rate()
     {
