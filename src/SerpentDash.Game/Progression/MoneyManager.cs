@@ -37,7 +37,8 @@ public sealed class MoneyManager : Behaviour
     public void AddMoney(int countToAdd)
     {
         VibrationManager.Instance.Vibr_SoftImpact();
-        tempMoney += countToAdd;
+        // The balance stays a 32-bit integer: a sum past its limits stops there instead of wrapping round.
+        tempMoney = (int)Math.Clamp((long)tempMoney + countToAdd, int.MinValue, int.MaxValue);
         if (countToAdd > 0)
             Feel.Sounds.Play(Runtime, Feel.Sounds.Coin);
         ShowBalance();

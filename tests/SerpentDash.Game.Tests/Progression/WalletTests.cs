@@ -61,6 +61,41 @@ public sealed class WalletTests
         Assert.Equal(balance, Saved(world));
     }
 
+    [Theory]
+    [InlineData(2147483600, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, -1, int.MaxValue - 1)]
+    [InlineData(-2147483600, -100, int.MinValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MinValue, int.MinValue, int.MinValue)]
+    [InlineData(int.MinValue, int.MaxValue, -1)]
+    public void Sums_past_the_32_bit_limits_stop_at_the_limit_instead_of_wrapping_round(int saved, int added, int balance)
+    {
+        var world = World(saved);
+
+        Wallet.AddMoney(added);
+
+        Assert.Equal(balance, Wallet.tempMoney);
+        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.InvariantCulture), Label);
+        Assert.Equal(balance, Saved(world));
+    }
+
+    [Fact]
+    public void Key_m_at_the_top_of_the_wallet_keeps_it_there()
+    {
+        var world = World(int.MaxValue - 150);
+
+        world.Press(Key.M);
+        world.Step();
+        world.Step();
+        world.Press(Key.M);
+        world.Step();
+
+        Assert.Equal(int.MaxValue, Wallet.tempMoney);
+        Assert.Equal(int.MaxValue, Saved(world));
+    }
+
     [Fact]
     public void Lowered_balance_is_what_the_next_scene_shows()
     {
