@@ -97,6 +97,8 @@ public sealed class CompletedPanelManager : Behaviour
         // A reward that arrives after the player took the offer must not pay again.
         if (!canChoose)
             return;
+        if (UpgradablesManager.Instance is { IsDestroyed: false } shop)
+            shop.ConfirmRewardPanel?.SetActive(false);
         ConfirmPanel?.SetActive(false);
         canChoose = false;
         StartPayout(offerMoneyAmount * RewardFactor);
