@@ -3,13 +3,11 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Screens;
-using SerpentDash.Game.Tests.Ads;
 using SerpentDash.Game.Tests.Support;
 
 namespace SerpentDash.Game.Tests.Screens;
 
 /// <summary>The decision screen's texts and timer, the count-down display, and retry from the failed screen.</summary>
-[Collection(AdsManagerCollection.Name)]
 public sealed class DecisionAndCountDownTests
 {
     private const float Frame = TestWorld.Frame;
