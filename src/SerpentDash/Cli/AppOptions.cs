@@ -19,4 +19,7 @@ public sealed record AppOptions
 
     /// <summary>Window runs print the whole log to the terminal, not only its errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>The autoplay bot steers (and presses Retry or Continue on the end screens).</summary>
+    public bool Autoplay { get; init; }
 }

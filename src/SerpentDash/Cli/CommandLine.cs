@@ -56,11 +56,12 @@ public static class CommandLine
         var screenshotAt = Count("--screenshot-at", "The frame at which --screenshot is taken.");
         var dump = Text("--dump", "FILE", "At the end of the run, write the active scene as JSON.");
         var content = Text("--content", "DIR", "Read levels and tuning from this folder instead of the one next to the app.");
+        var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays: it steers by what it sees and presses Retry or Continue." };
         var verbose = new Option<bool>("--verbose") { Description = "Window runs: print the whole engine log to the terminal, not only its errors." };
 
         var root = new RootCommand("SerpentDash: steer the snake, eat the small ones, pour into the holes.")
         {
-            headless, dataDir, scene, input, frames, seed, log, offline, ads, screenshot, screenshotAt, dump, content, verbose,
+            headless, dataDir, scene, input, frames, seed, log, offline, ads, screenshot, screenshotAt, dump, content, verbose, autoplay,
         };
         root.SetAction(parse =>
         {
@@ -80,6 +81,7 @@ public static class CommandLine
             Dump = parse.GetValue(dump),
             ContentDir = parse.GetValue(content),
             Verbose = parse.GetValue(verbose),
+            Autoplay = parse.GetValue(autoplay),
             };
             if (Combination(options) is { } problem)
             {

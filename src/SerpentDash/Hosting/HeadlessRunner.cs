@@ -1,3 +1,4 @@
+using SerpentDash.Autoplay;
 using SerpentDash.Scripting;
 
 namespace SerpentDash.Hosting;
@@ -14,6 +15,7 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
     {
         var runtime = host.Runtime;
         var runner = script is null ? null : new ScriptRunner(script, runtime, scriptHost);
+        var pilot = host.Options.Autoplay ? new AutoPilot(host.Content.Tuning) : null;
         long limit = host.Options.Frames ?? (runner is null ? DefaultFrameLimit : long.MaxValue);
         for (long frame = 1; frame <= limit; frame++)
         {
@@ -30,6 +32,7 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
                     break;
             }
 
+            pilot?.BeforeFrame(runtime, FrameTime, ref runtime.Input.Next, scriptHost);
             host.Step(FrameTime);
         }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using SerpentDash.Audio;
+using SerpentDash.Autoplay;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Audio;
 using SerpentDash.Presentation;
@@ -63,6 +64,7 @@ public sealed class WindowRunner : IScriptHost
         var scene = new SceneRenderer(renderer, runtime, _host.AdNetwork);
         var input = new WindowInput();
         var runner = script is null ? null : new ScriptRunner(script, runtime, this);
+        var pilot = _host.Options.Autoplay ? new AutoPilot(_host.Content.Tuning) : null;
         var options = _host.Options;
         _host.HapticOutput = pulse =>
         {
@@ -104,6 +106,9 @@ public sealed class WindowRunner : IScriptHost
                 if (runner.QuitRequested || (runner.IsFinished && options.Frames is null))
                     break;
             }
+
+            // The bot takes the pointer after the player and the script, as a player's hand would.
+            pilot?.BeforeFrame(runtime, dt, ref runtime.Input.Next, this);
 
             // After the script, whose input the ad takes as well while it covers the game.
             if (_adInput.Route(adCovered, snapshot, ref runtime.Input.Next))

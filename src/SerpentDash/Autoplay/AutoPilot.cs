@@ -1,0 +1,105 @@
+using System.Globalization;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Input;
+using SerpentDash.Engine.Scenes;
+using SerpentDash.Game.Content;
+using SerpentDash.Game.Snake;
+using SerpentDash.Scripting;
+
+namespace SerpentDash.Autoplay;
+
+/// <summary>
+/// The autoplay bot. Each frame it looks at the track ahead (<see cref="TrackSenses"/>), picks the best path
+/// through the lane grid and drags towards it: it holds the pointer and sets the horizontal pointer axis, the
+/// same input a player's drag gives. On the end screens it presses Retry or Continue, as a player would.
+/// </summary>
+public sealed class AutoPilot
+{
+    /// <summary>The fastest drag the bot makes (axis units; about a brisk finger).</summary>
+    public const float MaxAxis = 1.2f;
+    /// <summary>How far ahead (in rows) the bot aims on its path.</summary>
+    public const int AimRow = 3;
+    public const int ScreenWaitFrames = 45;
+
+    private readonly LaneGrid _grid;
+    private readonly TrackSenses _senses;
+    private readonly int[] _path = new int[LaneGrid.Rows];
+    private readonly float _speedHorizontal;
+    private Scene? _scene;
+    private int _idleFrames;
+
+    public AutoPilot(GameTuning tuning)
+    {
+        var snake = tuning.File.snake;
+        _speedHorizontal = snake.speedHorizontal;
+        float forwardPerRow = LaneGrid.RowDepth / snake.forwardSpeed;
+        int shift = Math.Max(1, (int)(MaxAxis * snake.speedHorizontal * forwardPerRow / LaneGrid.LaneWidth));
+        _grid = new LaneGrid(snake.clampMovementOnX, shift);
+        _senses = new TrackSenses(_grid);
+    }
+
+    /// <summary>The lane grid of the last frame (for tests and debugging).</summary>
+    public LaneGrid Grid => _grid;
+
+    /// <summary>Writes the coming frame's pointer input; <paramref name="host"/> presses buttons and closes ads.</summary>
+    public void BeforeFrame(EngineRuntime runtime, float dt, ref InputFrame next, IScriptHost host)
+    {
+        var scene = runtime.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _senses.Forget();
+            _idleFrames = 0;
+        }
+
+        var player = SnakeController.Player;
+        bool playing = player is not null && !player.IsDestroyed && player.Head is { IsDestroyed: false };
+        if (!playing)
+        {
+            next.PointerHeld = false;
+            Screens(host);
+            return;
+        }
+
+        _idleFrames = 0;
+        next.PointerHeld = true;
+        var head = player!.Head.transform;
+        if (player.IsMovingForwardAutomatically || head.parent is not null || !player.canMoveHorizontally)
+        {
+            next.PointerAxisX = 0f;
+            return;
+        }
+
+        var position = head.position;
+        _senses.Look(runtime, position, player.forwardSpeed, dt, VisibleLength(player));
+        _grid.Plan(_grid.LaneOf(position.X), _path);
+        float target = _grid.LaneX(_path[AimRow]);
+        float seconds = AimRow * LaneGrid.RowDepth / player.forwardSpeed;
+        float axis = Math.Clamp((target - position.X) / seconds / _speedHorizontal, -MaxAxis, MaxAxis);
+        // The run starts with the first real drag; a nudge starts it when the best path is straight on.
+        if (!player.CanMove && MathF.Abs(axis * dt * _speedHorizontal) <= SnakeController.FirstMovementThreshold * 2f)
+            axis = 0.5f;
+        next.PointerAxisX = axis;
+    }
+
+    /// <summary>The number on the head's label: the snake's length as the player sees it.</summary>
+    private static int VisibleLength(SnakeController player)
+    {
+        var label = player.Head.GetComponentInChildren<BodyCountTextSnake>();
+        return label?.countText is { } text && int.TryParse(text.text, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : player.Segments.Count + 1;
+    }
+
+    /// <summary>Between runs: close an ad, then press Retry or Continue.</summary>
+    private void Screens(IScriptHost host)
+    {
+        _idleFrames++;
+        if (_idleFrames % ScreenWaitFrames != 0)
+            return;
+        if (host.CloseAd())
+            return;
+        if (!host.Click(HudLayout.ContinueButtonName))
+            host.Click(HudLayout.RetryButtonName);
+    }
+}

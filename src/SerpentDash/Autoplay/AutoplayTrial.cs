@@ -1,0 +1,107 @@
+using System.Globalization;
+using SerpentDash.Cli;
+using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Game.Content;
+using SerpentDash.Game.Snake;
+using SerpentDash.Hosting;
+
+namespace SerpentDash.Autoplay;
+
+/// <summary>How one level went for the bot.</summary>
+public sealed record TrialResult(
+    int Level,
+    string Name,
+    int Seed,
+    bool Won,
+    int Multiplier,
+    int FinalLength,
+    int PeakLength,
+    long Frames,
+    string Cause);
+
+/// <summary>
+/// Plays one level headless with the bot from a fresh save (start length 1) and reports the outcome. The bot
+/// only steers; this referee watches the game's log and screens to tell a win, a loss and its cause.
+/// </summary>
+public static class AutoplayTrial
+{
+    public const long DefaultFrameLimit = 60 * 60 * 4;
+    private const string WonPrefix = "WON__";
+
+    public static TrialResult Play(int levelIndex, int seed, string? contentDir = null, long frameLimit = DefaultFrameLimit)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "serpentdash-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new AppOptions
+            {
+                Headless = true,
+                Offline = true,
+                Seed = seed,
+                DataDir = dataDir,
+                ContentDir = contentDir,
+                Scene = (GameScenes.FirstLevelBuildIndex + levelIndex).ToString(CultureInfo.InvariantCulture),
+            };
+            using var host = GameHost.Create(options, TextWriter.Null);
+            string name = LevelLoader.Read(host.Content.LevelFiles[levelIndex], host.Content).name;
+            host.StartFirstScene();
+            return Referee(host, levelIndex, name, seed, frameLimit);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static TrialResult Referee(GameHost host, int levelIndex, string name, int seed, long frameLimit)
+    {
+        var runtime = host.Runtime;
+        var pilot = new AutoPilot(host.Content.Tuning);
+        var buttons = new HeadlessScriptHost(host);
+        int multiplier = 0;
+        runtime.Log.Written += (level, message) =>
+        {
+            if (level == LogLevel.Info && message.StartsWith(WonPrefix, StringComparison.Ordinal))
+                multiplier = int.Parse(message.AsSpan(WonPrefix.Length), CultureInfo.InvariantCulture);
+        };
+
+        int peak = 1, final = 0;
+        for (long frame = 1; frame <= frameLimit; frame++)
+        {
+            pilot.BeforeFrame(runtime, HeadlessRunner.FrameTime, ref runtime.Input.Next, buttons);
+            host.Step(HeadlessRunner.FrameTime);
+            var player = SnakeController.Player;
+            if (multiplier > 0)
+                return new TrialResult(levelIndex + 1, name, seed, true, multiplier, final, peak, frame, "");
+            if (player.IsDestroyed)
+                return new TrialResult(levelIndex + 1, name, seed, false, 0, player.Segments.Count + 1, peak, frame, LossCause(player));
+            int length = player.Segments.Count + 1;
+            if (final == 0)
+            {
+                peak = Math.Max(peak, length);
+                if (player.IsMovingForwardAutomatically)
+                    final = length;
+            }
+        }
+
+        return new TrialResult(levelIndex + 1, name, seed, false, 0, SnakeController.Player.Segments.Count + 1, peak, frameLimit,
+            $"no finish after {frameLimit} frames (stuck)");
+    }
+
+    /// <summary>What the head was over when the run ended.</summary>
+    private static string LossCause(SnakeController player)
+    {
+        var head = player.Head.transform.position;
+        var physics = player.Head.Runtime.Physics;
+        if (physics.Raycast(head + System.Numerics.Vector3.UnitY, -System.Numerics.Vector3.UnitY, out var hit, 10f)
+            && hit.collider.gameObject.name.Contains("Water", StringComparison.Ordinal))
+            return "water";
+        return "fell off the track";
+    }
+}

@@ -1,0 +1,131 @@
+namespace SerpentDash.Autoplay;
+
+/// <summary>
+/// The track ahead of the head as the bot pictures it: rows along Z (from the head forward) by lanes across X,
+/// each cell with a value (what the head gains or loses there). A path through the grid moves at most
+/// <see cref="MaxLaneShift"/> lanes per row; the best path is found row by row from the far end back.
+/// </summary>
+public sealed class LaneGrid
+{
+    public const int Rows = 40;
+    public const float RowDepth = 0.5f;
+    public const float LaneWidth = 0.25f;
+
+    private readonly float[] _value;
+    private readonly float[] _best;
+    private readonly int[] _next;
+
+    public LaneGrid(float halfWidth, int maxLaneShift)
+    {
+        HalfWidth = halfWidth;
+        Lanes = (int)MathF.Round(2f * halfWidth / LaneWidth) + 1;
+        MaxLaneShift = maxLaneShift;
+        _value = new float[Rows * Lanes];
+        _best = new float[Rows * Lanes];
+        _next = new int[Rows * Lanes];
+    }
+
+    public float HalfWidth { get; }
+    public int Lanes { get; }
+    public int MaxLaneShift { get; }
+
+    /// <summary>Z of row 0 (the head's row).</summary>
+    public float OriginZ { get; private set; }
+
+    public float LaneX(int lane) => -HalfWidth + lane * LaneWidth;
+
+    public float RowZ(int row) => OriginZ + row * RowDepth;
+
+    public int LaneOf(float x) => Math.Clamp((int)MathF.Round((x + HalfWidth) / LaneWidth), 0, Lanes - 1);
+
+    public void Clear(float originZ)
+    {
+        OriginZ = originZ;
+        Array.Clear(_value);
+    }
+
+    public float this[int row, int lane] => _value[row * Lanes + lane];
+
+    /// <summary>Adds <paramref name="amount"/> to every cell whose centre lies in the box [x0, x1] by [z0, z1].</summary>
+    public void Add(float x0, float x1, float z0, float z1, float amount)
+    {
+        if (!Span(z0, z1, OriginZ, RowDepth, Rows, out int r0, out int r1) || !Span(x0, x1, -HalfWidth, LaneWidth, Lanes, out int l0, out int l1))
+            return;
+        for (int r = r0; r <= r1; r++)
+        {
+            int row = r * Lanes;
+            for (int l = l0; l <= l1; l++)
+                _value[row + l] += amount;
+        }
+    }
+
+    /// <summary>Sets every cell in the box to at least <paramref name="floor"/> (a safe corridor over a hazard).</summary>
+    public void Raise(float x0, float x1, float z0, float z1, float floor)
+    {
+        if (!Span(z0, z1, OriginZ, RowDepth, Rows, out int r0, out int r1) || !Span(x0, x1, -HalfWidth, LaneWidth, Lanes, out int l0, out int l1))
+            return;
+        for (int r = r0; r <= r1; r++)
+        {
+            int row = r * Lanes;
+            for (int l = l0; l <= l1; l++)
+                _value[row + l] = MathF.Max(_value[row + l], floor);
+        }
+    }
+
+    /// <summary>Adds to one cell.</summary>
+    public void AddCell(int row, int lane, float amount)
+    {
+        if (row >= 0 && row < Rows && lane >= 0 && lane < Lanes)
+            _value[row * Lanes + lane] += amount;
+    }
+
+    private static bool Span(float a, float b, float origin, float step, int count, out int first, out int last)
+    {
+        first = (int)MathF.Ceiling((a - origin) / step - 1e-4f);
+        last = (int)MathF.Floor((b - origin) / step + 1e-4f);
+        first = Math.Max(first, 0);
+        last = Math.Min(last, count - 1);
+        return first <= last;
+    }
+
+    /// <summary>
+    /// The best path's lane at each row, starting from <paramref name="startLane"/> at row 0. Staying in lane is
+    /// preferred a little over moving, so the bot does not weave without a reason.
+    /// </summary>
+    public void Plan(int startLane, int[] pathOut)
+    {
+        const float MovePenalty = 0.02f;
+        int last = (Rows - 1) * Lanes;
+        for (int l = 0; l < Lanes; l++)
+            _best[last + l] = _value[last + l];
+        for (int r = Rows - 2; r >= 0; r--)
+        {
+            int row = r * Lanes, below = (r + 1) * Lanes;
+            for (int l = 0; l < Lanes; l++)
+            {
+                float best = float.NegativeInfinity;
+                int pick = l;
+                int from = Math.Max(0, l - MaxLaneShift), to = Math.Min(Lanes - 1, l + MaxLaneShift);
+                for (int n = from; n <= to; n++)
+                {
+                    float v = _best[below + n] - MovePenalty * Math.Abs(n - l);
+                    if (v > best || (v == best && Math.Abs(n - l) < Math.Abs(pick - l)))
+                    {
+                        best = v;
+                        pick = n;
+                    }
+                }
+
+                _best[row + l] = _value[row + l] + best;
+                _next[row + l] = pick;
+            }
+        }
+
+        int lane = startLane;
+        for (int r = 0; r < Rows && r < pathOut.Length; r++)
+        {
+            pathOut[r] = lane;
+            lane = _next[r * Lanes + lane];
+        }
+    }
+}
