@@ -51,6 +51,22 @@ public sealed class GameContent
         {
             ["value"] = LevelPiece.Int<GateObstacle>((g, v) => g.value = v),
         }));
+        AddPiece(new LevelPiece(GateTemplates.GatePair(tuning), new Dictionary<string, PropertySetter>
+        {
+            ["left"] = LevelPiece.Int<GatePair>((p, v) => p.left.value = v),
+            ["right"] = LevelPiece.Int<GatePair>((p, v) => p.right.value = v),
+        }));
+        AddPiece(new LevelPiece(HazardTemplates.NarrowingWalls(tuning), new Dictionary<string, PropertySetter>
+        {
+            ["length"] = LevelPiece.Float<NarrowingWalls>((w, v) => w.Length = v),
+            ["opening"] = LevelPiece.Float<NarrowingWalls>((w, v) => w.Opening = v),
+        }));
+        AddPiece(new LevelPiece(HazardTemplates.MovingObstacle(tuning), new Dictionary<string, PropertySetter>
+        {
+            ["travel"] = LevelPiece.Float<SlidingObstacle>((o, v) => o.travel = v is >= 0f and <= 6f ? v : throw new FormatException($"expected a travel of 0 to 6 units, found {v}")),
+            ["seconds"] = LevelPiece.Float<SlidingObstacle>((o, v) => o.seconds = v is >= 0.3f and <= 20f ? v : throw new FormatException($"expected 0.3 to 20 seconds, found {v}")),
+        }));
+        AddPiece(new LevelPiece(HazardTemplates.Gap(tuning)));
         AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning, presentation)), new Dictionary<string, PropertySetter>
         {
             ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) =>

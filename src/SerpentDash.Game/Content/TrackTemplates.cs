@@ -15,7 +15,11 @@ public static class TrackTemplates
 
     public static Prefab Wall(GameTuning tuning) => Block("Wall", MeshShape.Box, tuning.Material("Wall"), SnakeController.BlockingTag);
 
-    public static Prefab Water(GameTuning tuning) => Block("Water", MeshShape.Box, tuning.Material("Water"), GameObject.DefaultTag);
+    public static Prefab Water(GameTuning tuning) => new("Water", root =>
+    {
+        AddBox(root, MeshShape.Box, tuning.Material("Water"));
+        HazardTemplates.AddRipples(root, tuning);
+    });
 
     /// <summary>An obstacle: pushes the head back and cuts the body. A trigger, so segments report touching it.</summary>
     public static Prefab Obstacle(GameTuning tuning) => new("Obstacle", root =>

@@ -1,0 +1,99 @@
+using System.Numerics;
+using SerpentDash.Engine.Animation;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Physics;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Snake;
+using SerpentDash.Game.Track;
+
+namespace SerpentDash.Game.Content;
+
+/// <summary>Hazards beyond the plain pieces: narrowing walls, a sliding obstacle, the look of a gap and of water.</summary>
+public static class HazardTemplates
+{
+    public const string NarrowingWallsName = "NarrowingWalls";
+    public const string MovingObstacleName = "MovingObstacle";
+    public const string GapName = "Gap";
+    public const int NarrowingSteps = 4;
+
+    /// <summary>Walls stepping in from both sides; place the object where the narrowing begins, at the opening's X.</summary>
+    public static Prefab NarrowingWalls(GameTuning tuning) => new(NarrowingWallsName, root =>
+    {
+        var walls = root.AddComponent<NarrowingWalls>();
+        var material = tuning.Material("NarrowWall");
+        var capMaterial = tuning.Material("WallCap");
+        for (int i = 0; i < 2 * NarrowingSteps; i++)
+        {
+            var block = root.Runtime.CreateObject("Wall", root.transform);
+            block.tag = SnakeController.BlockingTag;
+            block.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+            var renderer = block.AddComponent<MeshRenderer>();
+            renderer.shape = MeshShape.Box;
+            renderer.material = material;
+            block.AddComponent<BoxCollider>();
+            // A light cap on top marks the blocked lane from the camera's height.
+            var cap = root.Runtime.CreateObject("WallCapStripe", block.transform);
+            cap.transform.localPosition = new Vector3(0f, 0.52f, 0f);
+            cap.transform.localScale = new Vector3(1f, 0.04f, 1f);
+            var capMesh = cap.AddComponent<MeshRenderer>();
+            capMesh.shape = MeshShape.Box;
+            capMesh.material = capMaterial;
+            walls.Blocks.Add(block.transform);
+        }
+
+        walls.Fit();
+    });
+
+    /// <summary>An obstacle that slides across the track and back (its name holds "Obstacle", so it pushes and cuts).</summary>
+    public static Prefab MovingObstacle(GameTuning tuning) => new(MovingObstacleName, root =>
+    {
+        root.transform.localScale = new Vector3(1.4f, 1f, 0.6f);
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Box;
+        renderer.material = tuning.Material("Obstacle");
+        var box = root.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        root.AddComponent<AnimationPlayer>();
+        root.AddComponent<SlidingObstacle>();
+    });
+
+    /// <summary>
+    /// The look of a gap in the track: a dark pit far below and bright edges where the ground stops. It has no
+    /// collider: the gap itself is the missing ground, which the level leaves out; scale Z is the gap's length.
+    /// </summary>
+    public static Prefab Gap(GameTuning tuning) => new(GapName, root =>
+    {
+        var runtime = root.Runtime;
+        var pit = runtime.CreateObject("GapPit", root.transform);
+        pit.transform.localPosition = new Vector3(0f, -4.5f, 0f);
+        pit.transform.localScale = new Vector3(1f, 0.2f, 1f);
+        Mesh(pit, tuning.Material("GapPit"));
+        foreach (float end in new[] { -0.5f, 0.5f })
+        {
+            var edge = runtime.CreateObject("GapEdge", root.transform);
+            edge.transform.localPosition = new Vector3(0f, -0.02f, end);
+            edge.transform.localScale = new Vector3(1f, 0.06f, 0.03f);
+            Mesh(edge, tuning.Material("GapEdge"));
+        }
+    });
+
+    /// <summary>Water: a dark surface with light ripples across it, nothing like the colour of good things.</summary>
+    public static void AddRipples(GameObject water, GameTuning tuning)
+    {
+        var material = tuning.Material("WaterRipple");
+        for (int i = 0; i < 5; i++)
+        {
+            var ripple = water.Runtime.CreateObject("WaterRipple", water.transform);
+            ripple.transform.localPosition = new Vector3(0f, 0.51f, -0.4f + i * 0.2f);
+            ripple.transform.localScale = new Vector3(0.9f, 0.01f, 0.015f);
+            Mesh(ripple, material);
+        }
+    }
+
+    private static void Mesh(GameObject obj, Material material)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Box;
+        renderer.material = material;
+    }
+}
