@@ -17,8 +17,6 @@ public sealed class AutoPilot
 {
     /// <summary>The fastest drag the bot makes (axis units; about a brisk finger).</summary>
     public const float MaxAxis = 1.2f;
-    /// <summary>How far ahead (in rows) the bot aims on its path.</summary>
-    public const int AimRow = 3;
     public const int ScreenWaitFrames = 45;
 
     private readonly LaneGrid _grid;
@@ -73,14 +71,20 @@ public sealed class AutoPilot
         var position = head.position;
         _senses.Look(runtime, position, player.forwardSpeed, dt, VisibleLength(player));
         _grid.Plan(_grid.LaneOf(position.X), _path);
-        float target = _grid.LaneX(_path[AimRow]);
-        float seconds = AimRow * LaneGrid.RowDepth / player.forwardSpeed;
+        // Be on the path's lane when the head reaches the next row (the one after, when the next is very near).
+        int aim = _grid.RowZ(1) - position.Z < 0.1f ? 2 : 1;
+        float target = _grid.LaneX(_path[aim]);
+        float seconds = (_grid.RowZ(aim) - position.Z) / player.forwardSpeed;
         float axis = Math.Clamp((target - position.X) / seconds / _speedHorizontal, -MaxAxis, MaxAxis);
         // The run starts with the first real drag; a nudge starts it when the best path is straight on.
         if (!player.CanMove && MathF.Abs(axis * dt * _speedHorizontal) <= SnakeController.FirstMovementThreshold * 2f)
             axis = 0.5f;
         next.PointerAxisX = axis;
+        if (Debug)
+            Console.Error.WriteLine($"z={position.Z:0.00} x={position.X:0.00} target={target:0.00} axis={axis:0.00} path={string.Join(",", _path.Take(12).Select(l => _grid.LaneX(l).ToString("0.0", CultureInfo.InvariantCulture)))} row3=[{string.Join(" ", Enumerable.Range(0, _grid.Lanes).Select(l => _grid[3, l].ToString("0", CultureInfo.InvariantCulture)))}]");
     }
+
+    private static readonly bool Debug = Environment.GetEnvironmentVariable("SERPENT_BOT_DEBUG") == "1";
 
     /// <summary>The number on the head's label: the snake's length as the player sees it.</summary>
     private static int VisibleLength(SnakeController player)

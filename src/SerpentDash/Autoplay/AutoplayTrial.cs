@@ -1,6 +1,7 @@
 using System.Globalization;
 using SerpentDash.Cli;
 using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Snake;
 using SerpentDash.Hosting;
@@ -42,6 +43,10 @@ public static class AutoplayTrial
                 ContentDir = contentDir,
                 Scene = (GameScenes.FirstLevelBuildIndex + levelIndex).ToString(CultureInfo.InvariantCulture),
             };
+            // Trials run one after another in one process: the ad manager that an earlier game kept alive must
+            // not serve this one (it would log into that game's closed log).
+            AdsManager.instance = null;
+            AdsManager.isFirstOpen = true;
             using var host = GameHost.Create(options, TextWriter.Null);
             string name = LevelLoader.Read(host.Content.LevelFiles[levelIndex], host.Content).name;
             host.StartFirstScene();
@@ -98,10 +103,14 @@ public static class AutoplayTrial
     private static string LossCause(SnakeController player)
     {
         var head = player.Head.transform.position;
-        var physics = player.Head.Runtime.Physics;
-        if (physics.Raycast(head + System.Numerics.Vector3.UnitY, -System.Numerics.Vector3.UnitY, out var hit, 10f)
-            && hit.collider.gameObject.name.Contains("Water", StringComparison.Ordinal))
-            return "water";
+        foreach (var obj in player.Head.Runtime.Objects)
+        {
+            if (obj.name.Contains("Water", StringComparison.Ordinal) && obj.GetComponent<Engine.Physics.Collider>() is { } water
+                && water.GetWorldBounds() is var near
+                && head.X >= near.Min.X - 0.8f && head.X <= near.Max.X + 0.8f && head.Z >= near.Min.Z - 0.8f && head.Z <= near.Max.Z + 0.8f)
+                return "water";
+        }
+
         return "fell off the track";
     }
 }

@@ -38,9 +38,10 @@ public sealed class LaneGrid
 
     public int LaneOf(float x) => Math.Clamp((int)MathF.Round((x + HalfWidth) / LaneWidth), 0, Lanes - 1);
 
-    public void Clear(float originZ)
+    /// <summary>Starts a new picture; rows lie on a fixed lattice along Z, so a planned move keeps its place as the head runs.</summary>
+    public void Clear(float headZ)
     {
-        OriginZ = originZ;
+        OriginZ = MathF.Floor(headZ / RowDepth) * RowDepth;
         Array.Clear(_value);
     }
 
