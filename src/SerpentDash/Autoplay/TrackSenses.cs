@@ -66,7 +66,7 @@ public sealed class TrackSenses
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
-            if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            if (!obj.activeInHierarchy || obj.IsDestroyed)
                 continue;
             var collider = obj.GetComponent<Collider>();
             if (collider is null || !collider.IsLive)
