@@ -24,7 +24,7 @@ public sealed class AdRunTests
         var log = temp.File("log.txt");
         var dump = temp.File("end.json");
 
-        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--ads", ads, "--input", script, "--seed", "1", "--log", log, "--dump", dump]);
+        var result = AppProcess.Run(["--headless", "--content", ClassicLevels.Content(temp), "--data-dir", temp.Path, "--ads", ads, "--input", script, "--seed", "1", "--log", log, "--dump", dump]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         var lines = File.ReadAllLines(log);
@@ -46,7 +46,7 @@ public sealed class AdRunTests
         var script = temp.Write("win.txt", LevelRunTests.DriveToTheWin + "\nwait 2\nclose-ad\n");
         var log = temp.File("log.txt");
 
-        var result = AppProcess.Run(["--headless", "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--log", log]);
+        var result = AppProcess.Run(["--headless", "--content", ClassicLevels.Content(temp), "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--log", log]);
 
         Assert.Equal(3, result.ExitCode);
         Assert.Contains("close-ad: no full-screen ad is showing", result.Stderr);

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace SerpentDash.Tests.App;
 
-/// <summary>The first level played headless from the first drag to a win, and into the water.</summary>
+/// <summary>The classic first level (see <see cref="ClassicLevels"/>) played headless from the first drag to a win, and into the water.</summary>
 public sealed class LevelRunTests
 {
     // Through the three pickups in the middle, left through the +3 gate past the pool, back to the middle for
@@ -43,7 +43,7 @@ public sealed class LevelRunTests
         var dump = temp.File("end.json");
 
         // Offline: no interstitial pauses the game between the win and the complete screen.
-        var result = AppProcess.Run(["--headless", "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--log", log, "--dump", dump]);
+        var result = AppProcess.Run(["--headless", "--content", ClassicLevels.Content(temp), "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--log", log, "--dump", dump]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         var lines = File.ReadAllLines(log);
@@ -69,7 +69,7 @@ public sealed class LevelRunTests
             + "\nup\nwait 125\nclick ContinueButton\nwait-scene Level 2\nwait 5\n");
         var dump = temp.File("end.json");
 
-        var result = AppProcess.Run(["--headless", "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);
+        var result = AppProcess.Run(["--headless", "--content", ClassicLevels.Content(temp), "--offline", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "settings.json")));
@@ -88,7 +88,7 @@ public sealed class LevelRunTests
         var script = temp.Write("water.txt", IntoTheWater);
         var dump = temp.File("end.json");
 
-        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);
+        var result = AppProcess.Run(["--headless", "--content", ClassicLevels.Content(temp), "--data-dir", temp.Path, "--input", script, "--seed", "1", "--dump", dump]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.True(PanelActive(dump, "FailedPanel"));
@@ -114,7 +114,7 @@ public sealed class LevelRunTests
         var script = temp.Write("wide.txt", WideOfThePipe);
         var dump = temp.File("end.json");
 
-        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--scene", level, "--input", script, "--seed", "1", "--dump", dump]);
+        var result = AppProcess.Run(["--headless", "--content", ClassicLevels.Content(temp), "--data-dir", temp.Path, "--scene", level, "--input", script, "--seed", "1", "--dump", dump]);
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.True(PanelActive(dump, "FailedPanel"));
