@@ -1,10 +1,13 @@
 using System.Globalization;
 using SerpentDash.Cli;
+using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Engine.Input;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Snake;
 using SerpentDash.Hosting;
+using SerpentDash.Scripting;
 
 namespace SerpentDash.Autoplay;
 
@@ -20,6 +23,9 @@ public sealed record TrialResult(
     long Frames,
     string Cause);
 
+/// <summary>Writes the coming frame's input, as the bot does (a test may drive otherwise).</summary>
+public delegate void InputDriver(EngineRuntime runtime, float dt, ref InputFrame next, IScriptHost host);
+
 /// <summary>
 /// Plays one level headless with the bot from a fresh save (start length 1) and reports the outcome. The bot
 /// only steers; this referee watches the game's log and screens to tell a win, a loss and its cause.
@@ -29,7 +35,8 @@ public static class AutoplayTrial
     public const long DefaultFrameLimit = 60 * 60 * 4;
     private const string WonPrefix = "WON__";
 
-    public static TrialResult Play(int levelIndex, int seed, string? contentDir = null, long frameLimit = DefaultFrameLimit)
+    /// <param name="driver">Who plays, given the game; the bot when null.</param>
+    public static TrialResult Play(int levelIndex, int seed, string? contentDir = null, long frameLimit = DefaultFrameLimit, Func<GameHost, InputDriver>? driver = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "serpentdash-autoplay-" + Guid.NewGuid().ToString("N"));
         try
@@ -50,7 +57,8 @@ public static class AutoplayTrial
             using var host = GameHost.Create(options, TextWriter.Null);
             string name = LevelLoader.Read(host.Content.LevelFiles[levelIndex], host.Content).name;
             host.StartFirstScene();
-            return Referee(host, levelIndex, name, seed, frameLimit);
+            var drive = driver?.Invoke(host) ?? new AutoPilot(host.Content.Tuning).BeforeFrame;
+            return Referee(host, levelIndex, name, seed, frameLimit, drive);
         }
         finally
         {
@@ -64,10 +72,9 @@ public static class AutoplayTrial
         }
     }
 
-    private static TrialResult Referee(GameHost host, int levelIndex, string name, int seed, long frameLimit)
+    private static TrialResult Referee(GameHost host, int levelIndex, string name, int seed, long frameLimit, InputDriver drive)
     {
         var runtime = host.Runtime;
-        var pilot = new AutoPilot(host.Content.Tuning);
         var buttons = new HeadlessScriptHost(host);
         int multiplier = 0;
         runtime.Log.Written += (level, message) =>
@@ -79,7 +86,7 @@ public static class AutoplayTrial
         int peak = 1, final = 0;
         for (long frame = 1; frame <= frameLimit; frame++)
         {
-            pilot.BeforeFrame(runtime, HeadlessRunner.FrameTime, ref runtime.Input.Next, buttons);
+            drive(runtime, HeadlessRunner.FrameTime, ref runtime.Input.Next, buttons);
             host.Step(HeadlessRunner.FrameTime);
             var player = SnakeController.Player;
             if (multiplier > 0)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
@@ -169,5 +170,38 @@ public sealed class GateTests
         Assert.False(enemy.IsMovingForwardAutomatically);
         Assert.False(SnakeController.Player.IsMovingForwardAutomatically);
         Assert.Equal(-2f, enemy.HeadPosition().X);
+    }
+
+    [Theory]
+    // left, right: the head in the middle touches both in one frame; the left gate is the pair's first.
+    [InlineData(3, -2, 6)]
+    [InlineData(-2, 4, 1)]
+    [InlineData(2, 5, 5)]
+    public void A_head_touching_both_gates_of_a_pair_in_one_frame_takes_only_the_first(int left, int right, int segmentsAfter)
+    {
+        var world = new TestWorld();
+        world.Save(SaveKeys.Length, 4);
+        GatePair pair = null!;
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
+            // Two gates of 0.92 units with a 0.08 gap between them: a head of radius 0.5 in the middle touches both.
+            var root = world.Runtime.Instantiate(GateTemplates.GatePair(TestWorld.Content.Tuning), new Vector3(0f, 0f, 5f), Quaternion.Identity);
+            root.transform.localScale = new Vector3(2f, 1f, 1f);
+            pair = root.GetComponent<GatePair>()!;
+            pair.left.value = left;
+            pair.right.value = right;
+        });
+        world.Step();
+        var root = pair.gameObject;
+
+        SnakeController.Player.MoveHeadTo(new Vector3(0f, 0.6f, 5f));
+        world.Step();
+        world.Step();
+
+        Assert.Equal(segmentsAfter, SnakeController.Player.Segments.Count);
+        Assert.True(root.IsDestroyed, "the pair goes with the gate taken");
+        Assert.Equal(0, Count(world, "LeftGateTrigger") + Count(world, "RightGateTrigger"));
     }
 }

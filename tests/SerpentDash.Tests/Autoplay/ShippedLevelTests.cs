@@ -1,0 +1,85 @@
+using SerpentDash.Autoplay;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Input;
+using SerpentDash.Game.Content;
+using SerpentDash.Game.Snake;
+using SerpentDash.Game.Track.Finish;
+using SerpentDash.Hosting;
+using SerpentDash.Scripting;
+
+namespace SerpentDash.Tests.Autoplay;
+
+/// <summary>
+/// The shipped levels, played in this process one after another (the game's class-wide references allow one
+/// game at a time): each builds, the bot wins each, and none is won by holding the snake straight.
+/// </summary>
+public sealed class ShippedLevelTests
+{
+    private static string[] LevelFiles =>
+        Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "levels"), "*.json").Order(StringComparer.Ordinal).ToArray();
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 1; i <= LevelFiles.Length; i++)
+            data.Add(i);
+        return data;
+    }
+
+    [Fact]
+    public void Eighteen_levels_ship_each_with_its_own_name()
+    {
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        Assert.Equal(18, content.LevelFiles.Count);
+        var names = content.LevelFiles.Select(f => LevelLoader.Read(f, content).name).ToList();
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_shipped_level_builds_with_one_player_snake_and_a_finish_area(int level)
+    {
+        var result = AutoplayTrial.Play(level - 1, seed: 1, frameLimit: 2, driver: host => Inspect(host));
+
+        Assert.Equal(level, result.Level);
+        Assert.False(result.Won);
+
+        static InputDriver Inspect(GameHost host) => (EngineRuntime runtime, float dt, ref InputFrame next, IScriptHost buttons) =>
+        {
+            var snakes = new List<SnakeController>();
+            runtime.FindObjectsOfType(snakes);
+            Assert.Single(snakes, s => !s.IsEnemy);
+            Assert.NotNull(runtime.FindObjectOfType<LevelEndSpawner>());
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_bot_wins_every_shipped_level(int level)
+    {
+        var result = AutoplayTrial.Play(level - 1, seed: 1);
+
+        Assert.True(result.Won, $"level {level} \"{result.Name}\" lost after {result.Frames} frames: {result.Cause}");
+        Assert.InRange(result.Multiplier, 1, 10);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_shipped_level_is_won_holding_the_snake_straight(int level)
+    {
+        // The smallest drag that starts the run, then the finger held still.
+        var result = AutoplayTrial.Play(level - 1, seed: 1, frameLimit: 9000, driver: _ => Straight());
+
+        Assert.False(result.Won, $"level {level} \"{result.Name}\" was won without steering (X{result.Multiplier})");
+    }
+
+    private static InputDriver Straight()
+    {
+        int frame = 0;
+        return (EngineRuntime runtime, float dt, ref InputFrame next, IScriptHost buttons) =>
+        {
+            next.PointerHeld = true;
+            next.PointerAxisX = frame++ == 0 ? 0.2f : 0f;
+        };
+    }
+}
