@@ -103,7 +103,7 @@ public sealed class AutoPilot
             return;
         if (host.CloseAd())
             return;
-        if (!host.Click(HudLayout.ContinueButtonName))
-            host.Click(HudLayout.RetryButtonName);
+        if (!host.Click(CompletedScreenLayout.ContinueButtonName))
+            host.Click(FailedScreenLayout.RetryButtonName);
     }
 }
