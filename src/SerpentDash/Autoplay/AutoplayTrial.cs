@@ -3,7 +3,6 @@ using SerpentDash.Cli;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
-using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Snake;
 using SerpentDash.Hosting;
@@ -50,10 +49,6 @@ public static class AutoplayTrial
                 ContentDir = contentDir,
                 Scene = (GameScenes.FirstLevelBuildIndex + levelIndex).ToString(CultureInfo.InvariantCulture),
             };
-            // Trials run one after another in one process: the ad manager that an earlier game kept alive must
-            // not serve this one (it would log into that game's closed log).
-            AdsManager.instance = null;
-            AdsManager.isFirstOpen = true;
             using var host = GameHost.Create(options, TextWriter.Null);
             string name = LevelLoader.Read(host.Content.LevelFiles[levelIndex], host.Content).name;
             host.StartFirstScene();

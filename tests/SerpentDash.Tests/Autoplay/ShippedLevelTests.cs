@@ -10,8 +10,8 @@ using SerpentDash.Scripting;
 namespace SerpentDash.Tests.Autoplay;
 
 /// <summary>
-/// The shipped levels, played in this process one after another (the game's class-wide references allow one
-/// game at a time): each builds, the bot wins each, and none is won by holding the snake straight.
+/// The shipped levels, played headless in this process: each builds, the bot wins each, and none is won by
+/// holding the snake straight.
 /// </summary>
 public sealed class ShippedLevelTests
 {
