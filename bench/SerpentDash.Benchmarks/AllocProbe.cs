@@ -29,16 +29,16 @@ public static class AllocProbe
 public sealed class AllocListener : System.Diagnostics.Tracing.EventListener
 {
     public readonly Dictionary<string,int> Types = new();
-    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource eventSource)
     {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(eventSource, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
     }
-    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs eventData)
     {
-        if (e.EventName != "GCAllocationTick_V4" || e.Payload is null) return;
-        var idx = e.PayloadNames!.IndexOf("TypeName");
-        var name = e.Payload[idx]?.ToString() ?? "?";
+        if (eventData.EventName != "GCAllocationTick_V4" || eventData.Payload is null) return;
+        var idx = eventData.PayloadNames!.IndexOf("TypeName");
+        var name = eventData.Payload[idx]?.ToString() ?? "?";
         lock (Types) { Types.TryGetValue(name, out var c); Types[name] = c + 1; }
     }
 }

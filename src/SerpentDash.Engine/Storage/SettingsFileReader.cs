@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Unicode;
 using SerpentDash.Engine.Diagnostics;
@@ -17,6 +18,8 @@ internal enum SettingsFileState
 /// </summary>
 internal static class SettingsFileReader
 {
+    private static readonly SearchValues<char> Digits = SearchValues.Create("0123456789");
+
     private const int MaxShownValueLength = 40;
 
     private static readonly JsonDocumentOptions Strict = new()
@@ -150,7 +153,7 @@ internal static class SettingsFileReader
         }
 
         string raw = element.GetRawText();
-        bool integral = !raw.AsSpan().TrimStart('-').ContainsAnyExcept("0123456789");
+        bool integral = !raw.AsSpan().TrimStart('-').ContainsAnyExcept(Digits);
         string shown = raw.Length > MaxShownValueLength ? raw[..MaxShownValueLength] + "..." : raw;
         problem = integral
             ? $"key {ShortText.Quote(property.Name)} holds {shown}, outside the 32-bit integer range"

@@ -154,6 +154,8 @@ public static class AdNetworkSettingsFile
         return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 
+    private static readonly char[] LineBreaks = ['\r', '\n'];
+
     private static string OneLine(string text) =>
-        string.Join(' ', text.Split(new[] { '\r', '\n' }, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        string.Join(' ', text.Split(LineBreaks, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }

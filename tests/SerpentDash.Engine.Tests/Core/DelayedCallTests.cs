@@ -63,7 +63,7 @@ public class DelayedCallTests
         probe.Invoke(nameof(Probe.Ping), probe.Ping, 0.1f);  // due 0.35, scheduled later
         other.Invoke(nameof(Probe.Pong), other.Pong, 0.2f);  // due 0.45, scheduled later
 
-        Assert.Equal(["B.Ping", "A.Ping", "A.Pong", "B.Pong"], world.Frame(Quarter).Where(s => s.Contains("P", StringComparison.Ordinal) && !s.Contains("Update", StringComparison.Ordinal)));
+        Assert.Equal(["B.Ping", "A.Ping", "A.Pong", "B.Pong"], world.Frame(Quarter).Where(s => s.Contains('P', StringComparison.Ordinal) && !s.Contains("Update", StringComparison.Ordinal)));
     }
 
     [Fact]
