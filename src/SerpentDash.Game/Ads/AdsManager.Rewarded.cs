@@ -24,6 +24,9 @@ public sealed partial class AdsManager
 
     private const string RewardedInterstitialKeyword = "casual-runner-game";
 
+    // Which hand-off's count-down owns the panel: the latest one.
+    private int _latestCountDown;
+
     public void LoadRewardAd()
     {
         DestroyRewardAd();
@@ -63,16 +66,27 @@ public sealed partial class AdsManager
     public IEnumerator ShowRewardAdWithDelegate(RewardUserDelegate NotifyRV, string RewardName)
     {
         NotifyReward = NotifyRV;
+        // The panel is the manager's, the count-down the asking screen's: when that screen goes (deactivated,
+        // destroyed, its scene unloaded) the routine is disposed, and the panel goes with it, unless a newer
+        // count-down has taken the panel over in the meantime.
+        int countDown = ++_latestCountDown;
         StartCountDownPanel!.SetActive(true);
-        int counter = 4;
-        do
+        try
         {
-            timerText!.text = counter.ToString(CultureInfo.InvariantCulture);
-            yield return new WaitForSeconds(1f);
-            counter--;
+            int counter = 4;
+            do
+            {
+                timerText!.text = counter.ToString(CultureInfo.InvariantCulture);
+                yield return new WaitForSeconds(1f);
+                counter--;
+            }
+            while (counter > 0);
         }
-        while (counter > 0);
-        StartCountDownPanel.SetActive(false);
+        finally
+        {
+            if (countDown == _latestCountDown && StartCountDownPanel is { IsDestroyed: false })
+                StartCountDownPanel.SetActive(false);
+        }
 
         if (_rewardedAd != null && _rewardedAd.CanShowAd())
         {

@@ -170,6 +170,62 @@ public class RewardedTests
         Assert.DoesNotContain(RewardedNotReady, ads.Lines);
     }
 
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    [InlineData("scene unloaded")]
+    public void The_count_down_panel_goes_when_the_asking_screen_stops_its_count_down(string how)
+    {
+        using var ads = new AdsHarness();
+        ads.Runtime.Scenes.Add("Next", _ => { });
+        ads.StartUp();
+        var screen = ads.CreateScreen("CompletedPanel");
+        int rewards = 0;
+
+        screen.StartCoroutine(ads.Manager.ShowRewardAdWithDelegate(() => rewards++, "Paisaa"));
+        ads.Seconds(1.5);
+        Assert.True(ads.CountDownPanel.activeSelf);
+        switch (how)
+        {
+            case "deactivated":
+                screen.gameObject.SetActive(false);
+                break;
+            case "destroyed":
+                ads.Runtime.Destroy(screen.gameObject);
+                break;
+            default:
+                ads.Runtime.Scenes.LoadScene("Next");
+                break;
+        }
+
+        ads.Frames(2);
+        Assert.False(ads.CountDownPanel.activeSelf, how);
+        ads.Seconds(6);
+        Assert.False(ads.CountDownPanel.activeSelf, how);
+        Assert.Equal(0, rewards);
+        Assert.DoesNotContain("INFO Showing rewarded ad.", ads.Lines);
+    }
+
+    [Fact]
+    public void A_newer_count_down_keeps_the_panel_when_the_older_screen_goes()
+    {
+        using var ads = new AdsHarness();
+        ads.StartUp();
+        var first = ads.CreateScreen("Shop");
+        var second = ads.CreateScreen("CompletedPanel");
+
+        first.StartCoroutine(ads.Manager.ShowRewardAdWithDelegate(() => { }, "Length"));
+        ads.Seconds(1);
+        second.StartCoroutine(ads.Manager.ShowRewardAdWithDelegate(() => { }, "Paisaa"));
+        first.gameObject.SetActive(false);
+        var shown = new List<string>();
+        ads.Seconds(3.5, () => shown.Add(ads.CountDownPanel.activeSelf ? ads.TimerText.text : "hidden"));
+
+        Assert.DoesNotContain("hidden", shown);
+        ads.Seconds(1);
+        Assert.False(ads.CountDownPanel.activeSelf);
+    }
+
     [Fact]
     public void ShowRewardAd_shows_without_a_callback_and_the_response_logs_are_plain()
     {
