@@ -8,6 +8,12 @@ public sealed partial class AdsManager
 {
     private Action<AppState>? _appStateListener;
 
+    // Full-screen ads between their opened and closed (or failed) events: the one on screen, if any.
+    private readonly HashSet<IFullScreenAd> _adsOnScreen = new();
+
+    /// <summary>True while a full-screen ad of any format covers the game.</summary>
+    public bool IsFullScreenAdOnScreen => _adsOnScreen.Count > 0;
+
     /// <summary>The device's local clock; the platform may provide its own (tests do).</summary>
     private DateTimeOffset LocalNow => (Runtime.Services.Find<TimeProvider>() ?? TimeProvider.System).GetLocalNow();
 
@@ -107,7 +113,8 @@ public sealed partial class AdsManager
     /// <summary>Shows the held app-open ad while it is less than <see cref="TIMEOUT"/> old. Reached by the delayed call after a return to the foreground.</summary>
     public void ShowAppOpenAd()
     {
-        if (AdsRemoved())
+        // Never a second full-screen ad over one that is open.
+        if (AdsRemoved() || IsFullScreenAdOnScreen)
             return;
         if (_appOpenAd != null && _appOpenAd.CanShowAd() && LocalNow < _expireTime)
         {
@@ -132,12 +139,23 @@ public sealed partial class AdsManager
     private void OnAppStateChanged(AppState state)
     {
         ELogs("App State changed to : " + state);
-        if (state == AppState.Foreground)
+        // Back from the background onto a full-screen ad that is still open: that ad is what the player
+        // returns to; a second one after it would be two full-screen ads back to back.
+        if (state == AppState.Foreground && !IsFullScreenAdOnScreen)
             Invoke(nameof(ShowAppOpenAd), ShowAppOpenAd, 1f);
+    }
+
+    /// <summary>Keeps <see cref="IsFullScreenAdOnScreen"/> true from the ad's opening to its closing or failure.</summary>
+    private void TrackOnScreen(IFullScreenAd ad)
+    {
+        ad.FullScreenContentOpened += OnMainThread(() => _adsOnScreen.Add(ad));
+        ad.FullScreenContentClosed += OnMainThread(() => _adsOnScreen.Remove(ad));
+        ad.FullScreenContentFailed += OnMainThread<AdError>(_ => _adsOnScreen.Remove(ad));
     }
 
     private void RegisterEventHandlers(IInterstitialAd ad)
     {
+        TrackOnScreen(ad);
         ad.Paid += OnMainThread<AdValue>(value =>
             ELogs(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value.Value, value.CurrencyCode)));
         ad.ImpressionRecorded += OnMainThread(() => ELogs("Interstitial ad recorded an impression."));
@@ -162,6 +180,7 @@ public sealed partial class AdsManager
 
     private void RegisterEventHandlers(IAppOpenAd ad)
     {
+        TrackOnScreen(ad);
         ad.Paid += OnMainThread<AdValue>(value =>
             ELogs(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value.Value, value.CurrencyCode)));
         ad.ImpressionRecorded += OnMainThread(() => ELogs("App open ad recorded an impression."));

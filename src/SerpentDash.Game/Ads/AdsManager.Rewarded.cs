@@ -177,6 +177,7 @@ public sealed partial class AdsManager
 
     private void RegisterRewardedEvents(IRewardedAd ad)
     {
+        TrackOnScreen(ad);
         ad.Paid += OnMainThread<AdValue>(value =>
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value.Value, value.CurrencyCode));
@@ -193,6 +194,7 @@ public sealed partial class AdsManager
 
     private void RegisterRewardedInterstitialEvents(IRewardedInterstitialAd ad)
     {
+        TrackOnScreen(ad);
         ad.Paid += OnMainThread<AdValue>(value =>
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded interstitial ad paid {0} {1}.", value.Value, value.CurrencyCode)));
         ad.ImpressionRecorded += OnMainThread(() => Log.Info("Rewarded interstitial ad recorded an impression."));
