@@ -53,6 +53,7 @@ public sealed partial class EngineRuntime
         Options = options;
         _reportException = ReportException;
         Clock = new GameClock();
+        Pause = new GamePause(Clock);
         Log = options.Log ?? new EngineLog();
         Random = new GameRandom(options.Seed);
         Platform = options.Platform;
@@ -70,6 +71,9 @@ public sealed partial class EngineRuntime
 
     public RuntimeOptions Options { get; }
     public GameClock Clock { get; }
+
+    /// <summary>Whether and why the game stands still (an ad on screen, the window unfocused or minimised).</summary>
+    public GamePause Pause { get; }
     public EngineLog Log { get; }
     public GameRandom Random { get; }
     public RuntimePlatform Platform { get; set; }

@@ -69,7 +69,7 @@ public sealed class GameHost : IDisposable
             autoCloseAtWatchEnd: options.Headless,
             onHandlerError: ex => Runtime.Dispatcher.Post(() => Log.Error("Ad network callback failed: " + ex.Message)));
         // The game stands still while a full-screen ad covers it.
-        AdNetwork.FullScreenAdOpenChanged += open => Runtime.Clock.Paused = open;
+        AdNetwork.FullScreenAdOpenChanged += open => Runtime.Pause.Set(PauseReason.FullScreenAd, open);
         Runtime.Services.Add<IAdSdk>(AdNetwork);
         Runtime.Services.Add<INetworkReachability>(Reachability);
 
@@ -104,9 +104,21 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Step(float seconds)
     {
-        _adClock += seconds;
+        // Away from the game, the ad network waits too: an ad's watch time does not run on in the background.
+        if (!Runtime.Pause.IsPlayerAway)
+            _adClock += seconds;
         AdNetwork.Tick(_adClock);
         Runtime.Frame(seconds);
+    }
+
+    /// <summary>
+    /// The app goes to the background (false) or comes back (true): the game pauses while away, and the ad
+    /// network hears of it. Minimising the window and the script's background/foreground come here.
+    /// </summary>
+    public void SetForeground(bool foreground)
+    {
+        Runtime.Pause.Set(PauseReason.Background, !foreground);
+        AdNetwork.SetAppState(foreground ? AppState.Foreground : AppState.Background);
     }
 
     /// <summary>Where played haptics go (the window rumbles a gamepad).</summary>

@@ -9,8 +9,7 @@ public sealed class HeadlessScriptHost(GameHost host) : IScriptHost
 
     public bool CloseAd() => host.AdNetwork.CloseCurrentAd();
 
-    public void SetForeground(bool foreground) =>
-        host.AdNetwork.SetAppState(foreground ? Engine.Platform.Ads.AppState.Foreground : Engine.Platform.Ads.AppState.Background);
+    public void SetForeground(bool foreground) => host.SetForeground(foreground);
 }
 
 /// <summary>Finds and clicks buttons by object name.</summary>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Raylib_cs;
 using SerpentDash.Audio;
 using SerpentDash.Autoplay;
-using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Audio;
 using SerpentDash.Presentation;
 using SerpentDash.Rendering;
@@ -20,7 +19,6 @@ public sealed class WindowRunner : IScriptHost
     private readonly GameHost _host;
     private readonly PlayerInput _playerInput;
     private readonly AdInputGate _adInput = new();
-    private bool _foreground = true;
 
     private readonly RaylibSoundOutput _sound;
 
@@ -65,6 +63,7 @@ public sealed class WindowRunner : IScriptHost
         var input = new WindowInput();
         var runner = script is null ? null : new ScriptRunner(script, runtime, this);
         var pilot = _host.Options.Autoplay ? new AutoPilot(_host.Content.Tuning) : null;
+        var appState = new WindowAppState(runtime.Pause, _host.SetForeground, followFocus: runner is null && pilot is null);
         var options = _host.Options;
         _host.HapticOutput = pulse =>
         {
@@ -87,8 +86,7 @@ public sealed class WindowRunner : IScriptHost
             last = now;
 
             var snapshot = input.Capture(renderer.Letterbox);
-            UpdateAppState(window);
-            bool paused = !_foreground;
+            appState.Update(window.IsFocused, window.IsMinimised);
             bool adCovered = _host.AdNetwork.IsFullScreenAdOpen;
             _playerInput.Apply(snapshot, dt, ref runtime.Input.Next);
             if (snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
@@ -115,8 +113,8 @@ public sealed class WindowRunner : IScriptHost
                 _host.AdNetwork.CloseCurrentAd();
 
             screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : null;
-            _host.Step(paused ? 0f : dt);
-            _sound.Update(playing: !paused && !adCovered);
+            _host.Step(dt);
+            _sound.Update(playing: !runtime.Pause.IsPaused);
             if (options.Frames is long limit && frame >= limit)
                 break;
         }
@@ -131,21 +129,9 @@ public sealed class WindowRunner : IScriptHost
         return RunEnd.WriteDump(runtime, options.Dump, code, errors);
     }
 
-    /// <summary>Losing focus or minimising sends the app to the background; coming back, to the foreground.</summary>
-    private void UpdateAppState(GameWindow window)
-    {
-        bool foreground = window.IsFocused && !window.IsMinimised;
-        if (foreground != _foreground)
-            SetForeground(foreground);
-    }
-
     public bool Click(string name) => ButtonClicker.Click(_host.Runtime, name);
 
     public bool CloseAd() => _host.AdNetwork.CloseCurrentAd();
 
-    public void SetForeground(bool foreground)
-    {
-        _foreground = foreground;
-        _host.AdNetwork.SetAppState(foreground ? AppState.Foreground : AppState.Background);
-    }
+    public void SetForeground(bool foreground) => _host.SetForeground(foreground);
 }
