@@ -16,6 +16,8 @@ public sealed record RuntimeOptions
     /// <summary>Exceptions from component steps are rethrown (tests) instead of logged (the game).</summary>
     public bool RethrowComponentExceptions { get; init; }
     public SettingsStore? Settings { get; init; }
+    /// <summary>The real-time clock (the system's unless a host or a test gives another).</summary>
+    public TimeProvider? WallClock { get; init; }
     public EngineLog? Log { get; init; }
 }
 
@@ -56,6 +58,7 @@ public sealed partial class EngineRuntime
         Pause = new GamePause(Clock);
         Log = options.Log ?? new EngineLog();
         Random = new GameRandom(options.Seed);
+        WallClock = options.WallClock ?? SystemWallClock.Instance;
         Platform = options.Platform;
         Input = new InputState();
         Physics = new PhysicsWorld(this);
@@ -76,6 +79,9 @@ public sealed partial class EngineRuntime
     public GamePause Pause { get; }
     public EngineLog Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>Real time, for the rules measured in hours rather than frames; game time is <see cref="Clock"/>.</summary>
+    public TimeProvider WallClock { get; }
     public RuntimePlatform Platform { get; set; }
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }

@@ -5,7 +5,9 @@ public sealed class GameRandom
 {
     private readonly Random _random;
 
+#pragma warning disable RS0030 // the run's one random source: unseeded only when no seed was asked for, so runs differ
     public GameRandom(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
+#pragma warning restore RS0030
 
     /// <summary>A uniform float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public float Range(float min, float max)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Storage;
@@ -43,7 +44,7 @@ public sealed class SettingsStore
     public SettingsStore(string? dataFolder, EngineLog log, TimeProvider? time = null)
     {
         _log = log;
-        _time = time ?? TimeProvider.System;
+        _time = time ?? SystemWallClock.Instance;
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
         if (dataFolder is null)
             return;

@@ -15,7 +15,7 @@ public sealed partial class AdsManager
     public bool IsFullScreenAdOnScreen => _adsOnScreen.Count > 0;
 
     /// <summary>The device's local clock; the platform may provide its own (tests do).</summary>
-    private DateTimeOffset LocalNow => (Runtime.Services.Find<TimeProvider>() ?? TimeProvider.System).GetLocalNow();
+    private DateTimeOffset LocalNow => Runtime.WallClock.GetLocalNow();
 
     public void LoadInterstitialAd()
     {

@@ -25,8 +25,7 @@ internal sealed class AdsHarness : IDisposable
         int? removedAds = null,
         Action<AdsManager>? configure = null)
     {
-
-        Runtime = new EngineRuntime(new RuntimeOptions { Seed = 1, RethrowComponentExceptions = true });
+        Runtime = new EngineRuntime(new RuntimeOptions { Seed = 1, RethrowComponentExceptions = true, WallClock = LocalClock });
         Runtime.Log.AddSink((_, message, line) =>
         {
             if (Environment.CurrentManagedThreadId != _mainThread)
@@ -41,7 +40,6 @@ internal sealed class AdsHarness : IDisposable
         Sdk = new CapturingAdSdk(Network);
         Runtime.Services.Add<IAdSdk>(Sdk);
         Runtime.Services.Add<INetworkReachability>(Reachability);
-        Runtime.Services.Add<TimeProvider>(LocalClock);
         if (removedAds is int stored)
             Runtime.Settings.SetInt("rrr", stored);
 
