@@ -11,6 +11,7 @@ namespace SerpentDash.Game.Content;
 public static class HudLayout
 {
     public const string CanvasName = "Canvas";
+    public const string ScreensCanvasName = "ScreensCanvas";
     public const string WalletCanvasName = "WalletCanvas";
     public const string PlusTextLabelName = "PlusTextLabel";
 
@@ -25,9 +26,11 @@ public static class HudLayout
         canvas.AddComponent<Canvas>();
         var root = canvas.transform;
 
-        // The wallet has a canvas of its own above the screens, so the complete screen's coins land on it in sight.
+        // The end-of-run screens cover the whole HUD; the wallet stays above them, so the coins land on it in sight.
+        var screensCanvas = runtime.CreateObject(ScreensCanvasName);
+        screensCanvas.AddComponent<Canvas>().sortingOrder = 1;
         var walletCanvas = runtime.CreateObject(WalletCanvasName);
-        walletCanvas.AddComponent<Canvas>().sortingOrder = 1;
+        walletCanvas.AddComponent<Canvas>().sortingOrder = 2;
         var wallet = Rect(runtime, "Wallet", walletCanvas.transform, new Vector2(1f, 0f), new Vector2(230f, 54f), new Vector2(-125f, 45f));
         Panel(wallet, Shade, ImageShape.Rounded);
         var coin = Rect(runtime, "MoneyIcon", wallet.transform, new Vector2(0f, 0.5f), new Vector2(34f, 34f), new Vector2(28f, 0f));
@@ -58,9 +61,9 @@ public static class HudLayout
         Panel(hint, Shade, ImageShape.Rounded);
         Text(hint, "Hold and drag to steer", 28f, White);
 
-        var failed = FailedScreenLayout.Build(runtime, root, content);
-        var completed = CompletedScreenLayout.Build(runtime, root, content, coin.transform).gameObject;
-        DecisionScreenLayout.Build(runtime, root, content);
+        var failed = FailedScreenLayout.Build(runtime, screensCanvas.transform, content);
+        var completed = CompletedScreenLayout.Build(runtime, screensCanvas.transform, content, coin.transform).gameObject;
+        DecisionScreenLayout.Build(runtime, screensCanvas.transform, content);
 
         return new Screens(start, failed, completed);
     }

@@ -64,7 +64,7 @@ public sealed class CompletedPanelManager : Behaviour
         SetText(tempMoneyText, Number(Settings.GetInt(SaveKeys.Money, SaveKeys.MoneyDefault)));
         offerMoneyAmount = Settings.GetInt(SaveKeys.Income, SaveKeys.IncomeDefault) + (int)offerMoneyCurve!.Evaluate(level);
         Log.Info("OFFERING MONEY: " + Number(offerMoneyAmount) + " * " + Number(offerMoneyAmountMulitplierGround));
-        offerMoneyAmount *= offerMoneyAmountMulitplierGround;
+        offerMoneyAmount = Times(offerMoneyAmount, offerMoneyAmountMulitplierGround);
         SetText(offerMoneyText, Number(offerMoneyAmount));
     }
 
@@ -101,7 +101,7 @@ public sealed class CompletedPanelManager : Behaviour
             shop.ConfirmRewardPanel?.SetActive(false);
         ConfirmPanel?.SetActive(false);
         canChoose = false;
-        StartPayout(offerMoneyAmount * RewardFactor);
+        StartPayout(Times(offerMoneyAmount, RewardFactor));
     }
 
     public void LoadNewLevel() => Scenes.LoadScene(GameScenes.LoadingSceneName);
@@ -137,6 +137,9 @@ public sealed class CompletedPanelManager : Behaviour
         if (label is not null)
             label.text = text;
     }
+
+    /// <summary>A product held at the 32-bit limits, as the wallet holds its balance, instead of wrapping round.</summary>
+    private static int Times(int amount, int factor) => (int)Math.Clamp((long)amount * factor, int.MinValue, int.MaxValue);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -7,6 +7,8 @@ public sealed class HeadlessScriptHost(GameHost host) : IScriptHost
 {
     public bool Click(string name) => ButtonClicker.Click(host.Runtime, name);
 
+    public bool Screenshot(string path) => false;
+
     public bool CloseAd() => host.AdNetwork.CloseCurrentAd();
 
     public void SetForeground(bool foreground) => host.SetForeground(foreground);

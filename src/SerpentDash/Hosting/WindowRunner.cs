@@ -19,6 +19,7 @@ public sealed class WindowRunner : IScriptHost
     private readonly GameHost _host;
     private readonly PlayerInput _playerInput;
     private readonly AdInputGate _adInput = new();
+    private string? _scriptScreenshot;
 
     private readonly RaylibSoundOutput _sound;
 
@@ -112,7 +113,8 @@ public sealed class WindowRunner : IScriptHost
             if (_adInput.Route(adCovered, snapshot, ref runtime.Input.Next))
                 _host.AdNetwork.CloseCurrentAd();
 
-            screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : null;
+            screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : _scriptScreenshot;
+            _scriptScreenshot = null;
             _host.Step(dt);
             _sound.Update(playing: !runtime.Pause.IsPaused);
             if (options.Frames is long limit && frame >= limit)
@@ -132,6 +134,13 @@ public sealed class WindowRunner : IScriptHost
     public bool Click(string name) => ButtonClicker.Click(_host.Runtime, name);
 
     public bool CloseAd() => _host.AdNetwork.CloseCurrentAd();
+
+    /// <summary>The script's screenshot, taken when the coming frame is drawn.</summary>
+    public bool Screenshot(string path)
+    {
+        _scriptScreenshot = path;
+        return true;
+    }
 
     public void SetForeground(bool foreground) => _host.SetForeground(foreground);
 }

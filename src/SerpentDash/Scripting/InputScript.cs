@@ -99,6 +99,10 @@ public static class InputScript
                 return rest.Length == 0
                     ? throw new ScriptException($"{Where()}: dump needs a file name")
                     : new ScriptCommand(line, ScriptVerb.Dump, Text: rest);
+            case "screenshot":
+                return rest.Length == 0
+                    ? throw new ScriptException($"{Where()}: screenshot needs a file name")
+                    : new ScriptCommand(line, ScriptVerb.Screenshot, Text: rest);
             case "background":
                 return NoArgument(ScriptVerb.Background);
             case "foreground":

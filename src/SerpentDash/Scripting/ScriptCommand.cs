@@ -12,6 +12,7 @@ public enum ScriptVerb
     Click,
     CloseAd,
     Dump,
+    Screenshot,
     Background,
     Foreground,
     Quit,

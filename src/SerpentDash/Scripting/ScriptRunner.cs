@@ -10,6 +10,9 @@ public interface IScriptHost
     /// <summary>Clicks the active button whose object is named <paramref name="name"/>; false if there is none.</summary>
     bool Click(string name);
 
+    /// <summary>Saves the next drawn frame to a PNG at <paramref name="path"/>; false when nothing is drawn (no window).</summary>
+    bool Screenshot(string path);
+
     /// <summary>Closes the full-screen ad on screen; false if none is showing.</summary>
     bool CloseAd();
 
@@ -18,7 +21,7 @@ public interface IScriptHost
 
 /// <summary>
 /// Runs an input script frame by frame. Input commands occupy frames (down, up, key and click one each,
-/// axis and wait N); dump, close-ad, background, foreground and quit run between frames; wait-log and
+/// axis and wait N); dump, screenshot, close-ad, background, foreground and quit run between frames; wait-log and
 /// wait-scene hold the script until their condition is met or their frame limit is reached.
 /// </summary>
 public sealed class ScriptRunner
@@ -86,6 +89,10 @@ public sealed class ScriptRunner
                     Fail(command, $"dump {ShortText.Quote(command.Text)}: cannot be written ({ex.Message.TrimEnd('.')})");
                 }
 
+                return;
+            case ScriptVerb.Screenshot:
+                if (!_host.Screenshot(command.Text))
+                    Fail(command, "screenshot: a headless run draws nothing; run it in the window");
                 return;
             case ScriptVerb.CloseAd:
                 if (!_host.CloseAd())

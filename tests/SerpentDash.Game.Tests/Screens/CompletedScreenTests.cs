@@ -40,6 +40,7 @@ public sealed class CompletedScreenTests
         { 0, -2.7f, 1, "OFFERING MONEY: -2 * 1", -2 },
         { 0, 40f, 10, "OFFERING MONEY: 40 * 10", 400 },
         { 5, 0.99f, 1, "OFFERING MONEY: 5 * 1", 5 },
+        { 2_000_000_000, 0f, 10, "OFFERING MONEY: 2000000000 * 10", int.MaxValue },
     };
 
     [Theory]

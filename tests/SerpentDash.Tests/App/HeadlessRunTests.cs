@@ -73,6 +73,7 @@ public sealed class HeadlessRunTests
     [InlineData("wait 2\nclick NoSuchButton\n", "script line 2: click NoSuchButton: no active button with that name")]
     [InlineData("jump 3\n", "script.txt:1: unknown command \"jump\"")]
     [InlineData("axis fast\n", "script.txt:1: expected axis V [N]")]
+    [InlineData("wait 2\nscreenshot shot.png\n", "script line 2: screenshot: a headless run draws nothing; run it in the window")]
     public void A_failing_script_says_why_and_exits_3(string script, string expected)
     {
         using var temp = new TempFolder();

@@ -8,21 +8,11 @@ public sealed class WindowRunTests
     [Fact]
     public void A_screenshot_of_the_first_level_shows_the_track_and_the_snake()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "The window tests need an X display: run them under xvfb-run as the README says.");
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
         var script = temp.Write("steer.txt", "wait 5\ndown\naxis 1 20\nwait 20\n");
 
-        string[] args = ["--data-dir", temp.Path, "--input", script, "--frames", "60", "--screenshot", shot, "--screenshot-at", "50"];
-        var result = AppProcess.Run(args);
-        // Under a loaded virtual display the window toolkit now and then cannot open a display that is up (seen
-        // about once in five full test runs); the window never starts then. One more try tells that apart from a
-        // game that really fails, which fails both times.
-        if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
-            result = AppProcess.Run(args);
-
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
+        RunInTheWindow(["--data-dir", temp.Path, "--scene", "2", "--input", script, "--frames", "60", "--screenshot", shot, "--screenshot-at", "50"]);
         var image = Raylib.LoadImage(shot);
         try
         {
@@ -35,6 +25,44 @@ public sealed class WindowRunTests
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>A plain start shows the splash bar filling: at 50% its left half has the bar's colour, its right half the groove's.</summary>
+    [Fact]
+    public void The_splash_bar_fills_in_the_window_and_the_script_screenshot_catches_it()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("splash.png");
+        var script = temp.Write("splash.txt", $"wait 50\nscreenshot {shot}\nwait 2\n");
+
+        RunInTheWindow(["--data-dir", temp.Path, "--input", script]);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The bar is 400 wide, centred at half the frame's height.
+            var filled = Raylib.GetImageColor(image, 270 - 150, 480);
+            var empty = Raylib.GetImageColor(image, 270 + 150, 480);
+            Assert.True(filled.B > 200 && filled.G > 150 && filled.R < 120, $"the filled part is {filled.R},{filled.G},{filled.B}");
+            Assert.True(empty.B < 150 && empty.G < 120, $"the empty part is {empty.R},{empty.G},{empty.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void RunInTheWindow(string[] args)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "The window tests need an X display: run them under xvfb-run as the README says.");
+        var result = AppProcess.Run(args);
+        // Under a loaded virtual display the window toolkit now and then cannot open a display that is up (seen
+        // about once in five full test runs); the window never starts then. One more try tells that apart from a
+        // game that really fails, which fails both times.
+        if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
+            result = AppProcess.Run(args);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
     }
 
     private static unsafe int DistinctColours(Image image)
