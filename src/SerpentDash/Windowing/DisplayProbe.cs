@@ -3,11 +3,15 @@ using System.Runtime.InteropServices;
 namespace SerpentDash.Windowing;
 
 /// <summary>
-/// raylib crashes inside InitWindow when the window system cannot be reached, so on Linux the X display
-/// is opened once by hand first and a missing one becomes a plain error.
+/// raylib crashes inside InitWindow when the window system cannot be reached or OpenGL cannot start on it, so
+/// on Linux the X display is opened once by hand first and asked for its OpenGL extension (GLX), and the
+/// OpenGL library is looked for: what is missing becomes a plain error.
 /// </summary>
 internal static class DisplayProbe
 {
+    // The names under which the window toolkit looks for OpenGL on X.
+    private static readonly string[] OpenGlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
+
     /// <summary>Null when a window can be tried; otherwise why not.</summary>
     public static unsafe string? WhyNoDisplay()
     {
@@ -37,12 +41,42 @@ internal static class DisplayProbe
                 return $"cannot open display {name}; run with --headless or under a virtual display";
             }
 
-            close(display);
-            return null;
+            try
+            {
+                return WhyNoOpenGl(x11, display, name);
+            }
+            finally
+            {
+                close(display);
+            }
         }
         finally
         {
             NativeLibrary.Free(x11);
         }
+    }
+
+    private static unsafe string? WhyNoOpenGl(nint x11, nint display, string name)
+    {
+        var queryExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+        int opcode, firstEvent, firstError;
+        fixed (byte* glx = "GLX\0"u8)
+        {
+            if (queryExtension(display, glx, &opcode, &firstEvent, &firstError) == 0)
+            {
+                return $"display {name} has no OpenGL (its X server lacks the GLX extension); run with --headless or on a display with OpenGL";
+            }
+        }
+
+        foreach (var library in OpenGlLibraries)
+        {
+            if (NativeLibrary.TryLoad(library, out var gl))
+            {
+                NativeLibrary.Free(gl);
+                return null;
+            }
+        }
+
+        return "the OpenGL library (libGL) is missing; install one (Mesa is enough) or run with --headless";
     }
 }

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace SerpentDash.Tests.App;
+
+/// <summary>A display without OpenGL is found out before the window opens, not by a crash inside the toolkit.</summary>
+public sealed class NoOpenGlTests
+{
+    [Fact]
+    public void A_display_without_GLX_ends_with_one_line_naming_what_is_missing_and_exit_1()
+    {
+        using var temp = new TempFolder();
+        using var server = VirtualDisplayWithoutGlx.Start();
+
+        var result = AppProcess.Run(["--data-dir", temp.Path, "--frames", "5"], environment: new Dictionary<string, string> { ["DISPLAY"] = server.Name });
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}\n{result.Stderr}");
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"display {server.Name} has no OpenGL", line);
+        Assert.Contains("GLX", line);
+    }
+
+    /// <summary>An X server of its own, started without its OpenGL extension, on a free display number.</summary>
+    private sealed class VirtualDisplayWithoutGlx : IDisposable
+    {
+        private readonly Process _server;
+
+        private VirtualDisplayWithoutGlx(Process server, string name)
+        {
+            _server = server;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static VirtualDisplayWithoutGlx Start()
+        {
+            Assert.True(File.Exists("/usr/bin/Xvfb"), "This test needs Xvfb (the README's test command uses it).");
+            int number = Enumerable.Range(170, 60).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+            var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { $":{number}", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
+                info.ArgumentList.Add(arg);
+            var server = Process.Start(info)!;
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && !server.HasExited && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            Assert.True(!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"), $"Xvfb :{number} did not start");
+            return new VirtualDisplayWithoutGlx(server, $":{number}");
+        }
+
+        public void Dispose()
+        {
+            if (!_server.HasExited)
+                _server.Kill();
+            _server.WaitForExit();
+            _server.Dispose();
+        }
+    }
+}
