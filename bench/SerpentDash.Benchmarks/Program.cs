@@ -3,7 +3,8 @@ using BenchmarkDotNet.Running;
 namespace SerpentDash.Benchmarks;
 
 /// <summary>
-/// `dotnet run -c Release --project bench/SerpentDash.Benchmarks` runs the BenchmarkDotNet suite;
+/// `dotnet run -c Release --project bench/SerpentDash.Benchmarks` runs the whole BenchmarkDotNet suite (other
+/// arguments go to BenchmarkDotNet, e.g. `-- --filter '*Frame*'`);
 /// `-- --quick` prints a plain median frame time and the bytes allocated per frame instead, `-- --scaling` the same
 /// by player length and enemy count;
 /// `-- --probe [ComponentType]` and `-- --types` show where allocations come from.
@@ -40,7 +41,8 @@ public static class Program
             return;
         }
 
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        // With no arguments every benchmark runs: BenchmarkDotNet would otherwise stop and ask which one.
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Length == 0 ? ["--filter", "*"] : args);
     }
 
     private static void Quick()

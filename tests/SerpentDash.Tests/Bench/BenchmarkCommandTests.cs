@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace SerpentDash.Tests.Bench;
+
+/// <summary>The README's benchmark command runs the benchmarks as written: no question asked on the terminal.</summary>
+public sealed class BenchmarkCommandTests
+{
+    private const string Prompt = "You should select the target benchmark";
+    private const string Started = "BenchmarkRunner: Start";
+
+    [Fact]
+    public void The_readme_benchmark_command_starts_the_benchmarks_without_a_prompt()
+    {
+        var root = RepositoryRoot();
+        var info = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = root,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "run", "-c", "Release", "--project", "bench/SerpentDash.Benchmarks" })
+            info.ArgumentList.Add(arg);
+        var output = new StringBuilder();
+        using var seen = new ManualResetEventSlim();
+        using var process = Process.Start(info)!;
+        process.StandardInput.Close(); // nobody at the terminal: a prompt reads the end of input
+        DataReceivedEventHandler collect = (_, e) =>
+        {
+            if (e.Data is null)
+                return;
+            lock (output)
+                output.AppendLine(e.Data);
+            if (e.Data.Contains(Started, StringComparison.Ordinal) || e.Data.Contains(Prompt, StringComparison.Ordinal))
+                seen.Set();
+        };
+        process.OutputDataReceived += collect;
+        process.ErrorDataReceived += collect;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            // Seen the benchmarks start (or the prompt), or the command ended on its own: either way we know.
+            var deadline = DateTime.UtcNow.AddMinutes(4);
+            while (!seen.Wait(200) && !process.HasExited && DateTime.UtcNow < deadline)
+            {
+            }
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        string text;
+        lock (output)
+            text = output.ToString();
+        Assert.DoesNotContain(Prompt, text);
+        Assert.Contains(Started, text);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "SerpentDash.sln")))
+                return dir.FullName;
+        }
+
+        throw new InvalidOperationException("The repository root (with SerpentDash.sln) is not above the test folder.");
+    }
+}
