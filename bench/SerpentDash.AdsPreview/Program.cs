@@ -71,10 +71,10 @@ public static class Program
 
             return WindowRunner.Run(host, script, Console.Error);
         }
-        catch (Exception ex) when (ex is StartupException or ScriptException)
+        catch (Exception ex) when (ExitCodes.ForFault(ex) is int code)
         {
             Console.Error.WriteLine(ex.Message);
-            return ex is ScriptException ? ExitCodes.ScriptFailed : ExitCodes.BadFiles;
+            return code;
         }
     }
 }

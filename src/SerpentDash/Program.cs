@@ -1,5 +1,4 @@
 using SerpentDash.Cli;
-using SerpentDash.Engine.Content;
 using SerpentDash.Hosting;
 using SerpentDash.Scripting;
 
@@ -19,24 +18,13 @@ public static class Program
             var host = started = GameHost.Create(options, Console.Out);
             host.StartFirstScene();
             if (options.Headless)
-                return new HeadlessRunner(host, script, new HeadlessScriptHost(host)).Run(Console.Error);
+                return new HeadlessRunner(host, script, new GameScriptHost(host)).Run(Console.Error);
             return WindowRunner.Run(host, script, Console.Error);
         }
-        catch (StartupException ex)
+        catch (Exception ex) when (ExitCodes.ForFault(ex) is int code)
         {
             SafeConsole.WriteLine(Console.Error, ex.Message);
-            return ex.ExitCode;
-        }
-        catch (ContentException ex)
-        {
-            // A level that fails to build when a loading scene brings it up is a bad file too, not a crash.
-            SafeConsole.WriteLine(Console.Error, ex.Message);
-            return ExitCodes.BadFiles;
-        }
-        catch (ScriptException ex)
-        {
-            SafeConsole.WriteLine(Console.Error, ex.Message);
-            return ExitCodes.ScriptFailed;
+            return code;
         }
         catch (Exception ex) when (started is not null)
         {

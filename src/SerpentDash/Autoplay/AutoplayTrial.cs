@@ -70,7 +70,7 @@ public static class AutoplayTrial
     private static TrialResult Referee(GameHost host, int levelIndex, string name, int seed, long frameLimit, InputDriver drive)
     {
         var runtime = host.Runtime;
-        var buttons = new HeadlessScriptHost(host);
+        var buttons = new GameScriptHost(host);
         int multiplier = 0;
         runtime.Log.Written += (level, message) =>
         {

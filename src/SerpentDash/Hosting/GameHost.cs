@@ -181,15 +181,7 @@ public sealed class GameHost : IDisposable
 
     public void StartFirstScene()
     {
-        var scene = ResolveFirstScene();
-        try
-        {
-            Runtime.Scenes.LoadImmediately(scene);
-        }
-        catch (ContentException ex)
-        {
-            throw new StartupException(ex.Message);
-        }
+        Runtime.Scenes.LoadImmediately(ResolveFirstScene());
     }
 
     private void OpenLogFile(string path, bool reportFailure)
@@ -241,13 +233,4 @@ public sealed class GameHost : IDisposable
         // The log already holds the save error; this is for the player, who is leaving now.
         SafeConsole.WriteLine(_errors, $"SerpentDash: progress of this run could not be saved to \"{Settings.FilePath}\"; it is lost.");
     }
-}
-
-/// <summary>
-/// A fault that stops the app before or while it starts; the message is the one line shown, the exit code
-/// says what kind of fault it is (a bad file unless said otherwise).
-/// </summary>
-public sealed class StartupException(string message, int exitCode = ExitCodes.BadFiles) : Exception(message)
-{
-    public int ExitCode { get; } = exitCode;
 }

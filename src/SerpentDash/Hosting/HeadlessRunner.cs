@@ -17,34 +17,19 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
         var runner = script is null ? null : new ScriptRunner(script, runtime, scriptHost);
         var pilot = host.Options.Autoplay ? new AutoPilot(host.Content.Tuning) : null;
         long limit = host.Options.Frames ?? (runner is null ? DefaultFrameLimit : long.MaxValue);
+        int code = ExitCodes.Ok;
         for (long frame = 1; frame <= limit; frame++)
         {
-            if (runner is not null)
+            if (runner is not null && !runner.PrepareFrame(host.Options.Frames is not null))
             {
-                runner.BeforeFrame();
-                if (runner.Failure is not null)
-                {
-                    SafeConsole.WriteLine(errors, runner.Failure);
-                    return RunEnd.WriteDump(host.Runtime, host.Options.Dump, ExitCodes.ScriptFailed, errors);
-                }
-
-                if (runner.QuitRequested || (runner.IsFinished && host.Options.Frames is null))
-                    break;
+                code = RunEnd.ScriptStopped(runner, errors);
+                break;
             }
 
             pilot?.BeforeFrame(runtime, FrameTime, ref runtime.Input.Next, scriptHost);
             host.Step(FrameTime);
         }
 
-        return RunEnd.WriteDump(host.Runtime, host.Options.Dump, ExitCodes.Ok, errors);
+        return RunEnd.WriteDump(host.Runtime, host.Options.Dump, code, errors);
     }
-}
-
-public static class ExitCodes
-{
-    public const int Ok = 0;
-    public const int BadOptions = 1;
-    public const int BadFiles = 2;
-    public const int ScriptFailed = 3;
-    public const int Crashed = 4;
 }

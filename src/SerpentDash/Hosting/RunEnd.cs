@@ -1,11 +1,21 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Scripting;
 
 namespace SerpentDash.Hosting;
 
 /// <summary>What every run does at its end, in the window or not.</summary>
 public static class RunEnd
 {
+    /// <summary>A script ended the run: its failure is one line on <paramref name="errors"/> and exit code 3.</summary>
+    public static int ScriptStopped(ScriptRunner runner, TextWriter errors)
+    {
+        if (runner.Failure is null)
+            return ExitCodes.Ok;
+        SafeConsole.WriteLine(errors, runner.Failure);
+        return ExitCodes.ScriptFailed;
+    }
+
     /// <summary>
     /// Writes the --dump file, if asked for. A write that fails (the folder went away, the disk is full) is
     /// one line on <paramref name="errors"/> and turns a normal end into exit code 1.

@@ -11,7 +11,7 @@ using SerpentDash.Windowing;
 namespace SerpentDash.Hosting;
 
 /// <summary>Runs the game in its window: reads the player, steps the game on the real clock, draws.</summary>
-public sealed class WindowRunner : IScriptHost
+public sealed class WindowRunner
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     public const float LongestFrame = 0.1f;
@@ -19,6 +19,7 @@ public sealed class WindowRunner : IScriptHost
     private readonly GameHost _host;
     private readonly PlayerInput _playerInput;
     private readonly AdInputGate _adInput = new();
+    private readonly GameScriptHost _scriptHost;
     private string? _scriptScreenshot;
 
     private readonly RaylibSoundOutput _sound;
@@ -28,6 +29,7 @@ public sealed class WindowRunner : IScriptHost
         _host = host;
         _sound = sound;
         _playerInput = new PlayerInput(host.Content.Tuning.File.input);
+        _scriptHost = new GameScriptHost(host, path => _scriptScreenshot = path);
     }
 
     public static int Run(GameHost host, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
@@ -62,7 +64,7 @@ public sealed class WindowRunner : IScriptHost
         var runtime = _host.Runtime;
         var scene = new SceneRenderer(renderer, runtime, _host.AdNetwork);
         var input = new WindowInput();
-        var runner = script is null ? null : new ScriptRunner(script, runtime, this);
+        var runner = script is null ? null : new ScriptRunner(script, runtime, _scriptHost);
         var pilot = _host.Options.Autoplay ? new AutoPilot(_host.Content.Tuning) : null;
         var appState = new WindowAppState(runtime.Pause, _host.SetForeground, followFocus: runner is null && pilot is null);
         var options = _host.Options;
@@ -78,6 +80,7 @@ public sealed class WindowRunner : IScriptHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         long frame = 0;
+        int code = ExitCodes.Ok;
         while (!window.ShouldClose)
         {
             frame++;
@@ -93,21 +96,14 @@ public sealed class WindowRunner : IScriptHost
             if (snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
                 runtime.Debug.Enabled = !runtime.Debug.Enabled;
 
-            if (runner is not null)
+            if (runner is not null && !runner.PrepareFrame(options.Frames is not null))
             {
-                runner.BeforeFrame();
-                if (runner.Failure is not null)
-                {
-                    SafeConsole.WriteLine(errors, runner.Failure);
-                    return ExitCodes.ScriptFailed;
-                }
-
-                if (runner.QuitRequested || (runner.IsFinished && options.Frames is null))
-                    break;
+                code = RunEnd.ScriptStopped(runner, errors);
+                break;
             }
 
             // The bot takes the pointer after the player and the script, as a player's hand would.
-            pilot?.BeforeFrame(runtime, dt, ref runtime.Input.Next, this);
+            pilot?.BeforeFrame(runtime, dt, ref runtime.Input.Next, _scriptHost);
 
             // After the script, whose input the ad takes as well while it covers the game.
             if (_adInput.Route(adCovered, snapshot, ref runtime.Input.Next))
@@ -121,8 +117,7 @@ public sealed class WindowRunner : IScriptHost
                 break;
         }
 
-        int code = ExitCodes.Ok;
-        if (options.ScreenshotAt is long at && frame < at)
+        if (code == ExitCodes.Ok && options.ScreenshotAt is long at && frame < at)
         {
             SafeConsole.WriteLine(errors, $"--screenshot: the run ended at frame {frame}, before --screenshot-at {at}; no screenshot was taken");
             code = ExitCodes.BadOptions;
@@ -130,17 +125,4 @@ public sealed class WindowRunner : IScriptHost
 
         return RunEnd.WriteDump(runtime, options.Dump, code, errors);
     }
-
-    public bool Click(string name) => ButtonClicker.Click(_host.Runtime, name);
-
-    public bool CloseAd() => _host.AdNetwork.CloseCurrentAd();
-
-    /// <summary>The script's screenshot, taken when the coming frame is drawn.</summary>
-    public bool Screenshot(string path)
-    {
-        _scriptScreenshot = path;
-        return true;
-    }
-
-    public void SetForeground(bool foreground) => _host.SetForeground(foreground);
 }

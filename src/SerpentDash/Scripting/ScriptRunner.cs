@@ -52,6 +52,17 @@ public sealed class ScriptRunner
     /// <summary>Set when the script failed; the run ends with this one-line reason.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>
+    /// Feeds the coming frame's input (call once before every frame) and says whether the frame is to run: not
+    /// once the script has failed (see <see cref="Failure"/>) or quit, nor once it is over in a run that has no
+    /// frame limit of its own.
+    /// </summary>
+    public bool PrepareFrame(bool runHasFrameLimit)
+    {
+        BeforeFrame();
+        return Failure is null && !QuitRequested && !(IsFinished && !runHasFrameLimit);
+    }
+
     /// <summary>Feeds the coming frame's input; call once before every frame.</summary>
     public void BeforeFrame()
     {
