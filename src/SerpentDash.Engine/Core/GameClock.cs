@@ -2,7 +2,8 @@ namespace SerpentDash.Engine.Core;
 
 /// <summary>
 /// The game clock. The runtime advances it once per frame; tests step it by hand.
-/// Game time stands still while <see cref="Paused"/> is set (a full-screen ad covers the game).
+/// Game time stands still while <see cref="Paused"/> is set; the runtime's <see cref="GamePause"/> sets it
+/// (an ad on screen, the window unfocused or in the background).
 /// </summary>
 public sealed class GameClock
 {

@@ -43,6 +43,22 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_window_run_that_ends_before_the_screenshot_frame_says_so_and_exits_1()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("short.txt", "wait 10\n");
+        string[] args = ["--data-dir", temp.Path, "--input", script, "--screenshot", temp.File("s.png"), "--screenshot-at", "100"];
+
+        var result = AppProcess.Run(args);
+        if ((result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
+            result = AppProcess.Run(args);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("before --screenshot-at 100; no screenshot was taken", result.Stderr);
+        Assert.False(File.Exists(temp.File("s.png")));
+    }
+
+    [Fact]
     public void Help_names_each_value_by_a_placeholder_and_no_type()
     {
         var result = AppProcess.Run(["--help"]);
