@@ -84,8 +84,10 @@ public static class CompletedScreenLayout
         var spawner = Rect(runtime, MoneySpawnerName, parent, OfferAnchor, new Vector2(coins.size, coins.size));
         for (int i = 0; i < coins.count; i++)
         {
+            // A rim and a face, so a coin reads as a coin over the offer's digits of the same gold.
             var coin = Rect(runtime, CoinName, spawner.transform, Centre, new Vector2(coins.size, coins.size));
-            Panel(coin, content.Screens.Colour("money"), ImageShape.Circle);
+            Panel(coin, content.Screens.Colour("rewardButton"), ImageShape.Circle);
+            Panel(Rect(runtime, "CoinFace", coin.transform, Centre, new Vector2(coins.size * 0.72f, coins.size * 0.72f)), content.Screens.Colour("money"), ImageShape.Circle);
             var moving = coin.AddComponent<MoneyImageMoving>();
             moving.speed = coins.speed;
             moving.distance = coins.distance;

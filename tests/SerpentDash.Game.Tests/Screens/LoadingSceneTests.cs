@@ -68,6 +68,23 @@ public sealed class LoadingSceneTests
         Assert.Equal(6, world.Saved(SaveKeys.CurrentLevel, -1));
     }
 
+    [Theory]
+    [InlineData(GameScenes.SplashSceneName, 9, 11, 11)]
+    [InlineData(GameScenes.SplashSceneName, 10, 6, 10)]
+    [InlineData(GameScenes.LoadingSceneName, 17, 19, 19)]
+    [InlineData(GameScenes.LoadingSceneName, 18, 10, 18)]
+    [InlineData(GameScenes.LoadingSceneName, 40, 10, 18)]
+    public void With_eighteen_levels_the_scenes_keep_their_windows(string scene, int saved, int lowestBuildIndex, int highestBuildIndex)
+    {
+        using var world = new FlowWorld(FlowWorld.WithLevels(18), seed: saved);
+        world.Save(SaveKeys.CurrentLevel, saved);
+        world.Start(scene);
+        world.StepUntil(() => world.SceneName != scene);
+
+        Assert.InRange(world.SceneIndex, lowestBuildIndex, highestBuildIndex);
+        Assert.DoesNotContain(world.Log, l => l.Contains("has no level among", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_splash_bar_starts_from_the_scenes_value()
     {
