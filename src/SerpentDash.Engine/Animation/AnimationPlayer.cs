@@ -28,7 +28,6 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
     private readonly List<AnimationClip> _clips = new();
     private readonly Dictionary<string, Action> _eventHandlers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<float>> _floatBindings = new(StringComparer.Ordinal);
-    private readonly List<Material> _ownMaterials = new();
     private TrackBinding[] _bindings = [];
     private AnimationClip? _default;
     private AnimationClip? _current;
@@ -320,22 +319,6 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
         }
 
         return current;
-    }
-
-    /// <summary>The renderer's material as this object's own copy, so a colour track does not recolour every object sharing it.</summary>
-    internal Material OwnMaterialOf(MeshRenderer renderer)
-    {
-        var material = renderer.material!;
-        if (_ownMaterials.Contains(material))
-            return material;
-        var copy = new Material(material.name, material.color)
-        {
-            mainTextureScale = material.mainTextureScale,
-            mainTextureOffset = material.mainTextureOffset,
-        };
-        _ownMaterials.Add(copy);
-        renderer.material = copy;
-        return copy;
     }
 
     private void ReportOnce(string key, string message)

@@ -85,7 +85,7 @@ internal struct TrackBinding
                 if (Colored is not null)
                     Colored.color = value;
                 else if (Renderer is not null)
-                    player.OwnMaterialOf(Renderer).color = value;
+                    Renderer.ownMaterial!.color = value;
                 break;
 
             case TrackProperty.Float:

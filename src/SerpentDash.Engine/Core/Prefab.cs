@@ -20,5 +20,12 @@ public sealed class Prefab
 
     internal void Build(GameObject root) => _build(root);
 
+    /// <summary>The same template with one more step after its own (designer data that adds a component).</summary>
+    public Prefab With(Action<GameObject> more) => new(Name, root =>
+    {
+        _build(root);
+        more(root);
+    });
+
     public override string ToString() => Name;
 }

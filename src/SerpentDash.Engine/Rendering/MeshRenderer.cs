@@ -8,7 +8,37 @@ public sealed class MeshRenderer : Behaviour
 {
     public MeshShape shape { get; set; } = MeshShape.Box;
 
-    public Material? material { get; set; }
+    private Material? _material;
+    private bool _ownsMaterial;
+
+    /// <summary>The material drawn, as given: objects given the same material share it.</summary>
+    public Material? material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>
+    /// This object's own material: on first use a copy of <see cref="material"/> takes its place (again after a
+    /// new material is given), so changing it changes no other object.
+    /// </summary>
+    public Material? ownMaterial
+    {
+        get
+        {
+            if (!_ownsMaterial && _material is not null)
+            {
+                _material = _material.Copy();
+                _ownsMaterial = true;
+            }
+
+            return _material;
+        }
+    }
 
     /// <summary>Offset and scale of the mesh inside the object (a pickup drawn smaller than its collider).</summary>
     public Vector3 meshOffset { get; set; }

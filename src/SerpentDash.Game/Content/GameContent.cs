@@ -122,13 +122,16 @@ public sealed class GameContent
         var screens = ScreensContent.Load(folder);
         var shop = ShopContent.Load(folder);
         var hud = HudContent.Load(folder);
+        var textures = TexturesContent.Load(folder, tuning);
         var levelsFolder = Path.Combine(folder, LevelsFolderName);
         var levels = Directory.Exists(levelsFolder)
             ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
         if (levels.Length == 0)
             throw new ContentException($"{levelsFolder}: no level files (*.json).");
-        return new GameContent(folder, tuning, presentation, ads, screens, shop, hud, levels);
+        var content = new GameContent(folder, tuning, presentation, ads, screens, shop, hud, levels);
+        textures.AddTiling(content);
+        return content;
     }
 
     /// <summary>The content folder next to the app, or the one given.</summary>

@@ -56,6 +56,9 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         {
             switch (components[c])
             {
+                case MeshRenderer { enabled: true, material: { mainTexture: { } texture } material } mesh when material.color.W > 0f:
+                    renderer.DrawTexturedMesh(mesh.shape, WorldMatrix(obj.transform, mesh), material.color, texture, material.mainTextureScale, material.mainTextureOffset);
+                    break;
                 case MeshRenderer { enabled: true, material: { } material } mesh when material.color.W > 0f:
                     renderer.DrawMesh(mesh.shape, WorldMatrix(obj.transform, mesh), material.color);
                     break;

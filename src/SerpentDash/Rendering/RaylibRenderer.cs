@@ -50,6 +50,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GameFont _font;
     private readonly InstanceBatches _batches;
+    private readonly TexturedShader _texturedShader;
+    private readonly TextureLibrary _textures = new();
+    private readonly TexturedBatches _textured = new();
     private readonly OverlayQueue _labels = new();
     private readonly OverlayQueue _hud = new();
     private (Vector3 A, Vector3 B, Color Colour)[] _lines = new (Vector3, Vector3, Color)[64];
@@ -71,6 +74,7 @@ public sealed class RaylibRenderer : IDisposable
         _shader = new LitShader();
         _font = new GameFont(_options.FontPath, _options.FontBaseSize, _options.ExtraCodepoints);
         _batches = new InstanceBatches(ShapeLibrary.ShapeCount * 2);
+        _texturedShader = new TexturedShader();
         Letterbox = new Letterbox(FrameSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
@@ -103,6 +107,7 @@ public sealed class RaylibRenderer : IDisposable
         _view = FrameView.Create(camera, FrameSize);
         _clear = Colours.ToColor(clearColour);
         _batches.Clear();
+        _textured.Clear();
         _labels.Clear();
         _hud.Clear();
         _lineCount = 0;
@@ -114,15 +119,33 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Queues one shape. <paramref name="worldMatrix"/> is an affine row-vector world transform.</summary>
     public void DrawMesh(MeshShape shape, in Matrix4x4 worldMatrix, Vector4 colour)
     {
+        if (TryPlace(shape, worldMatrix, out int slot))
+            _batches.Add(slot, colour.W < 0.999f, InstancePacking.Pack(worldMatrix, colour));
+    }
+
+    /// <summary>
+    /// Queues one shape drawn with a texture under its colour, repeated <paramref name="tiling"/> times over each
+    /// face and shifted by <paramref name="offset"/> (both in texture units).
+    /// </summary>
+    public void DrawTexturedMesh(MeshShape shape, in Matrix4x4 worldMatrix, Vector4 colour, Engine.Rendering.Texture texture, Vector2 tiling, Vector2 offset)
+    {
+        if (TryPlace(shape, worldMatrix, out int slot))
+            _textured.Add(slot, texture, Colours.ToColor(colour), colour.W < 0.999f, InstancePacking.Pack(worldMatrix, new Vector4(tiling, offset.X, offset.Y)));
+    }
+
+    /// <summary>Counts the shape, culls it, and picks its mesh slot (the coarse mesh when it is small on screen).</summary>
+    private bool TryPlace(MeshShape shape, in Matrix4x4 worldMatrix, out int slot)
+    {
         EnsureInFrame();
         _submitted++;
+        slot = 0;
         var scale = InstancePacking.MaxScale(worldMatrix);
         var centre = worldMatrix.Translation;
         var radius = _shapes.BoundingRadius(shape) * scale;
         if (scale <= 0f || !_view.Frustum.IntersectsSphere(centre, radius))
         {
             _culled++;
-            return;
+            return false;
         }
 
         var detail = MeshDetail.Fine;
@@ -136,7 +159,8 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
 
-        _batches.Add(ShapeLibrary.Slot(shape, detail), colour.W < 0.999f, InstancePacking.Pack(worldMatrix, colour));
+        slot = ShapeLibrary.Slot(shape, detail);
+        return true;
     }
 
     /// <summary>A label facing the camera, centred on <paramref name="worldPos"/>, <paramref name="worldHeight"/> world units tall. Drawn over the world.</summary>
@@ -242,6 +266,8 @@ public sealed class RaylibRenderer : IDisposable
         _disposed = true;
         _font.Dispose();
         _shader.Dispose();
+        _texturedShader.Dispose();
+        _textures.Dispose();
         _shapes.Dispose();
     }
 
@@ -276,7 +302,9 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull GL's front (CCW) faces
             r._shader.SetLight(r.Light);
+            r._texturedShader.SetLight(r.Light);
             DrawBatches(translucent: false);
+            DrawTextured(translucent: false);
             for (var i = 0; i < r._lineCount; i++)
             {
                 ref readonly var line = ref r._lines[i];
@@ -287,6 +315,7 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             DrawBatches(translucent: true);
+            DrawTextured(translucent: true);
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
@@ -310,6 +339,28 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf((float*)modelView);
+        }
+
+        private unsafe void DrawTextured(bool translucent)
+        {
+            var batches = r._textured;
+            for (var i = 0; i < batches.Count; i++)
+            {
+                var batch = batches[i];
+                if (batch.Count == 0 || batch.Translucent != translucent)
+                {
+                    continue;
+                }
+
+                var material = r._texturedShader.For(r._textures.Get(batch.Texture), batch.Colour);
+                fixed (Matrix4x4* items = batch.Items)
+                {
+                    Raylib.DrawMeshInstanced(r._shapes.Mesh(batch.Slot), material, items, batch.Count);
+                }
+
+                DrawCalls++;
+                Triangles += (long)r._shapes.Triangles(batch.Slot) * batch.Count;
+            }
         }
 
         private unsafe void DrawBatches(bool translucent)

@@ -1,0 +1,49 @@
+using Raylib_cs;
+
+namespace SerpentDash.Tests.App;
+
+/// <summary>The track is drawn with its texture: tiles repeat along the ground instead of one flat colour.</summary>
+public sealed class TexturedTrackTests
+{
+    [Fact]
+    public void The_ground_beside_the_snake_shows_tile_joints_along_its_length()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("shot.png");
+        var script = temp.Write("run.txt", "wait 5\ndown\naxis 1 1\nwait 30\n");
+        string[] args = ["--scene", "2", "--data-dir", temp.Path, "--input", script, "--frames", "40", "--screenshot", shot, "--screenshot-at", "36"];
+        var result = AppProcess.Run(args);
+        // The window toolkit now and then cannot open a display that is up: one more try tells that apart.
+        if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
+            result = AppProcess.Run(args);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
+
+        // A column of the ground left of the snake, from the middle of the screen down: one flat top face.
+        var (light, dark) = Shades(shot, x: 150, fromY: 700, toY: 940);
+        Assert.True(light > 20 && dark > 2, $"expected the ground's tiles and their joints, found {light} light and {dark} darker pixels");
+    }
+
+    /// <summary>Pixels in the column as light as its lightest, and clearly darker ones (joints).</summary>
+    private static unsafe (int Light, int Dark) Shades(string path, int x, int fromY, int toY)
+    {
+        var image = Raylib.LoadImage(path);
+        var pixels = Raylib.LoadImageColors(image);
+        try
+        {
+            var brightness = new List<int>();
+            for (int y = fromY; y < toY; y++)
+            {
+                var c = pixels[(y * image.Width) + x];
+                brightness.Add(c.R + c.G + c.B);
+            }
+
+            int top = brightness.Max();
+            return (brightness.Count(b => b >= top - 12), brightness.Count(b => b < top - 40));
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(pixels);
+            Raylib.UnloadImage(image);
+        }
+    }
+}
