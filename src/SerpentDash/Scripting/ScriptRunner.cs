@@ -26,6 +26,12 @@ public interface IScriptHost
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>
+    /// Where a script's <c>down</c> and <c>up</c> happen, in the frame: on the track above the snake, clear of every
+    /// button, so a scripted drag steers wherever the desktop's own pointer happens to rest.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 PointerPosition = new(270f, 340f);
+
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly EngineRuntime _runtime;
     private readonly IScriptHost _host;
@@ -164,11 +170,13 @@ public sealed class ScriptRunner
         {
             case ScriptVerb.Down:
                 _pointerHeld = true;
+                input.PointerPosition = PointerPosition;
                 input.PointerHeld = true;
                 input.PointerPressed = true;
                 break;
             case ScriptVerb.Up:
                 _pointerHeld = false;
+                input.PointerPosition = PointerPosition;
                 input.PointerHeld = false;
                 input.PointerReleased = true;
                 break;

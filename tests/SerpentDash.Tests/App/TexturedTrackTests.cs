@@ -6,20 +6,20 @@ namespace SerpentDash.Tests.App;
 public sealed class TexturedTrackTests
 {
     [Fact]
-    public void The_ground_beside_the_snake_shows_tile_joints_along_its_length()
+    public void The_ground_ahead_of_the_snake_shows_tile_joints_along_its_length()
     {
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
-        var script = temp.Write("run.txt", "wait 5\ndown\naxis 1 1\nwait 30\n");
-        string[] args = ["--scene", "2", "--data-dir", temp.Path, "--input", script, "--frames", "40", "--screenshot", shot, "--screenshot-at", "36"];
+        // The start screen, still: a window that loses the focus to another test's window pauses, but still draws.
+        string[] args = ["--scene", "2", "--data-dir", temp.Path, "--frames", "20", "--screenshot", shot, "--screenshot-at", "15"];
         var result = AppProcess.Run(args);
         // The window toolkit now and then cannot open a display that is up: one more try tells that apart.
         if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
             result = AppProcess.Run(args);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
 
-        // A column of the ground left of the snake, from the middle of the screen down: one flat top face.
-        var (light, dark) = Shades(shot, x: 150, fromY: 700, toY: 940);
+        // A column of the ground left of the pickups, between the talk bubble and the start hint: one flat top face.
+        var (light, dark) = Shades(shot, x: 150, fromY: 330, toY: 620);
         Assert.True(light > 20 && dark > 2, $"expected the ground's tiles and their joints, found {light} light and {dark} darker pixels");
     }
 
