@@ -99,6 +99,11 @@ public sealed partial class EngineRuntime
     /// <summary>Optional services the platform provides (ad network, analytics, haptics, network).</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Set when the game asks to close (the pause menu's Quit); hosts end their loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Called at step 10 of every frame by a windowed host.</summary>
     public Action? Draw { get; set; }
 

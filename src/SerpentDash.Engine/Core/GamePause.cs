@@ -14,6 +14,9 @@ public enum PauseReason
 
     /// <summary>The app is in the background (the window is minimised, or a script said <c>background</c>).</summary>
     Background = 4,
+
+    /// <summary>The player opened the pause menu.</summary>
+    Menu = 8,
 }
 
 /// <summary>

@@ -15,7 +15,13 @@ public sealed class InputState
     /// <summary>The frame the host is filling in; applied at the next input step.</summary>
     public InputFrame Next;
 
-    public bool IsPointerHeld => _current.PointerHeld;
+    /// <summary>
+    /// A screen that takes all input while it is set (the pause menu): the game sees no pointer, axis or key,
+    /// and only the buttons under this transform take clicks. Its owner reads its keys through <see cref="GetModalKeyDown"/>.
+    /// </summary>
+    public Core.Transform? Modal { get; set; }
+
+    public bool IsPointerHeld => Modal is null && _current.PointerHeld;
 
     public bool PointerPressedThisFrame => _current.PointerPressed;
 
@@ -23,9 +29,12 @@ public sealed class InputState
 
     public Vector2 PointerPosition => _current.PointerPosition;
 
-    public float GetAxis(string axis) => axis == MouseXAxis ? _current.PointerAxisX : 0f;
+    public float GetAxis(string axis) => Modal is null && axis == MouseXAxis ? _current.PointerAxisX : 0f;
 
-    public bool GetKeyDown(Key key) => (_current.KeysPressed & (1u << (int)key)) != 0;
+    public bool GetKeyDown(Key key) => Modal is null && GetModalKeyDown(key);
+
+    /// <summary>A key press as it came, whether or not a <see cref="Modal"/> screen takes the input.</summary>
+    public bool GetModalKeyDown(Key key) => (_current.KeysPressed & (1u << (int)key)) != 0;
 
     /// <summary>Set by the UI from the frame the pointer went down on a button through the frame it comes up, so the game does not steer from that press.</summary>
     public bool PointerOverUi { get; set; }

@@ -13,6 +13,7 @@ public enum Key
     Space,
     Enter,
     Escape,
+    P,
     F3,
     F11,
 }

@@ -139,7 +139,7 @@ public sealed class SettingsStore
         SettingsFileState state = SettingsFileReader.Read(path, loaded, out string problem);
         if (state == SettingsFileState.Bad)
         {
-            _log.Error($"Settings file \"{path}\" is unusable: {problem}; {MoveAside(path)}, starting from defaults.");
+            _log.Error($"Settings file \"{path}\" is unusable: {problem}; {MoveAside(path, _time)}, starting from defaults.");
             return;
         }
         foreach (var pair in loaded)
@@ -149,10 +149,10 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Renames a bad file out of the way without ever replacing an earlier aside file.</summary>
-    private string MoveAside(string path)
+    /// <summary>Renames a bad file out of the way without ever replacing an earlier aside file; says what happened.</summary>
+    internal static string MoveAside(string path, TimeProvider time)
     {
-        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string baseName = path + ".corrupt-" + stamp;
         try
         {

@@ -38,7 +38,7 @@ public sealed class UiSystem
                 Raycast(canvas.transform, point, ref hit);
         }
 
-        return hit;
+        return hit is not null && IsReachable(hit.transform) ? hit : null;
     }
 
     /// <summary>The first active, enabled button (in creation order) whose object is named <paramref name="objectName"/>.</summary>
@@ -49,11 +49,26 @@ public sealed class UiSystem
             if (obj.name != objectName || !obj.activeInHierarchy || obj.DestroyRequested)
                 continue;
             var button = obj.GetComponent<Button>();
-            if (button is { IsActiveAndEnabled: true })
+            if (button is { IsActiveAndEnabled: true } && IsReachable(button.transform))
                 return button;
         }
 
         return null;
+    }
+
+    /// <summary>While a modal screen takes the input, only its own buttons can be pressed.</summary>
+    private bool IsReachable(Transform button)
+    {
+        var modal = _runtime.Input.Modal;
+        if (modal is null)
+            return true;
+        for (var t = button; t is not null; t = t.parent)
+        {
+            if (t == modal)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>The canvas this transform is drawn on, if any.</summary>

@@ -29,6 +29,7 @@ public static class LevelScene
         var canvas = screens.Start.transform.parent!;
         ProgressLayout.Build(runtime, content, canvas, screens.Start);
         TutorialLayout.Build(runtime, content, canvas, screens.Start);
+        PauseLayout.Build(runtime, content);
 
         LevelLoader.Place(runtime, level, levelPath, content);
 

@@ -52,12 +52,14 @@ public sealed class GameHost : IDisposable
         if (dataFolder is null)
             Log.Error("No per-user data folder: progress is kept in memory only.");
 
+        Preferences = new PreferencesStore(dataFolder, Log);
         Settings = new SettingsStore(dataFolder, Log);
         Runtime = new EngineRuntime(new RuntimeOptions { Seed = options.Seed, Settings = Settings, Log = Log });
         Analytics = new LocalAnalytics(dataFolder, Log, Runtime.Clock, options.Seed);
         Haptics = new HapticsDevice(Runtime.Clock, pulse => HapticOutput?.Invoke(pulse));
         Runtime.Services.Add<IAnalytics>(Analytics);
         Runtime.Services.Add<IHaptics>(Haptics);
+        Runtime.Services.Add(Preferences);
         Runtime.BeforeContacts += Haptics.Update;
 
         Reachability = new SimulatedNetworkReachability(!options.Offline);
@@ -88,6 +90,9 @@ public sealed class GameHost : IDisposable
     public string? DataFolderPath { get; }
     public EngineLog Log { get; }
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's volumes, haptics, fullscreen and palette (<c>preferences.json</c>).</summary>
+    public PreferencesStore Preferences { get; }
     public EngineRuntime Runtime { get; }
     public LocalAnalytics Analytics { get; }
     public HapticsDevice Haptics { get; }

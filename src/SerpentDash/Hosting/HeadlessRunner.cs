@@ -28,6 +28,8 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
 
             pilot?.BeforeFrame(runtime, FrameTime, ref runtime.Input.Next, scriptHost);
             host.Step(FrameTime);
+            if (runtime.QuitRequested)
+                break;
         }
 
         return RunEnd.WriteDump(host.Runtime, host.Options.Dump, code, errors);

@@ -30,5 +30,9 @@ public sealed class PlayerInput(InputTuningFile tuning)
             next.Press(Key.R);
         if (snapshot.KeysPressed.Contains(Key.M))
             next.Press(Key.M);
+        if (snapshot.KeysPressed.Contains(Key.Escape))
+            next.Press(Key.Escape);
+        if (snapshot.KeysPressed.Contains(Key.P))
+            next.Press(Key.P);
     }
 }

@@ -74,6 +74,17 @@ public sealed class WindowRunner
                 Raylib.SetGamepadVibration(0, pulse.Amplitude, pulse.Amplitude * pulse.Frequency, pulse.Duration);
         };
         window.Focus();
+        var preferences = _host.Preferences;
+        ApplyVolumes(preferences.Current);
+        preferences.Changed += p =>
+        {
+            ApplyVolumes(p);
+            if (p.fullscreen != window.IsFullscreen)
+                window.ToggleFullscreen();
+        };
+        // A scripted run keeps the window as the test sized it.
+        if (script is null && preferences.Current.fullscreen && !window.IsFullscreen)
+            window.ToggleFullscreen();
 
         string? screenshotThisFrame = null;
         runtime.Draw = () => scene.Draw(screenshotThisFrame);
@@ -85,6 +96,8 @@ public sealed class WindowRunner
         {
             frame++;
             window.HandleShortcuts();
+            if (window.IsFullscreen != preferences.Current.fullscreen)
+                preferences.Set(preferences.Current with { fullscreen = window.IsFullscreen });
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(LongestFrame, now - last);
             last = now;
@@ -112,6 +125,8 @@ public sealed class WindowRunner
             screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : _scriptScreenshot;
             _scriptScreenshot = null;
             _host.Step(dt);
+            if (runtime.QuitRequested)
+                break;
             _sound.Update(playing: !runtime.Pause.IsPaused);
             if (options.Frames is long limit && frame >= limit)
                 break;
@@ -124,5 +139,11 @@ public sealed class WindowRunner
         }
 
         return RunEnd.WriteDump(runtime, options.Dump, code, errors);
+    }
+
+    private void ApplyVolumes(Engine.Storage.PlayerPreferences preferences)
+    {
+        _sound.EffectsVolume = preferences.effectsVolume / (float)Engine.Storage.PlayerPreferences.MaxVolume;
+        _sound.MusicVolume = preferences.musicVolume / (float)Engine.Storage.PlayerPreferences.MaxVolume;
     }
 }

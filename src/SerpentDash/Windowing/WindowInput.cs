@@ -8,7 +8,7 @@ namespace SerpentDash.Windowing;
 /// <summary>Reads the window's pointer and keys once a frame into a <see cref="WindowInputSnapshot"/>.</summary>
 public sealed class WindowInput
 {
-    // Only the keys something reads: steering (arrows, A/D), reload (R), money (M) and the debug lines (F3).
+    // Only the keys something reads: steering (arrows, A/D), reload (R), money (M), pause (Esc, P) and the debug lines (F3).
     // The window's own shortcuts (F11, Alt+Enter) are read by the window.
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys =
     [
@@ -19,6 +19,8 @@ public sealed class WindowInput
         (Key.R, KeyboardKey.R),
         (Key.M, KeyboardKey.M),
         (Key.F3, KeyboardKey.F3),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.P, KeyboardKey.P),
     ];
 
     private readonly PointerTracker _pointer = new();

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using SerpentDash.Engine.Diagnostics;
+
+namespace SerpentDash.Engine.Storage;
+
+/// <summary>The player's own choices: volumes 0 to 10, haptics, fullscreen and the colour-blind palette.</summary>
+public sealed record PlayerPreferences
+{
+    public const int MaxVolume = 10;
+
+    public int effectsVolume { get; init; } = 8;
+    public int musicVolume { get; init; } = 6;
+    public bool vibration { get; init; } = true;
+    public bool fullscreen { get; init; }
+    public bool colourBlind { get; init; }
+
+    public static PlayerPreferences Default { get; } = new();
+}
+
+/// <summary>
+/// <c>DIR/preferences.json</c>, beside the game's settings and apart from them: read once, replaced atomically on
+/// every change. An unreadable file, or values out of range, is moved aside as
+/// <c>preferences.json.corrupt-yyyyMMddHHmmss</c> (logged as an error) and the defaults apply. With no data
+/// folder the choices last the run.
+/// </summary>
+public sealed class PreferencesStore
+{
+    public const string FileName = "preferences.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        NumberHandling = JsonNumberHandling.Strict,
+        WriteIndented = true,
+    };
+
+    private readonly string? _path;
+    private readonly EngineLog _log;
+
+    public PreferencesStore(string? folder, EngineLog log, TimeProvider? time = null)
+    {
+        _log = log;
+        _path = folder is null ? null : Path.Combine(folder, FileName);
+        if (_path is not null && File.Exists(_path))
+            Current = Read(_path, time ?? TimeProvider.System);
+    }
+
+    public PlayerPreferences Current { get; private set; } = PlayerPreferences.Default;
+
+    /// <summary>Raised after every change, with the new choices.</summary>
+    public event Action<PlayerPreferences>? Changed;
+
+    public void Set(PlayerPreferences preferences)
+    {
+        if (preferences == Current)
+            return;
+        Current = Clamp(preferences);
+        Save();
+        Changed?.Invoke(Current);
+    }
+
+    private void Save()
+    {
+        if (_path is null)
+            return;
+        try
+        {
+            AtomicFile.Replace(_path, JsonSerializer.SerializeToUtf8Bytes(Current, Json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Cannot save preferences to \"{_path}\": {e.Message.TrimEnd('.')}. They last this run.");
+        }
+    }
+
+    private PlayerPreferences Read(string path, TimeProvider time)
+    {
+        AtomicFile.RemoveStaleTemp(path);
+        string problem;
+        try
+        {
+            var read = JsonSerializer.Deserialize<PlayerPreferences>(File.ReadAllBytes(path), Json);
+            if (read is not null && read == Clamp(read))
+                return read;
+            problem = read is null ? "it holds null" : "a volume is outside 0 to 10";
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message.Split(" Path:")[0].TrimEnd('.');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Cannot read preferences \"{path}\": {e.Message.TrimEnd('.')}. Using the defaults.");
+            return PlayerPreferences.Default;
+        }
+
+        _log.Error($"Preferences file \"{path}\" is unusable: {problem}; {SettingsStore.MoveAside(path, time)}, using the defaults.");
+        return PlayerPreferences.Default;
+    }
+
+    private static PlayerPreferences Clamp(PlayerPreferences p) => p with
+    {
+        effectsVolume = Math.Clamp(p.effectsVolume, 0, PlayerPreferences.MaxVolume),
+        musicVolume = Math.Clamp(p.musicVolume, 0, PlayerPreferences.MaxVolume),
+    };
+}

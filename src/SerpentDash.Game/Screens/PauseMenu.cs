@@ -1,0 +1,167 @@
+using System.Globalization;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Input;
+using SerpentDash.Engine.Storage;
+using SerpentDash.Engine.UI;
+using SerpentDash.Game.Haptics;
+
+namespace SerpentDash.Game.Screens;
+
+/// <summary>
+/// The pause overlay: Esc or P (or the window losing focus) opens it; while it is open the game clock stands
+/// still and the overlay takes all input, so only its own buttons work. Resume, restart the level, settings
+/// (volumes, vibration, fullscreen, colour-blind palette, saved as the player's preferences) and quit.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    private static readonly string[] VolumeTexts = Enumerable.Range(0, PlayerPreferences.MaxVolume + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public static PauseMenu? Instance { get; private set; }
+
+    public GameObject panel = null!;
+    public GameObject mainPage = null!;
+    public GameObject settingsPage = null!;
+    public UiText? effectsValue;
+    public UiText? musicValue;
+    public UiText? vibrationValue;
+    public UiText? fullscreenValue;
+    public UiText? paletteValue;
+    public string onText = "On";
+    public string offText = "Off";
+
+    public bool IsOpen => panel.activeSelf;
+
+    private PreferencesStore? Preferences => Runtime.Services.Find<PreferencesStore>();
+
+    private PlayerPreferences Current => Preferences?.Current ?? PlayerPreferences.Default;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Runtime.Pause.Changed += OnPauseChanged;
+    }
+
+    /// <summary>A player who looks away (focus lost, window minimised) finds the menu open on return.</summary>
+    private void OnPauseChanged(PauseReason reasons)
+    {
+        if (Runtime.Pause.IsPlayerAway)
+            Open();
+    }
+
+    protected override void Start()
+    {
+        ApplyVibration(Current);
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetModalKeyDown(Key.Escape) || Input.GetModalKeyDown(Key.P))
+        {
+            if (IsOpen)
+                Resume();
+            else
+                Open();
+        }
+    }
+
+    public void Open()
+    {
+        if (IsOpen)
+            return;
+        panel.SetActive(true);
+        mainPage.SetActive(true);
+        settingsPage.SetActive(false);
+        Runtime.Pause.Set(PauseReason.Menu, true);
+        Input.Modal = panel.transform;
+        Refresh();
+    }
+
+    public void Resume()
+    {
+        if (!IsOpen)
+            return;
+        panel.SetActive(false);
+        Release();
+    }
+
+    public void Restart()
+    {
+        Resume();
+        Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
+    }
+
+    public void Quit() => Runtime.Quit();
+
+    public void OpenSettings()
+    {
+        mainPage.SetActive(false);
+        settingsPage.SetActive(true);
+        Refresh();
+    }
+
+    public void CloseSettings()
+    {
+        settingsPage.SetActive(false);
+        mainPage.SetActive(true);
+    }
+
+    public void EffectsDown() => Change(Current with { effectsVolume = Current.effectsVolume - 1 });
+
+    public void EffectsUp() => Change(Current with { effectsVolume = Current.effectsVolume + 1 });
+
+    public void MusicDown() => Change(Current with { musicVolume = Current.musicVolume - 1 });
+
+    public void MusicUp() => Change(Current with { musicVolume = Current.musicVolume + 1 });
+
+    public void ToggleVibration() => Change(Current with { vibration = !Current.vibration });
+
+    public void ToggleFullscreen() => Change(Current with { fullscreen = !Current.fullscreen });
+
+    public void TogglePalette() => Change(Current with { colourBlind = !Current.colourBlind });
+
+    protected override void OnDestroy()
+    {
+        Runtime.Pause.Changed -= OnPauseChanged;
+        if (Instance == this)
+            Instance = null;
+        if (IsOpen)
+            Release();
+    }
+
+    private void Release()
+    {
+        Runtime.Pause.Set(PauseReason.Menu, false);
+        if (Input.Modal == panel.transform)
+            Input.Modal = null;
+    }
+
+    private void Change(PlayerPreferences wanted)
+    {
+        Preferences?.Set(wanted);
+        ApplyVibration(Current);
+        Refresh();
+    }
+
+    private static void ApplyVibration(PlayerPreferences preferences)
+    {
+        if (VibrationManager.Instance is { } vibration)
+            vibration.canVibrate = preferences.vibration;
+    }
+
+    private void Refresh()
+    {
+        var p = Current;
+        SetText(effectsValue, VolumeTexts[Math.Clamp(p.effectsVolume, 0, PlayerPreferences.MaxVolume)]);
+        SetText(musicValue, VolumeTexts[Math.Clamp(p.musicVolume, 0, PlayerPreferences.MaxVolume)]);
+        SetText(vibrationValue, p.vibration ? onText : offText);
+        SetText(fullscreenValue, p.fullscreen ? onText : offText);
+        SetText(paletteValue, p.colourBlind ? onText : offText);
+    }
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label is not null)
+            label.text = text;
+    }
+}

@@ -1,0 +1,82 @@
+using SerpentDash.Engine.Storage;
+
+namespace SerpentDash.Engine.Tests.Storage;
+
+/// <summary>The player's preferences: their own file beside the settings, saved on change, a bad file moved aside.</summary>
+public sealed class PreferencesStoreTests : IDisposable
+{
+    private static readonly DateTimeOffset Noon = new(2031, 5, 6, 12, 30, 45, TimeSpan.Zero);
+    private const string AsideName = "preferences.json.corrupt-20310506123045";
+
+    private readonly TempFolder _folder = new();
+    private readonly LogRecorder _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string FilePath => Path.Combine(_folder.Path, PreferencesStore.FileName);
+
+    private PreferencesStore Open() => new(_folder.Path, _log.Log, new FixedTime(Noon));
+
+    [Fact]
+    public void A_change_is_saved_in_its_own_file_and_read_back_by_the_next_run()
+    {
+        var store = Open();
+        var changes = new List<PlayerPreferences>();
+        store.Changed += changes.Add;
+        var wanted = new PlayerPreferences { effectsVolume = 3, musicVolume = 0, vibration = false, fullscreen = true, colourBlind = true };
+
+        store.Set(wanted);
+
+        Assert.Equal(wanted, Assert.Single(changes));
+        Assert.Equal(wanted, Open().Current);
+        Assert.False(File.Exists(Path.Combine(_folder.Path, SettingsStore.FileName)));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Volumes_are_kept_within_zero_to_ten()
+    {
+        var store = Open();
+        store.Set(store.Current with { effectsVolume = 11, musicVolume = -1 });
+        Assert.Equal(10, store.Current.effectsVolume);
+        Assert.Equal(0, store.Current.musicVolume);
+    }
+
+    [Fact]
+    public void Without_a_file_the_defaults_apply_and_nothing_is_written_until_a_change()
+    {
+        var store = Open();
+        Assert.Equal(PlayerPreferences.Default, store.Current);
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Theory]
+    [InlineData("{\"effectsVolume\": 3,")]
+    [InlineData("[]")]
+    [InlineData("{\"effectsVolume\": \"3\"}")]
+    [InlineData("{\"effectsVolume\": 42}")]
+    [InlineData("{\"volume\": 3}")]
+    [InlineData("null")]
+    public void A_bad_file_is_moved_aside_logged_and_the_defaults_apply(string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = Open();
+
+        Assert.Equal(PlayerPreferences.Default, store.Current);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(_folder.Path, AsideName)));
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains("is unusable", error);
+        Assert.Contains(AsideName, error);
+    }
+
+    [Fact]
+    public void With_no_data_folder_choices_last_the_run()
+    {
+        var store = new PreferencesStore(null, _log.Log);
+        store.Set(store.Current with { musicVolume = 2 });
+        Assert.Equal(2, store.Current.musicVolume);
+        Assert.Empty(_log.Lines);
+    }
+}

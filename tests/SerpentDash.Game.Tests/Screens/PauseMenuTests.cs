@@ -1,0 +1,221 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Input;
+using SerpentDash.Engine.Storage;
+using SerpentDash.Engine.UI;
+using SerpentDash.Game.Content;
+using SerpentDash.Game.Haptics;
+using SerpentDash.Game.Progression;
+using SerpentDash.Game.Screens;
+using SerpentDash.Game.Snake;
+using SerpentDash.Game.Tests.Support;
+
+namespace SerpentDash.Game.Tests.Screens;
+
+/// <summary>The pause overlay holds the game still and takes every input but its own buttons; its settings are saved.</summary>
+public sealed class PauseMenuTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "serpentdash-pause-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    private const string GameButton = "GameButton";
+
+    private int GameButtonClicks { get; set; }
+
+    private (TestWorld World, PauseMenu Menu, PreferencesStore Preferences) World()
+    {
+        var world = new TestWorld();
+        Directory.CreateDirectory(_folder);
+        var preferences = new PreferencesStore(_folder, world.Runtime.Log);
+        world.Runtime.Services.Add(preferences);
+        world.Save(SaveKeys.Length, 3);
+        PauseMenu menu = null!;
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
+            menu = PauseLayout.Build(s.Runtime, world.UsedContent);
+            var canvas = s.Runtime.Objects.First(o => o.name == HudLayout.CanvasName).transform;
+            UiBuilder.Button(s.Runtime, GameButton, canvas, new Vector2(0.5f, 0.9f), new Vector2(200f, 60f), "Game", Vector4.One)
+                .onClick.AddListener(() => GameButtonClicks++);
+        }, hud: true);
+        world.Step();
+        world.Drag(1f);
+        return (world, menu, preferences);
+    }
+
+    /// <summary>A real click: the pointer goes down and up on the button's middle.</summary>
+    private static void Click(TestWorld world, string name)
+    {
+        var button = world.Runtime.Objects.First(o => o.name == name && o.activeInHierarchy);
+        var at = button.GetComponent<UiRect>()!.GetScreenRect().center;
+        world.Runtime.Input.Next.PointerPosition = at;
+        world.Runtime.Input.Next.PointerPressed = true;
+        world.Step();
+        world.Runtime.Input.Next.PointerReleased = true;
+        world.Step();
+    }
+
+    private static void PressKey(TestWorld world, Key key)
+    {
+        world.Press(key);
+        world.Step();
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void Esc_or_p_opens_and_closes_it(Key key)
+    {
+        var (world, menu, _) = World();
+
+        PressKey(world, key);
+        Assert.True(menu.IsOpen);
+        Assert.True(world.Runtime.Pause.Holds(PauseReason.Menu));
+
+        PressKey(world, key);
+        Assert.False(menu.IsOpen);
+        Assert.False(world.Runtime.Clock.Paused);
+        Assert.Null(world.Runtime.Input.Modal);
+    }
+
+    [Fact]
+    public void While_open_the_clock_stands_still_and_no_steering_key_or_other_button_reaches_the_game()
+    {
+        var (world, menu, _) = World();
+        var player = SnakeController.Player;
+        Click(world, PauseLayout.PauseButtonName);
+        Assert.True(menu.IsOpen);
+        var head = player.HeadPosition();
+        double time = world.Runtime.Clock.Time;
+        int money = MoneyManager.Instance.tempMoney;
+        int builds = world.SceneBuilds;
+
+        world.Drag(3f, frames: 30);
+        PressKey(world, Key.M);
+        PressKey(world, Key.R);
+        Click(world, GameButton);
+
+        Assert.Equal(0, GameButtonClicks);
+        Assert.Equal(head, player.HeadPosition());
+        Assert.Equal(time, world.Runtime.Clock.Time);
+        Assert.Equal(money, MoneyManager.Instance.tempMoney);
+        Assert.Equal(builds, world.SceneBuilds);
+        Assert.Null(world.Runtime.Ui.FindButton(GameButton));
+        Assert.NotNull(world.Runtime.Ui.FindButton(PauseLayout.ResumeButtonName));
+        Assert.True(menu.IsOpen);
+
+        Click(world, PauseLayout.ResumeButtonName);
+        Assert.False(menu.IsOpen);
+        world.Drag(0f, frames: 10);
+        Assert.True(player.HeadPosition().Z > head.Z);
+        Click(world, GameButton);
+        Assert.Equal(1, GameButtonClicks);
+    }
+
+    [Fact]
+    public void Closing_the_menu_under_a_full_screen_ad_leaves_the_game_held_by_the_ad()
+    {
+        var (world, menu, _) = World();
+        menu.Open();
+        world.Runtime.Pause.Set(PauseReason.FullScreenAd, true);
+
+        menu.Resume();
+
+        Assert.Equal(PauseReason.FullScreenAd, world.Runtime.Pause.Reasons);
+    }
+
+    [Theory]
+    [InlineData(PauseReason.FocusLost)]
+    [InlineData(PauseReason.Background)]
+    public void A_player_who_looks_away_comes_back_to_the_open_menu(PauseReason away)
+    {
+        var (world, menu, _) = World();
+
+        world.Runtime.Pause.Set(away, true);
+        world.Runtime.Pause.Set(away, false);
+
+        Assert.True(menu.IsOpen);
+        Assert.True(world.Runtime.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void An_ad_alone_does_not_open_the_menu()
+    {
+        var (world, menu, _) = World();
+        world.Runtime.Pause.Set(PauseReason.FullScreenAd, true);
+        Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
+    public void Restart_reloads_the_level_and_lets_the_clock_run()
+    {
+        var (world, menu, _) = World();
+        menu.Open();
+        int builds = world.SceneBuilds;
+
+        Click(world, PauseLayout.RestartButtonName);
+        world.Step();
+
+        Assert.Equal(builds + 1, world.SceneBuilds);
+        Assert.False(world.Runtime.Clock.Paused);
+        Assert.Null(world.Runtime.Input.Modal);
+    }
+
+    [Fact]
+    public void Quit_asks_the_app_to_close()
+    {
+        var (world, menu, _) = World();
+        menu.Open();
+        Click(world, PauseLayout.QuitButtonName);
+        Assert.True(world.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void Settings_change_the_saved_preferences_and_show_them()
+    {
+        var (world, menu, preferences) = World();
+        menu.Open();
+        Click(world, PauseLayout.SettingsButtonName);
+        Assert.True(menu.settingsPage.activeInHierarchy);
+
+        Click(world, "EffectsUp");
+        Click(world, "EffectsUp");
+        Click(world, "EffectsUp");
+        Click(world, "MusicDown");
+        Click(world, "VibrationToggle");
+        Click(world, "ColourblindcoloursToggle");
+
+        var saved = new PreferencesStore(_folder, world.Runtime.Log).Current;
+        Assert.Equal(preferences.Current, saved);
+        Assert.Equal(PlayerPreferences.MaxVolume, saved.effectsVolume);
+        Assert.Equal(PlayerPreferences.Default.musicVolume - 1, saved.musicVolume);
+        Assert.False(saved.vibration);
+        Assert.True(saved.colourBlind);
+        Assert.Equal("10", menu.effectsValue!.text);
+        Assert.Equal("Off", menu.vibrationValue!.text);
+        Assert.False(VibrationManager.Instance.canVibrate);
+
+        Click(world, PauseLayout.BackButtonName);
+        Assert.True(menu.mainPage.activeInHierarchy);
+    }
+
+    [Fact]
+    public void With_vibration_off_growing_plays_no_haptic()
+    {
+        var (world, menu, _) = World();
+        menu.Open();
+        menu.ToggleVibration();
+        menu.Resume();
+        world.HapticsStarted.Clear();
+
+        SnakeController.Player.Grow();
+
+        Assert.Empty(world.HapticsStarted);
+    }
+}
