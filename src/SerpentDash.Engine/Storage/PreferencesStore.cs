@@ -43,7 +43,7 @@ public sealed class PreferencesStore
         _log = log;
         _path = folder is null ? null : Path.Combine(folder, FileName);
         if (_path is not null && File.Exists(_path))
-            Current = Read(_path, time ?? TimeProvider.System);
+            Current = Read(_path, time ?? Core.SystemWallClock.Instance);
     }
 
     public PlayerPreferences Current { get; private set; } = PlayerPreferences.Default;
