@@ -41,10 +41,13 @@ public sealed class PauseMenu : Behaviour
         Runtime.Pause.Changed += OnPauseChanged;
     }
 
-    /// <summary>A player who looks away (focus lost, window minimised) finds the menu open on return.</summary>
+    /// <summary>
+    /// A player who clicks away from the window finds the menu open on return. Going to the background alone
+    /// (a script's <c>background</c>) does not open it: the foreground picks the game up where it was.
+    /// </summary>
     private void OnPauseChanged(PauseReason reasons)
     {
-        if (Runtime.Pause.IsPlayerAway)
+        if ((reasons & PauseReason.FocusLost) != 0)
             Open();
     }
 

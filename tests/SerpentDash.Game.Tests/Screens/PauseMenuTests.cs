@@ -131,25 +131,18 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(PauseReason.FocusLost)]
-    [InlineData(PauseReason.Background)]
-    public void A_player_who_looks_away_comes_back_to_the_open_menu(PauseReason away)
+    [InlineData(PauseReason.FocusLost, true)]
+    [InlineData(PauseReason.Background, false)]
+    [InlineData(PauseReason.FullScreenAd, false)]
+    public void A_player_who_clicks_away_comes_back_to_the_open_menu(PauseReason away, bool opens)
     {
         var (world, menu, _) = World();
 
         world.Runtime.Pause.Set(away, true);
         world.Runtime.Pause.Set(away, false);
 
-        Assert.True(menu.IsOpen);
-        Assert.True(world.Runtime.Pause.IsPaused);
-    }
-
-    [Fact]
-    public void An_ad_alone_does_not_open_the_menu()
-    {
-        var (world, menu, _) = World();
-        world.Runtime.Pause.Set(PauseReason.FullScreenAd, true);
-        Assert.False(menu.IsOpen);
+        Assert.Equal(opens, menu.IsOpen);
+        Assert.Equal(opens, world.Runtime.Pause.IsPaused);
     }
 
     [Fact]
