@@ -88,7 +88,7 @@ internal static class Soak
 
         host.StartFirstScene();
         var pilot = new AutoPilot(host.Content.Tuning);
-        var buttons = new HeadlessScriptHost(host);
+        var buttons = new GameScriptHost(host);
         var clock = Stopwatch.StartNew();
         long frames = 0, framesAtLastLevel = 0;
         int lastScene = -1, reported = 0;
