@@ -67,21 +67,21 @@ public static class CommandLine
         {
             var options = new AppOptions
             {
-            Headless = parse.GetValue(headless),
-            DataDir = parse.GetValue(dataDir),
-            Scene = parse.GetValue(scene),
-            InputScript = parse.GetValue(input),
-            Frames = parse.GetValue(frames),
-            Seed = parse.GetValue(seed),
-            LogFile = parse.GetValue(log),
-            Offline = parse.GetValue(offline),
-            AdsFile = parse.GetValue(ads),
-            Screenshot = parse.GetValue(screenshot),
-            ScreenshotAt = parse.GetValue(screenshotAt),
-            Dump = parse.GetValue(dump),
-            ContentDir = parse.GetValue(content),
-            Verbose = parse.GetValue(verbose),
-            Autoplay = parse.GetValue(autoplay),
+                Headless = parse.GetValue(headless),
+                DataDir = parse.GetValue(dataDir),
+                Scene = parse.GetValue(scene),
+                InputScript = parse.GetValue(input),
+                Frames = parse.GetValue(frames),
+                Seed = parse.GetValue(seed),
+                LogFile = parse.GetValue(log),
+                Offline = parse.GetValue(offline),
+                AdsFile = parse.GetValue(ads),
+                Screenshot = parse.GetValue(screenshot),
+                ScreenshotAt = parse.GetValue(screenshotAt),
+                Dump = parse.GetValue(dump),
+                ContentDir = parse.GetValue(content),
+                Verbose = parse.GetValue(verbose),
+                Autoplay = parse.GetValue(autoplay),
             };
             if (Combination(options) is { } problem)
             {
