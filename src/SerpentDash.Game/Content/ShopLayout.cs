@@ -21,6 +21,8 @@ public static class ShopLayout
     public const string ConfirmYesButtonName = "ConfirmYesButton";
     public const string ConfirmNoButtonName = "ConfirmNoButton";
     public const string UpgradeBumpClip = "UpgradeButtonBump";
+    public const string ConfirmCanvasName = "ShopConfirmCanvas";
+    public const int ConfirmCanvasOrder = 1;
 
     private static readonly Vector4 White = Vector4.One;
     private static readonly Vector4 Coin = new(1f, 0.82f, 0.2f, 1f);
@@ -52,7 +54,7 @@ public static class ShopLayout
         FreeButton(runtime, shopObject.transform, FreeLengthButtonName, texts.free, new Vector2(0.28f, 0.772f), shopContent.FreeButtonColor, UpgradablesManager.LengthIndex);
         FreeButton(runtime, shopObject.transform, FreeIncomeButtonName, texts.free, new Vector2(0.72f, 0.772f), shopContent.FreeButtonColor, UpgradablesManager.IncomeIndex);
 
-        ConfirmPanel(runtime, shopObject.transform, shop, texts);
+        ConfirmPanel(runtime, shop, texts);
         return shop;
     }
 
@@ -80,9 +82,12 @@ public static class ShopLayout
         button.onClick.AddListener(() => free.PressedButtonForUpgrade(upgradeIndex));
     }
 
-    private static void ConfirmPanel(EngineRuntime runtime, Transform parent, UpgradablesManager shop, ShopTextsFile texts)
+    /// <summary>On a canvas of its own above the HUD (progress bar, level line) and below the wallet, which stays in sight.</summary>
+    private static void ConfirmPanel(EngineRuntime runtime, UpgradablesManager shop, ShopTextsFile texts)
     {
-        var panel = Fill(runtime, ConfirmRewardPanelName, parent);
+        var canvas = runtime.CreateObject(ConfirmCanvasName);
+        canvas.AddComponent<Canvas>().sortingOrder = ConfirmCanvasOrder;
+        var panel = Fill(runtime, ConfirmRewardPanelName, canvas.transform);
         Panel(panel, new Vector4(0.03f, 0.04f, 0.08f, 0.7f));
         // The shade takes presses too, so a press beside the two buttons does not start the run behind the panel.
         panel.AddComponent<Button>();
