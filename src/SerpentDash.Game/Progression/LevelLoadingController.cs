@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content;
+using SerpentDash.Game.Screens;
 
 namespace SerpentDash.Game.Progression;
 
@@ -39,7 +39,7 @@ public abstract class LevelLoadingController : Behaviour
             // step and 101% at the next, which releases the scene.
             loadval += 0.01f;
             if (loadingText is not null)
-                loadingText.text = (loadval * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%";
+                loadingText.text = NumberTexts.WholePercent(loadval * 100f);
             if (fill is not null)
                 fill.fillAmount = loadval;
             if (loadval >= 1f)

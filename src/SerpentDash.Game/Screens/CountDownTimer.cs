@@ -1,4 +1,3 @@
-using System.Globalization;
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
@@ -36,7 +35,7 @@ public sealed class CountDownTimer : Behaviour
         timerFilledImage!.fillAmount = startingTime > 0f ? currentTime / startingTime : 0f;
         currentTime -= Time.DeltaTime;
         if (countDownText is not null)
-            countDownText.text = MathF.Max(currentTime, 0f).ToString("0", CultureInfo.InvariantCulture); // never "-0"
+            countDownText.text = NumberTexts.Whole(MathF.Max(currentTime, 0f)); // never "-0"
         if (colorPalette is not null)
             timerFilledImage.color = colorPalette.Evaluate(timerFilledImage.fillAmount);
         if (currentTime <= 0f)

@@ -136,6 +136,19 @@ public sealed class DecisionAndCountDownTests
     }
 
     [Fact]
+    public void Counting_down_allocates_nothing_per_frame()
+    {
+        var (world, timer, _, _) = Counting(startingTime: 100f);
+        world.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(timer.gameObject.activeSelf);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_count_down_of_no_length_is_up_in_its_first_frame()
     {
         var (_, timer, fill, count) = Counting(startingTime: 0f);

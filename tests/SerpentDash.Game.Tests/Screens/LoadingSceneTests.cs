@@ -86,6 +86,23 @@ public sealed class LoadingSceneTests
     }
 
     [Fact]
+    public void The_bar_and_its_percentage_allocate_nothing_per_frame()
+    {
+        // A first bar makes the percentage texts once; the next bar reuses them.
+        using (var first = new FlowWorld().Start(GameScenes.SplashSceneName))
+            first.StepUntil(() => first.SceneName != GameScenes.SplashSceneName);
+        using var world = new FlowWorld().Start(GameScenes.SplashSceneName);
+        world.Step(40); // past the ad manager's start-up loads, which allocate once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+            world.Runtime.Frame(FlowWorld.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GameScenes.SplashSceneName, world.SceneName);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_splash_bar_starts_from_the_scenes_value()
     {
         using var world = new FlowWorld().Start(GameScenes.SplashSceneName);
