@@ -106,6 +106,8 @@ public sealed class WindowRunner
             appState.Update(window.IsFocused, window.IsMinimised);
             bool adCovered = _host.AdNetwork.IsFullScreenAdOpen;
             _playerInput.Apply(snapshot, dt, ref runtime.Input.Next);
+            if (snapshot.Focused)
+                ApplyGamepad(runtime);
             if (snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
                 runtime.Debug.Enabled = !runtime.Debug.Enabled;
 
@@ -140,6 +142,18 @@ public sealed class WindowRunner
 
         return RunEnd.WriteDump(runtime, options.Dump, code, errors);
     }
+
+    /// <summary>The gamepad steers and holds the run beside the mouse and keys; A and B press the screen's buttons.</summary>
+    private void ApplyGamepad(Engine.Core.EngineRuntime runtime)
+    {
+        _buttonIsActive ??= name => runtime.Ui.FindButton(name) is not null;
+        var intent = GamepadMapping.Map(GamepadMapping.Read(), _host.Content.Tuning.File.input.keyboardAxis, _buttonIsActive);
+        GamepadInput.Apply(intent, ref runtime.Input.Next);
+        if (intent.Click is { } name)
+            runtime.Ui.FindButton(name)?.Click();
+    }
+
+    private Func<string, bool>? _buttonIsActive;
 
     private void ApplyVolumes(Engine.Storage.PlayerPreferences preferences)
     {
