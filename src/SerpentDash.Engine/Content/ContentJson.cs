@@ -5,13 +5,24 @@ using SerpentDash.Engine.Diagnostics;
 namespace SerpentDash.Engine.Content;
 
 /// <summary>
-/// Reading designer-tuned data (curves, gradients, clips, tuning records) from JSON. Names are camelCase,
-/// enums are strings, comments and trailing commas are allowed, and unknown members are errors so a typo
-/// in a file is reported instead of silently ignored.
+/// The one reader of content files (tuning, animations, effects, ads, levels, the ad network's settings).
+/// One dialect everywhere: comments and trailing commas are allowed, a field given twice is refused, unknown
+/// fields are refused, record members are PascalCase in code and camelCase in files (a member that keeps
+/// another name says so with <see cref="JsonPropertyNameAttribute"/>), enums are camelCase strings.
+/// Every fault is a <see cref="ContentException"/> of one line: file, place, and what is wrong.
 /// </summary>
 public static class ContentJson
 {
     public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    /// <summary>How content text is parsed into a document (the same dialect as <see cref="Options"/>).</summary>
+    public static JsonDocumentOptions DocumentOptions { get; } = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // Duplicates are found with their place by the shape check, not as a bare parse error.
+        AllowDuplicateProperties = true,
+    };
 
     private static JsonSerializerOptions CreateOptions()
     {
@@ -21,7 +32,11 @@ public static class ContentJson
             PropertyNameCaseInsensitive = false,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            AllowDuplicateProperties = false,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            NumberHandling = JsonNumberHandling.Strict,
+            RespectRequiredConstructorParameters = true,
+            RespectNullableAnnotations = true,
         };
         options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
         options.Converters.Add(new Vector2JsonConverter());
@@ -31,18 +46,49 @@ public static class ContentJson
         return options;
     }
 
-    /// <summary>Reads a value of <typeparamref name="T"/>; bad content throws <see cref="ContentException"/> with one line.</summary>
-    public static T Parse<T>(string json, string source = "content")
+    /// <summary>Reads a value of <typeparamref name="T"/> from <paramref name="json"/>; <paramref name="file"/> is named in faults.</summary>
+    public static T Parse<T>(string json, string file = "content")
     {
+        using var document = ParseDocument(json, file);
+        return Read<T>(document.RootElement, file);
+    }
+
+    /// <summary>Reads a value of <typeparamref name="T"/> from a parsed element (the file's top level).</summary>
+    public static T Read<T>(JsonElement root, string file)
+    {
+        ContentShape.Check(root, typeof(T), Options, file);
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new ContentException($"{source}: the file holds null.");
+            return root.Deserialize<T>(Options) ?? throw new ContentException(file, "", "the file holds null");
+        }
+        catch (ContentNodeFault ex)
+        {
+            string at = ContentPath.FromSerializer(ex.Path);
+            string place = ex.Place.Length == 0 ? at : at.Length == 0 ? ex.Place : ex.Place.StartsWith('[') ? at + ex.Place : at + "." + ex.Place;
+            throw new ContentException(file, place, ex.Fault, ex);
         }
         catch (JsonException ex)
         {
-            // Faults from the content converters name their place inside the value; the serializer knows where the value was.
-            string where = ex.Path is { } path && path != "$" && !ex.Message.Contains("Path: ", StringComparison.Ordinal) ? path + ": " : "";
-            throw new ContentException($"{source}: {where}{OneLine(ex.Message)}", ex);
+            throw new ContentException(file, ContentPath.FromSerializer(ex.Path), Fault(ex), ex);
+        }
+        catch (ArgumentException ex)
+        {
+            // Records that check themselves (sorted keys, lengths) say what is wrong in their message.
+            throw new ContentException(file, "", OneLine(ex.Message), ex);
+        }
+    }
+
+    /// <summary>Parses content text; malformed JSON is a <see cref="ContentException"/> naming the line.</summary>
+    public static JsonDocument ParseDocument(string json, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            string line = ex.LineNumber is long n ? $"line {n + 1}" : "";
+            throw new ContentException(file, line, $"not valid JSON: {Syntax(ex.Message)}", ex);
         }
     }
 
@@ -56,13 +102,37 @@ public static class ContentJson
         {
             return File.ReadAllText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new ContentException($"{path}: cannot be read: {OneLine(ex.Message)}", ex);
+            throw new ContentException(path, "the file is missing", ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ContentException(path, $"cannot be read: {OneLine(ex.Message)}", ex);
         }
     }
 
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ");
+
+    /// <summary>The fault of a converter's exception; the serializer's own messages name .NET types, so they are replaced.</summary>
+    private static string Fault(JsonException ex)
+    {
+        string message = OneLine(ex.Message);
+        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut > 0)
+            message = message[..cut];
+        if (message.Contains("System.", StringComparison.Ordinal) || message.StartsWith("The JSON value", StringComparison.Ordinal))
+            return "this value cannot be read here";
+        return message.TrimEnd('.');
+    }
+
+    /// <summary>The reader's syntax message without its byte position ("',' is an invalid start of a value").</summary>
+    private static string Syntax(string message)
+    {
+        message = OneLine(message);
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+    }
 
     /// <summary>Parses a lower- or upper-case enum name as written in content files.</summary>
     internal static TEnum ParseEnum<TEnum>(string? text, TEnum fallback) where TEnum : struct, Enum
@@ -74,6 +144,3 @@ public static class ContentJson
         throw new JsonException($"{ShortText.Quote(text)} is not one of: {string.Join(", ", Enum.GetNames<TEnum>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}.");
     }
 }
-
-/// <summary>A content file could not be used; the message is one line naming the file and the fault.</summary>
-public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner);

@@ -16,7 +16,7 @@ internal readonly struct JsonNode(JsonElement element, string path)
 
     public JsonValueKind Kind => Element.ValueKind;
 
-    public JsonException Fault(string message) => new($"{(Path.Length == 0 ? "" : Path + ": ")}{message}");
+    public JsonException Fault(string message) => new ContentNodeFault(Path, message.TrimEnd('.'));
 
     /// <summary>Fails on any member not in <paramref name="allowed"/> (a typo in a file must not pass silently).</summary>
     public JsonNode RequireObject(params string[] allowed)
@@ -151,4 +151,12 @@ internal readonly struct JsonNode(JsonElement element, string path)
         JsonValueKind.True or JsonValueKind.False => "a boolean",
         _ => "null",
     };
+}
+
+/// <summary>A fault found by a hand-written reader, with its place inside the value the reader was given.</summary>
+internal sealed class ContentNodeFault(string place, string fault) : JsonException($"{(place.Length == 0 ? "" : place + ": ")}{fault}")
+{
+    public string Place { get; } = place;
+
+    public string Fault { get; } = fault;
 }

@@ -5,21 +5,32 @@ namespace SerpentDash.Engine.Particles;
 /// <summary>
 /// The tuning of a burst as it is kept in content files (read with <see cref="Content.ContentJson"/>):
 /// <c>{"count": 14, "lifetime": 0.6, "speed": 4, "gravity": 9, "startColor": "#FFD34D", "endColor": [1, 0.4, 0, 0]}</c>.
-/// Members left out keep the effect's defaults.
+/// Members left out keep the effect's defaults. Each has the range it is checked against when the file is read;
+/// <see cref="ApplyTo"/> checks again for settings built in code.
 /// </summary>
 public sealed record ParticleSettings
 {
+    [Content.ContentRange(0, 1000)]
     public int? Count { get; init; }
+    [Content.ContentRange(0.01, 60)]
     public float? Lifetime { get; init; }
+    [Content.ContentRange(0, 1)]
     public float? LifetimeVariation { get; init; }
+    [Content.ContentRange(0, 1000)]
     public float? Speed { get; init; }
+    [Content.ContentRange(0, 1)]
     public float? SpeedVariation { get; init; }
+    [Content.ContentRange(-1000, 1000)]
     public float? Gravity { get; init; }
+    [Content.ContentRange(-1, 1)]
     public Vector3? Direction { get; init; }
+    [Content.ContentRange(0, 180)]
     public float? SpreadAngle { get; init; }
     public Vector4? StartColor { get; init; }
     public Vector4? EndColor { get; init; }
+    [Content.ContentRange(0, 100)]
     public float? StartSize { get; init; }
+    [Content.ContentRange(0, 100)]
     public float? EndSize { get; init; }
     public bool? PlayOnAwake { get; init; }
 

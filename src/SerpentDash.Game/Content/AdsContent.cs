@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using SerpentDash.Engine.Content;
 using System.Numerics;
 using SerpentDash.Engine.Platform.Ads;
@@ -6,36 +7,39 @@ using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Game.Content;
 
-/// <summary>content/ads.json as written: the ad manager's scene values and the look of its two panels.</summary>
+/// <summary>
+/// content/ads.json as written: the ad manager's scene values and the look of its two panels. The manager's
+/// fields keep their own names in the file (AllIdsData, BannerAdPosition, ...), so those members name them.
+/// </summary>
 public sealed record AdsFile(
-    int format,
-    AdUnitsFile AllIdsData,
-    bool showTestAds,
-    bool bShowBannerAtStart,
-    string BannerAdPosition,
-    string BannerAdPosition1,
-    string BannerBigAdPosition,
-    AdPanelsFile panels);
+    int Format,
+    [property: JsonPropertyName(nameof(AdsFile.AllIdsData))] AdUnitsFile AllIdsData,
+    bool ShowTestAds,
+    bool BShowBannerAtStart,
+    [property: JsonPropertyName(nameof(AdsFile.BannerAdPosition))] string BannerAdPosition,
+    [property: JsonPropertyName(nameof(AdsFile.BannerAdPosition1))] string BannerAdPosition1,
+    [property: JsonPropertyName(nameof(AdsFile.BannerBigAdPosition))] string BannerBigAdPosition,
+    AdPanelsFile Panels);
 
 /// <summary>The unit ids of the manager's record, under the record's own field names.</summary>
 public sealed record AdUnitsFile(
-    string _AppOpenAdId,
-    string BannerAdId,
-    string BannerAdId1,
-    string BigBannerId,
-    string InterstitialAdId,
-    string _RewardedAdId,
-    string _RewardedInterAdId);
+    [property: JsonPropertyName(nameof(IdInfo._AppOpenAdId))] string AppOpenAdId,
+    [property: JsonPropertyName(nameof(IdInfo.BannerAdId))] string BannerAdId,
+    [property: JsonPropertyName(nameof(IdInfo.BannerAdId1))] string BannerAdId1,
+    [property: JsonPropertyName(nameof(IdInfo.BigBannerId))] string BigBannerId,
+    [property: JsonPropertyName(nameof(IdInfo.InterstitialAdId))] string InterstitialAdId,
+    [property: JsonPropertyName(nameof(IdInfo._RewardedAdId))] string RewardedAdId,
+    [property: JsonPropertyName(nameof(IdInfo._RewardedInterAdId))] string RewardedInterAdId);
 
 public sealed record AdPanelsFile(
-    int sortingOrder,
-    string countDownTitle,
-    string noAdTitle,
-    string noAdText,
-    float[] shade,
-    float[] box,
-    float[] text,
-    float[] accent);
+    [ContentRange(-1000, 1000)] int SortingOrder,
+    [ContentLength(60)] string CountDownTitle,
+    [ContentLength(60)] string NoAdTitle,
+    [ContentLength(200)] string NoAdText,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] Shade,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] Box,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] Text,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] Accent);
 
 /// <summary>The ad manager's scene values, checked: unit ids, positions, switches, and the panels' texts and colours.</summary>
 public sealed class AdsContent
@@ -47,23 +51,23 @@ public sealed class AdsContent
 
     private AdsContent(AdsFile file, string path)
     {
-        if (file.format != SupportedFormat)
-            throw ContentErrors.At(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.format}");
+        if (file.Format != SupportedFormat)
+            throw new ContentException(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.Format}");
         _units = file.AllIdsData;
-        ShowTestAds = file.showTestAds;
-        ShowBannerAtStart = file.bShowBannerAtStart;
+        ShowTestAds = file.ShowTestAds;
+        ShowBannerAtStart = file.BShowBannerAtStart;
         BannerPosition = Position(file.BannerAdPosition, path, nameof(AdsFile.BannerAdPosition));
         BannerPosition1 = Position(file.BannerAdPosition1, path, nameof(AdsFile.BannerAdPosition1));
         BigBannerPosition = Position(file.BannerBigAdPosition, path, nameof(AdsFile.BannerBigAdPosition));
-        var panels = file.panels;
-        SortingOrder = panels.sortingOrder;
-        CountDownTitle = panels.countDownTitle;
-        NoAdTitle = panels.noAdTitle;
-        NoAdText = panels.noAdText;
-        Shade = ContentJson.ToColor(panels.shade, path, "panels.shade");
-        Box = ContentJson.ToColor(panels.box, path, "panels.box");
-        Text = ContentJson.ToColor(panels.text, path, "panels.text");
-        Accent = ContentJson.ToColor(panels.accent, path, "panels.accent");
+        var panels = file.Panels;
+        SortingOrder = panels.SortingOrder;
+        CountDownTitle = panels.CountDownTitle;
+        NoAdTitle = panels.NoAdTitle;
+        NoAdText = panels.NoAdText;
+        Shade = ContentValues.ToColor(panels.Shade, path, "panels.shade");
+        Box = ContentValues.ToColor(panels.Box, path, "panels.box");
+        Text = ContentValues.ToColor(panels.Text, path, "panels.text");
+        Accent = ContentValues.ToColor(panels.Accent, path, "panels.accent");
     }
 
     public bool ShowTestAds { get; }
@@ -83,21 +87,21 @@ public sealed class AdsContent
     /// <summary>A fresh record of the unit ids for one manager.</summary>
     public IdInfo NewIdInfo() => new()
     {
-        _AppOpenAdId = _units._AppOpenAdId,
+        _AppOpenAdId = _units.AppOpenAdId,
         BannerAdId = _units.BannerAdId,
         BannerAdId1 = _units.BannerAdId1,
         BigBannerId = _units.BigBannerId,
         InterstitialAdId = _units.InterstitialAdId,
-        _RewardedAdId = _units._RewardedAdId,
-        _RewardedInterAdId = _units._RewardedInterAdId,
+        _RewardedAdId = _units.RewardedAdId,
+        _RewardedInterAdId = _units.RewardedInterAdId,
     };
 
     public static AdsContent Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
         if (!File.Exists(path))
-            throw new ContentException($"{path}: the ads file is missing.");
-        return new AdsContent(ContentJson.Read<AdsFile>(path), path);
+            throw new ContentException(path, "the ads file is missing");
+        return new AdsContent(ContentJson.Load<AdsFile>(path), path);
     }
 
     public static AdsContent Parse(string json, string fileName) => new(ContentJson.Parse<AdsFile>(json, fileName), fileName);
@@ -111,6 +115,6 @@ public sealed class AdsContent
                 return position;
         }
 
-        throw ContentErrors.At(path, place, $"unknown position {ShortText.Quote(value)} (expected {string.Join(", ", Enum.GetNames<AdPosition>())})");
+        throw new ContentException(path, place, $"unknown position {ShortText.Quote(value)} (expected {string.Join(", ", Enum.GetNames<AdPosition>())})");
     }
 }

@@ -30,11 +30,11 @@ public static class CompletedScreenLayout
     public static CompletedPanelManager Build(EngineRuntime runtime, Transform parent, GameContent content, Transform moneyIcon)
     {
         var screens = content.Screens;
-        var file = screens.File.complete;
+        var file = screens.File.Complete;
         var root = Fill(runtime, LevelScene.CompletedPanelName, parent);
         var manager = root.AddComponent<CompletedPanelManager>();
-        manager.multiplierValue = file.multiplierValue;
-        manager.offerMoneyCurve = file.offerMoneyCurve;
+        manager.multiplierValue = file.MultiplierValue;
+        manager.offerMoneyCurve = file.OfferMoneyCurve;
 
         var body = Fill(runtime, ContentName, root.transform);
         Panel(body, screens.Colour("shade"));
@@ -67,7 +67,7 @@ public static class CompletedScreenLayout
         Panel(confirm, screens.Colour("shade"));
         var box = Rect(runtime, "ConfirmBox", confirm.transform, new Vector2(0.5f, 0.45f), new Vector2(450f, 300f));
         Panel(box, screens.Colour("box"), ImageShape.Rounded);
-        Text(Rect(runtime, "ConfirmText", box.transform, new Vector2(0.5f, 0.33f), new Vector2(420f, 110f)), screens.File.complete.confirmText, 32f, screens.Colour("text"));
+        Text(Rect(runtime, "ConfirmText", box.transform, new Vector2(0.5f, 0.33f), new Vector2(420f, 110f)), screens.File.Complete.ConfirmText, 32f, screens.Colour("text"));
         var yes = Button(runtime, YesButtonName, box.transform, new Vector2(0.27f, 0.78f), new Vector2(190f, 76f), "Yes", screens.Colour("rewardButton"));
         var no = Button(runtime, NoButtonName, box.transform, new Vector2(0.73f, 0.78f), new Vector2(190f, 76f), "No", screens.Colour("quietButton"));
         // The panel's own wiring closes it; the screen adds its ad handler to Yes when the panel opens.
@@ -80,17 +80,17 @@ public static class CompletedScreenLayout
 
     private static GameObject BuildCoins(EngineRuntime runtime, Transform parent, GameContent content, Transform moneyIcon)
     {
-        var coins = content.Screens.File.complete.coins;
-        var spawner = Rect(runtime, MoneySpawnerName, parent, OfferAnchor, new Vector2(coins.size, coins.size));
-        for (int i = 0; i < coins.count; i++)
+        var coins = content.Screens.File.Complete.Coins;
+        var spawner = Rect(runtime, MoneySpawnerName, parent, OfferAnchor, new Vector2(coins.Size, coins.Size));
+        for (int i = 0; i < coins.Count; i++)
         {
             // A rim and a face, so a coin reads as a coin over the offer's digits of the same gold.
-            var coin = Rect(runtime, CoinName, spawner.transform, Centre, new Vector2(coins.size, coins.size));
+            var coin = Rect(runtime, CoinName, spawner.transform, Centre, new Vector2(coins.Size, coins.Size));
             Panel(coin, content.Screens.Colour("rewardButton"), ImageShape.Circle);
-            Panel(Rect(runtime, "CoinFace", coin.transform, Centre, new Vector2(coins.size * 0.72f, coins.size * 0.72f)), content.Screens.Colour("money"), ImageShape.Circle);
+            Panel(Rect(runtime, "CoinFace", coin.transform, Centre, new Vector2(coins.Size * 0.72f, coins.Size * 0.72f)), content.Screens.Colour("money"), ImageShape.Circle);
             var moving = coin.AddComponent<MoneyImageMoving>();
-            moving.speed = coins.speed;
-            moving.distance = coins.distance;
+            moving.speed = coins.Speed;
+            moving.distance = coins.Distance;
             moving.moneyTargetTransform = moneyIcon;
             content.Presentation.AddPlayer(coin, CoinClip);
         }

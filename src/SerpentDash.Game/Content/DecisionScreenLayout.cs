@@ -26,9 +26,9 @@ public static class DecisionScreenLayout
         var panel = Fill(runtime, PanelName, parent);
         Panel(panel, screens.Colour("shade"));
         var manager = panel.AddComponent<DecisionPanelManager>();
-        manager.enableTimerAfterSeconds = file.decision.enableTimerAfterSeconds;
-        manager.firstDecisions = file.decision.firstDecisions;
-        manager.secondDecisions = file.decision.secondDecisions;
+        manager.enableTimerAfterSeconds = file.Decision.EnableTimerAfterSeconds;
+        manager.firstDecisions = file.Decision.FirstDecisions;
+        manager.secondDecisions = file.Decision.SecondDecisions;
         manager.decisionText1 = Choice(runtime, FirstTextName, panel.transform, 0.36f, screens);
         manager.decisionText2 = Choice(runtime, SecondTextName, panel.transform, 0.52f, screens);
 
@@ -39,8 +39,8 @@ public static class DecisionScreenLayout
         Panel(back, screens.Colour("barBack"), ImageShape.Rounded);
         var fill = Fill(runtime, TimerFillName, timer.transform);
         countDown.timerFilledImage = Panel(fill, screens.Colour("bar"), ImageShape.Rounded);
-        countDown.startingTime = file.countDown.startingTime;
-        countDown.colorPalette = file.countDown.colorPalette;
+        countDown.startingTime = file.CountDown.StartingTime;
+        countDown.colorPalette = file.CountDown.ColorPalette;
         manager.timer = timer;
 
         panel.SetActive(false);

@@ -31,16 +31,16 @@ public static class FinishTemplates
     {
         var spawner = root.AddComponent<LevelEndSpawner>();
         spawner.levelEndPrefab = section;
-        spawner.spacing = tuning.File.finish.sectionLength;
+        spawner.spacing = tuning.File.Finish.SectionLength;
     });
 
     public const string LabelClip = "MultiplierPulse";
 
     public static Prefab Section(GameTuning tuning, Presentation presentation) => new(SectionName, root =>
     {
-        var finish = tuning.File.finish;
+        var finish = tuning.File.Finish;
         var runtime = root.Runtime;
-        float length = finish.sectionLength;
+        float length = finish.SectionLength;
 
         var label = runtime.CreateObject(FinishSection.MultiplierTextName, root.transform);
         label.transform.localPosition = new Vector3(0f, 2.4f, 1.0f);
@@ -71,7 +71,7 @@ public static class FinishTemplates
         tile.AddComponent<BoxCollider>();
         tile.name = "FinishGround";
         var colours = tile.AddComponent<FinishGroundColorChanger>();
-        foreach (var name in finish.groundMaterials)
+        foreach (var name in finish.GroundMaterials)
             colours.groundMats.Add(tuning.Material(name));
 
         // The first section's approach: ground from the track's end to the first line, and the centring trigger.
@@ -106,12 +106,12 @@ public static class FinishTemplates
     {
         var group = runtime.CreateObject(FinishSection.HolesPrefix + number.ToString(CultureInfo.InvariantCulture), section);
         group.SetActive(false);
-        int count = finish.holesPerGroup;
+        int count = finish.HolesPerGroup;
         for (int h = 0; h < count; h++)
         {
-            float x = (h - (count - 1) * 0.5f) * finish.holeSpacing;
+            float x = (h - (count - 1) * 0.5f) * finish.HoleSpacing;
             var hole = runtime.CreateObject("Hole", group.transform);
-            hole.transform.localPosition = new Vector3(x, 0.02f, finish.sectionLength * 0.55f);
+            hole.transform.localPosition = new Vector3(x, 0.02f, finish.SectionLength * 0.55f);
             var disc = runtime.CreateObject("HoleDisc", hole.transform);
             disc.transform.localScale = new Vector3(1.1f, 0.02f, 1.1f);
             Mesh(disc, MeshShape.Cylinder, holeMaterial);

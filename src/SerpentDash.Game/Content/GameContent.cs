@@ -28,14 +28,17 @@ public sealed class GameContent
         Segment = SnakeTemplates.Segment(tuning);
         Sensor = SnakeTemplates.Sensor(tuning);
 
-        var snakeProperties = new Dictionary<string, PropertySetter>
+        var speed = LevelProperty.Float<SnakeController>(0.1, 50, (s, v) => s.forwardSpeed = v);
+        AddPiece(new LevelPiece(SnakeTemplates.Snake(LevelLoader.PlayerTemplate, tuning, Head, Segment, Sensor), new Dictionary<string, LevelProperty>
         {
-            ["bodyPartCountsAtStart"] = LevelPiece.Int<SnakeController>((s, v) => s.bodyPartCountsAtStart = v),
-            ["stopEnemyAfterSeconds"] = LevelPiece.Float<SnakeController>((s, v) => s.stopEnemyAfterSeconds = v),
-            ["forwardSpeed"] = LevelPiece.Float<SnakeController>((s, v) => s.forwardSpeed = v),
-        };
-        AddPiece(new LevelPiece(SnakeTemplates.Snake("PlayerSnake", tuning, Head, Segment, Sensor), snakeProperties));
-        AddPiece(new LevelPiece(SnakeTemplates.Snake("EnemySnake", tuning, Head, Segment, Sensor), snakeProperties));
+            ["forwardSpeed"] = speed,
+        }));
+        AddPiece(new LevelPiece(SnakeTemplates.Snake(LevelLoader.EnemyTemplate, tuning, Head, Segment, Sensor), new Dictionary<string, LevelProperty>
+        {
+            ["bodyPartCountsAtStart"] = LevelProperty.Int<SnakeController>(1, LevelLimits.MaxSnakeParts, (s, v) => s.bodyPartCountsAtStart = v),
+            ["stopEnemyAfterSeconds"] = LevelProperty.Float<SnakeController>(0, 3600, (s, v) => s.stopEnemyAfterSeconds = v),
+            ["forwardSpeed"] = speed,
+        }));
         AddPiece(new LevelPiece(TrackTemplates.Ground(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.Wall(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.Water(tuning)));
@@ -43,40 +46,36 @@ public sealed class GameContent
         AddPiece(new LevelPiece(TrackTemplates.StopTrigger(tuning)));
         AddPiece(new LevelPiece(TrackTemplates.Pickup(tuning)));
         AddPiece(TutorialTemplates.SensorPiece(tuning));
-        AddPiece(new LevelPiece(PipeTemplates.Pipe(tuning), new Dictionary<string, PropertySetter>
+        AddPiece(new LevelPiece(PipeTemplates.Pipe(tuning), new Dictionary<string, LevelProperty>
         {
-            ["length"] = LevelPiece.Float<PipeLength>((p, v) => p.Length = v),
+            // A pipe is longer than one unit: its exit must lie beyond its entry.
+            ["length"] = LevelProperty.Float<PipeLength>(2, 500, (p, v) => p.Length = v),
         }));
-        AddPiece(new LevelPiece(GateTemplates.Gate(tuning), new Dictionary<string, PropertySetter>
+        AddPiece(new LevelPiece(GateTemplates.Gate(tuning), new Dictionary<string, LevelProperty>
         {
-            ["value"] = LevelPiece.Int<GateObstacle>((g, v) => g.value = v),
+            ["value"] = LevelProperty.Int<GateObstacle>(-100, 100, (g, v) => g.value = v),
         }));
-        AddPiece(new LevelPiece(GateTemplates.GatePair(tuning), new Dictionary<string, PropertySetter>
+        AddPiece(new LevelPiece(GateTemplates.GatePair(tuning), new Dictionary<string, LevelProperty>
         {
-            ["left"] = LevelPiece.Int<GatePair>((p, v) => p.left.value = v),
-            ["right"] = LevelPiece.Int<GatePair>((p, v) => p.right.value = v),
+            ["left"] = LevelProperty.Int<GatePair>(-100, 100, (p, v) => p.left.value = v),
+            ["right"] = LevelProperty.Int<GatePair>(-100, 100, (p, v) => p.right.value = v),
         }));
-        AddPiece(new LevelPiece(HazardTemplates.NarrowingWalls(tuning), new Dictionary<string, PropertySetter>
+        AddPiece(new LevelPiece(HazardTemplates.NarrowingWalls(tuning), new Dictionary<string, LevelProperty>
         {
-            ["length"] = LevelPiece.Float<NarrowingWalls>((w, v) => w.Length = v),
-            ["opening"] = LevelPiece.Float<NarrowingWalls>((w, v) => w.Opening = v),
+            ["length"] = LevelProperty.Float<NarrowingWalls>(2, 200, (w, v) => w.Length = v),
+            ["opening"] = LevelProperty.Float<NarrowingWalls>(1.2, 6, (w, v) => w.Opening = v),
         }));
-        AddPiece(new LevelPiece(HazardTemplates.MovingObstacle(tuning), new Dictionary<string, PropertySetter>
+        AddPiece(new LevelPiece(HazardTemplates.MovingObstacle(tuning), new Dictionary<string, LevelProperty>
         {
-            ["travel"] = LevelPiece.Float<SlidingObstacle>((o, v) => o.travel = v is >= 0f and <= 6f ? v : throw new FormatException($"expected a travel of 0 to 6 units, found {v}")),
-            ["seconds"] = LevelPiece.Float<SlidingObstacle>((o, v) => o.seconds = v is >= 0.3f and <= 20f ? v : throw new FormatException($"expected 0.3 to 20 seconds, found {v}")),
+            ["travel"] = LevelProperty.Float<SlidingObstacle>(0, 6, (o, v) => o.travel = v),
+            ["seconds"] = LevelProperty.Float<SlidingObstacle>(0.3, 20, (o, v) => o.seconds = v),
         }));
         AddPiece(new LevelPiece(HazardTemplates.Gap(tuning)));
-        AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning, presentation)), new Dictionary<string, PropertySetter>
+        AddPiece(new LevelPiece(FinishTemplates.FinishArea(tuning, FinishTemplates.Section(tuning, presentation)), new Dictionary<string, LevelProperty>
         {
-            ["spawnThisCountOfLevelEnds"] = LevelPiece.Int<LevelEndSpawner>((f, v) =>
-            {
-                // Each section uses the hole group of its own number; the template has one group per possible section.
-                if (v < 1 || v > FinishTemplates.HoleGroups)
-                    throw new FormatException($"expected 1 to {FinishTemplates.HoleGroups} sections (the section template's hole groups), found {v}");
-                f.spawnThisCountOfLevelEnds = v;
-            }),
-            ["spacing"] = LevelPiece.Float<LevelEndSpawner>((f, v) => f.spacing = v),
+            // Each section uses the hole group of its own number; the template has one group per possible section.
+            ["spawnThisCountOfLevelEnds"] = LevelProperty.Int<LevelEndSpawner>(1, FinishTemplates.HoleGroups, (f, v) => f.spawnThisCountOfLevelEnds = v),
+            ["spacing"] = LevelProperty.Float<LevelEndSpawner>(1, 100, (f, v) => f.spacing = v),
         }));
     }
 
@@ -115,7 +114,7 @@ public sealed class GameContent
     {
         var tuningPath = Path.Combine(folder, TuningFileName);
         if (!File.Exists(tuningPath))
-            throw new ContentException($"{tuningPath}: the tuning file is missing.");
+            throw new ContentException(tuningPath, "the tuning file is missing");
         var tuning = GameTuning.Load(tuningPath);
         var presentation = Presentation.Load(folder);
         var ads = AdsContent.Load(folder);
@@ -128,10 +127,18 @@ public sealed class GameContent
             ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
         if (levels.Length == 0)
-            throw new ContentException($"{levelsFolder}: no level files (*.json).");
+            throw new ContentException(levelsFolder, "no level files (*.json)");
         var content = new GameContent(folder, tuning, presentation, ads, screens, shop, hud, levels);
         textures.AddTiling(content);
+        content.CheckLevels();
         return content;
+    }
+
+    /// <summary>Reads and checks every level file, so a broken one stops the game before play, not at its turn.</summary>
+    public void CheckLevels()
+    {
+        foreach (var level in LevelFiles)
+            LevelLoader.Read(level, this);
     }
 
     /// <summary>The content folder next to the app, or the one given.</summary>

@@ -3,61 +3,83 @@ using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content;
 
-/// <summary>The designer's tuning file (content/game.json): materials, colours and template values.</summary>
+/// <summary>
+/// The designer's tuning file (content/game.json): materials, colours and template values. Every number has
+/// the range it is checked against when the file is read (the README lists them).
+/// </summary>
 public sealed record GameTuningFile(
-    int format,
-    Dictionary<string, float[]> materials,
-    LabelColorsFile labels,
-    SnakeTuningFile snake,
-    HeadTuningFile head,
-    SegmentTuningFile segment,
-    SensorTuningFile sensor,
-    CameraTuningFile camera,
-    InputTuningFile input,
-    FinishTuningFile finish,
-    PipeTuningFile pipe,
-    HudTuningFile hud);
+    int Format,
+    [ContentCount(1, 100)] Dictionary<string, float[]> Materials,
+    LabelColorsFile Labels,
+    SnakeTuningFile Snake,
+    HeadTuningFile Head,
+    SegmentTuningFile Segment,
+    SensorTuningFile Sensor,
+    CameraTuningFile Camera,
+    InputTuningFile Input,
+    FinishTuningFile Finish,
+    PipeTuningFile Pipe,
+    HudTuningFile Hud);
 
-public sealed record LabelColorsFile(float[] goodColor, float[] goodColorDark, float[] badColor, float[] badColorDark);
+public sealed record LabelColorsFile(
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] GoodColor,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] GoodColorDark,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] BadColor,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] BadColorDark);
 
 public sealed record SnakeTuningFile(
-    float segmentDistance,
-    float forwardSpeed,
-    float speedHorizontal,
-    float delayedOnX,
-    float maxDistanceOnXBetweenParts,
-    float clampMovementOnX,
-    float stopEnemyAfterSeconds,
-    int enemyLength);
+    [ContentRange(0.1, 10)] float SegmentDistance,
+    [ContentRange(0.1, 50)] float ForwardSpeed,
+    [ContentRange(0, 100)] float SpeedHorizontal,
+    [ContentRange(0, 1000)] float DelayedOnX,
+    [ContentRange(0, 10)] float MaxDistanceOnXBetweenParts,
+    [ContentRange(0.1, 20)] float ClampMovementOnX,
+    [ContentRange(0, 3600)] float StopEnemyAfterSeconds,
+    [ContentRange(1, LevelLimits.MaxSnakeParts)] int EnemyLength);
 
 /// <param name="bounceSeconds">How long an obstacle's push-back takes on screen.</param>
 public sealed record HeadTuningFile(
-    float[] scale,
-    float enemyHorizontalSpeed,
-    float movingOffsetOnX,
-    float labelHeight,
-    float fallGravity,
-    float sinkDepth,
-    float bounceSeconds);
+    [ContentCount(3, 3, Shape = ContentShapes.Vector), ContentRange(0.01, 100)] float[] Scale,
+    [ContentRange(0, 100)] float EnemyHorizontalSpeed,
+    [ContentRange(-10, 10)] float MovingOffsetOnX,
+    [ContentRange(-10, 10)] float LabelHeight,
+    float FallGravity,
+    float SinkDepth,
+    [ContentRange(0, 10)] float BounceSeconds);
 
-public sealed record SegmentTuningFile(float[] scale);
+public sealed record SegmentTuningFile([ContentCount(3, 3, Shape = ContentShapes.Vector), ContentRange(0.01, 100)] float[] Scale);
 
-public sealed record SensorTuningFile(float rayLength);
+public sealed record SensorTuningFile([ContentRange(0, 100)] float RayLength);
 
-/// <param name="zoomByLength">How many times <c>offset</c> the camera stands off, by the player's length.</param>
-/// <param name="zoomRate">Easing rate per second towards that distance.</param>
-public sealed record CameraTuningFile(float rigHeight, float[] offset, float pitchDegrees, float fieldOfView, Engine.Animation.Curve zoomByLength, float zoomRate);
+/// <param name="ZoomByLength">How many times <c>offset</c> the camera stands off, by the player's length.</param>
+/// <param name="ZoomRate">Easing rate per second towards that distance.</param>
+public sealed record CameraTuningFile(
+    [ContentRange(-100, 100)] float RigHeight,
+    [ContentCount(3, 3, Shape = ContentShapes.Vector), ContentRange(-1000, 1000)] float[] Offset,
+    [ContentRange(-90, 90)] float PitchDegrees,
+    [ContentRange(1, 179)] float FieldOfView,
+    Engine.Animation.Curve ZoomByLength,
+    [ContentRange(0, 100)] float ZoomRate);
 
-public sealed record InputTuningFile(float pointerAxisPerFrameWidth, float keyboardAxis);
+public sealed record InputTuningFile([ContentRange(0, 100)] float PointerAxisPerFrameWidth, [ContentRange(0, 100)] float KeyboardAxis);
 
-public sealed record FinishTuningFile(float sectionLength, int holesPerGroup, float holeSpacing, List<string> groundMaterials);
+public sealed record FinishTuningFile(
+    [ContentRange(0.5, 100)] float SectionLength,
+    [ContentRange(1, 20)] int HolesPerGroup,
+    [ContentRange(0, 20)] float HoleSpacing,
+    [ContentCount(0, 20)] List<string> GroundMaterials);
 
-public sealed record PipeTuningFile(float carryHeight, float secondsPerUnit);
+public sealed record PipeTuningFile([ContentRange(-10, 50)] float CarryHeight, [ContentRange(0.001, 10)] float SecondsPerUnit);
 
-/// <param name="popOffset">Where floating "+1" and "-N" pops appear beside their place, in frame units [x, y].</param>
-/// <param name="blockedText">The pop shown when a bigger enemy blocks the way.</param>
-/// <param name="lossReasons">What the failed screen says for each way a run ends, by reason name.</param>
-public sealed record HudTuningFile(int plusTextPool, string plusText, float[] popOffset, string blockedText, Dictionary<string, string> lossReasons);
+/// <param name="PopOffset">Where floating "+1" and "-N" pops appear beside their place, in frame units [x, y].</param>
+/// <param name="BlockedText">The pop shown when a bigger enemy blocks the way.</param>
+/// <param name="LossReasons">What the failed screen says for each way a run ends, by reason name.</param>
+public sealed record HudTuningFile(
+    [ContentRange(1, 100)] int PlusTextPool,
+    [ContentLength(20)] string PlusText,
+    [ContentCount(2, 2, Shape = "[x, y]"), ContentRange(-1000, 1000)] float[] PopOffset,
+    [ContentLength(20)] string BlockedText,
+    [ContentCount(0, 20)] Dictionary<string, string> LossReasons);
 
 /// <summary>The tuning, checked and converted for the templates.</summary>
 public sealed class GameTuning
@@ -67,37 +89,41 @@ public sealed class GameTuning
     private GameTuning(GameTuningFile file, string path)
     {
         File = file;
-        if (file.format != SupportedFormat)
-            throw ContentErrors.At(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.format}");
-        foreach (var (name, rgba) in file.materials)
-            Materials[name] = new Engine.Rendering.Material(name, ContentJson.ToColor(rgba, path, $"materials.{name}"));
-        GoodColor = ContentJson.ToColor(file.labels.goodColor, path, "labels.goodColor");
-        GoodColorDark = ContentJson.ToColor(file.labels.goodColorDark, path, "labels.goodColorDark");
-        BadColor = ContentJson.ToColor(file.labels.badColor, path, "labels.badColor");
-        BadColorDark = ContentJson.ToColor(file.labels.badColorDark, path, "labels.badColorDark");
-        HeadScale = ContentJson.ToVector3(file.head.scale, Vector3.One, path, "head.scale");
-        SegmentScale = ContentJson.ToVector3(file.segment.scale, Vector3.One, path, "segment.scale");
-        CameraOffset = ContentJson.ToVector3(file.camera.offset, Vector3.Zero, path, "camera.offset");
-        if (!(file.head.fallGravity > 0f && file.head.fallGravity <= 1000f))
-            throw ContentErrors.At(path, "head.fallGravity", $"must be above 0 and at most 1000, found {file.head.fallGravity}");
-        if (!(file.head.sinkDepth < Track.HeadOfSnake.WaterDepthLimit && file.head.sinkDepth >= -1000f))
-            throw ContentErrors.At(path, "head.sinkDepth", $"must be from -1000 to below {Track.HeadOfSnake.WaterDepthLimit}, found {file.head.sinkDepth}");
-        PopOffset = file.hud.popOffset.Length == 2
-            ? new Vector2(file.hud.popOffset[0], file.hud.popOffset[1])
-            : throw ContentErrors.At(path, "hud.popOffset", $"expected [x, y], found {file.hud.popOffset.Length} numbers");
-        foreach (var (name, text) in file.hud.lossReasons)
+        if (file.Format != SupportedFormat)
+            throw new ContentException(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.Format}");
+        foreach (var (name, rgba) in file.Materials)
+            Materials[name] = new Engine.Rendering.Material(name, ContentValues.ToColor(rgba, path, $"materials.{name}"));
+        GoodColor = ContentValues.ToColor(file.Labels.GoodColor, path, "labels.goodColor");
+        GoodColorDark = ContentValues.ToColor(file.Labels.GoodColorDark, path, "labels.goodColorDark");
+        BadColor = ContentValues.ToColor(file.Labels.BadColor, path, "labels.badColor");
+        BadColorDark = ContentValues.ToColor(file.Labels.BadColorDark, path, "labels.badColorDark");
+        HeadScale = ContentValues.ToVector3(file.Head.Scale, Vector3.One, path, "head.scale");
+        SegmentScale = ContentValues.ToVector3(file.Segment.Scale, Vector3.One, path, "segment.scale");
+        CameraOffset = ContentValues.ToVector3(file.Camera.Offset, Vector3.Zero, path, "camera.offset");
+        if (!(file.Head.FallGravity > 0f && file.Head.FallGravity <= 1000f))
+            throw new ContentException(path, "head.fallGravity", $"must be above 0 and at most 1000, found {file.Head.FallGravity}");
+        if (!(file.Head.SinkDepth < Track.HeadOfSnake.WaterDepthLimit && file.Head.SinkDepth >= -1000f))
+            throw new ContentException(path, "head.sinkDepth", $"must be from -1000 to below {Track.HeadOfSnake.WaterDepthLimit}, found {file.Head.SinkDepth}");
+        PopOffset = new Vector2(file.Hud.PopOffset[0], file.Hud.PopOffset[1]);
+        foreach (var (name, text) in file.Hud.LossReasons)
         {
             LossReasonTexts[Enum.TryParse<Screens.LossReason>(name, out var reason) && Enum.IsDefined(reason)
                 ? reason
-                : throw ContentErrors.At(path, "hud.lossReasons", $"no reason named \"{name}\" (known: {string.Join(", ", Enum.GetNames<Screens.LossReason>())})")] = text;
+                : throw new ContentException(path, "hud.lossReasons." + name, $"no reason named \"{ContentPath.Cut(name)}\" (known: {string.Join(", ", Enum.GetNames<Screens.LossReason>())})")] = text;
         }
 
         if (!Materials.ContainsKey(BadEnemyMaterial) || !BadEnemyMaterial.Contains("Bad", StringComparison.Ordinal))
-            throw ContentErrors.At(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
+            throw new ContentException(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
         foreach (var needed in new[] { "PlayerHead", "PlayerBody", GoodEnemyMaterial, NeutralEnemyMaterial, "Ground", "Wall" })
         {
             if (!Materials.ContainsKey(needed))
-                throw ContentErrors.At(path, "materials", $"a material named \"{needed}\" is needed");
+                throw new ContentException(path, "materials", $"a material named \"{needed}\" is needed");
+        }
+
+        for (int i = 0; i < file.Finish.GroundMaterials.Count; i++)
+        {
+            if (!Materials.ContainsKey(file.Finish.GroundMaterials[i]))
+                throw new ContentException(path, $"finish.groundMaterials[{i}]", $"no material named \"{ContentPath.Cut(file.Finish.GroundMaterials[i])}\" in materials");
         }
     }
 
@@ -118,7 +144,7 @@ public sealed class GameTuning
     public Dictionary<Screens.LossReason, string> LossReasonTexts { get; } = new();
 
     public Engine.Rendering.Material Material(string name) =>
-        Materials.TryGetValue(name, out var m) ? m : throw new ContentException($"No material named \"{name}\" in the tuning file.");
+        Materials.TryGetValue(name, out var m) ? m : throw new ContentException(GameContent.TuningFileName, "materials", $"no material named \"{name}\"");
 
-    public static GameTuning Load(string path) => new(ContentJson.Read<GameTuningFile>(path), path);
+    public static GameTuning Load(string path) => new(ContentJson.Load<GameTuningFile>(path), path);
 }

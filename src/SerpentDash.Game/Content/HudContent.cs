@@ -3,14 +3,17 @@ using SerpentDash.Engine.Content;
 namespace SerpentDash.Game.Content;
 
 /// <summary>content/hud.json: the level line, the tutorial prompt's hints, the talk bubble and the start hint's delay.</summary>
-public sealed record HudFile(int format, LevelLineFile levelLine, TutorialFile tutorial, TalkBubbleFile talkBubble, float startHintDelay);
+public sealed record HudFile(int Format, LevelLineFile LevelLine, TutorialFile Tutorial, TalkBubbleFile TalkBubble, [ContentRange(0, 60)] float StartHintDelay);
 
 /// <summary>Entry k of <c>fillAmounts</c> is the line's fill when "Level" is k + 1.</summary>
-public sealed record LevelLineFile(int circles, float[] fillAmounts, float fillSpeed);
+public sealed record LevelLineFile(
+    [ContentRange(1, 20)] int Circles,
+    [ContentCount(1, 100), ContentRange(0, 1)] float[] FillAmounts,
+    [ContentRange(0.001, 100)] float FillSpeed);
 
-public sealed record TutorialFile(string eatSnake, string eatSphere);
+public sealed record TutorialFile([ContentLength(60)] string EatSnake, [ContentLength(60)] string EatSphere);
 
-public sealed record TalkBubbleFile(string name, string text);
+public sealed record TalkBubbleFile([ContentLength(60)] string Name, [ContentLength(200)] string Text);
 
 /// <summary>The HUD's designer data, checked.</summary>
 public sealed class HudContent
@@ -20,12 +23,8 @@ public sealed class HudContent
 
     private HudContent(HudFile file, string path)
     {
-        if (file.format != SupportedFormat)
-            throw ContentErrors.At(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.format}");
-        if (file.levelLine.circles < 1)
-            throw ContentErrors.At(path, "levelLine.circles", $"the level line needs at least one circle, found {file.levelLine.circles}");
-        if (file.levelLine.fillAmounts.Length == 0)
-            throw ContentErrors.At(path, "levelLine.fillAmounts", "the level line needs at least one fill amount");
+        if (file.Format != SupportedFormat)
+            throw new ContentException(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.Format}");
         File = file;
     }
 
@@ -35,7 +34,7 @@ public sealed class HudContent
     {
         var path = Path.Combine(folder, FileName);
         if (!System.IO.File.Exists(path))
-            throw new ContentException($"{path}: the HUD file is missing.");
-        return new HudContent(ContentJson.Read<HudFile>(path), path);
+            throw new ContentException(path, "the HUD file is missing");
+        return new HudContent(ContentJson.Load<HudFile>(path), path);
     }
 }

@@ -42,16 +42,16 @@ public static class HudLayout
 
         var pool = Fill(runtime, "PlusTexts", root);
         var pops = pool.AddComponent<PlusTextsManager>();
-        pops.plusText = content.Tuning.File.hud.plusText;
+        pops.plusText = content.Tuning.File.Hud.PlusText;
         pops.popOffset = content.Tuning.PopOffset;
-        for (int i = 0; i < content.Tuning.File.hud.plusTextPool; i++)
+        for (int i = 0; i < content.Tuning.File.Hud.PlusTextPool; i++)
         {
             // Screen texts hang at the canvas origin: their position is their place on screen. The text's own
             // object stays active so its clip can run; the clip shows and hides the label below it.
             var text = runtime.CreateObject("PlusText", pool.transform);
             text.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Centre, new Vector2(90f, 50f), Vector2.Zero);
             var label = Rect(runtime, PlusTextLabelName, text.transform, Centre, new Vector2(90f, 50f));
-            Text(label, content.Tuning.File.hud.plusText, 38f, new Vector4(1f, 0.95f, 0.4f, 1f));
+            Text(label, content.Tuning.File.Hud.PlusText, 38f, new Vector4(1f, 0.95f, 0.4f, 1f));
             label.SetActive(false);
             content.Presentation.AddPlayer(text, "PlusText", PlusTextsManager.MinusClip);
         }

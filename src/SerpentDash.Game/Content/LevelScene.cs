@@ -51,18 +51,18 @@ public static class LevelScene
 
     private static void BuildCameraRig(EngineRuntime runtime, GameTuning tuning)
     {
-        var camera = tuning.File.camera;
+        var camera = tuning.File.Camera;
         var rig = runtime.CreateObject("CameraRig");
-        rig.transform.position = new Vector3(0f, camera.rigHeight, 0f);
+        rig.transform.position = new Vector3(0f, camera.RigHeight, 0f);
         var follow = rig.AddComponent<FollowHead>();
         var view = runtime.CreateObject("Main Camera", rig.transform);
         view.tag = Camera.MainCameraTag;
         view.transform.localPosition = tuning.CameraOffset;
-        view.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, camera.pitchDegrees * MathF.PI / 180f);
-        view.AddComponent<Camera>().fieldOfView = camera.fieldOfView;
+        view.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, camera.PitchDegrees * MathF.PI / 180f);
+        view.AddComponent<Camera>().fieldOfView = camera.FieldOfView;
         follow.view = view.transform;
         follow.baseOffset = tuning.CameraOffset;
-        follow.zoomByLength = camera.zoomByLength;
-        follow.zoomRate = camera.zoomRate;
+        follow.zoomByLength = camera.ZoomByLength;
+        follow.zoomRate = camera.ZoomRate;
     }
 }

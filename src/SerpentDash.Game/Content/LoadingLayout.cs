@@ -19,13 +19,13 @@ public static class LoadingLayout
 
     public static SplashController BuildSplash(EngineRuntime runtime, GameContent content)
     {
-        var splash = Build<SplashController>(runtime, content, content.Screens.File.splash.title, titleSize: 64f);
-        splash.loadval = content.Screens.File.splash.loadval;
+        var splash = Build<SplashController>(runtime, content, content.Screens.File.Splash.Title, titleSize: 64f);
+        splash.loadval = content.Screens.File.Splash.Loadval;
         return splash;
     }
 
     public static LoadingController BuildLoading(EngineRuntime runtime, GameContent content) =>
-        Build<LoadingController>(runtime, content, content.Screens.File.loading.title, titleSize: 48f);
+        Build<LoadingController>(runtime, content, content.Screens.File.Loading.Title, titleSize: 48f);
 
     private static T Build<T>(EngineRuntime runtime, GameContent content, string title, float titleSize)
         where T : LevelLoadingController, new()

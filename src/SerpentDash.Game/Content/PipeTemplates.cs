@@ -18,11 +18,11 @@ public static class PipeTemplates
     public static Prefab Pipe(GameTuning tuning) => new(PipeName, root =>
     {
         var runtime = root.Runtime;
-        var pipe = tuning.File.pipe;
+        var pipe = tuning.File.Pipe;
         root.AddComponent<AnimationPlayer>();
         var length = root.AddComponent<PipeLength>();
-        length.CarryHeight = pipe.carryHeight;
-        length.SecondsPerUnit = pipe.secondsPerUnit;
+        length.CarryHeight = pipe.CarryHeight;
+        length.SecondsPerUnit = pipe.SecondsPerUnit;
 
         var tube = runtime.CreateObject("PipeTube", root.transform);
         var tubeMesh = tube.AddComponent<MeshRenderer>();
@@ -32,7 +32,7 @@ public static class PipeTemplates
 
         var carrier = runtime.CreateObject(PipeLength.CarrierName, root.transform);
         carrier.layer = LayerMask.IgnoreRaycastLayer;
-        carrier.transform.localPosition = new Vector3(0f, pipe.carryHeight, 0f);
+        carrier.transform.localPosition = new Vector3(0f, pipe.CarryHeight, 0f);
         var entry = carrier.AddComponent<BoxCollider>();
         entry.size = new Vector3(2.4f, 2.4f, 0.6f);
         entry.isTrigger = true;

@@ -1,6 +1,5 @@
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Particles;
-using EngineJson = SerpentDash.Engine.Content.ContentJson;
 using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content;
@@ -17,17 +16,17 @@ public sealed class Presentation
     private Presentation(AnimationsFile animations, Dictionary<string, ParticleSettings> effects, string animationsPath)
     {
         if (animations.Format != 1)
-            throw new ContentException($"{animationsPath}: format: this game reads format 1, the file is format {animations.Format}");
+            throw new ContentException(animationsPath, "format", $"this game reads format 1, the file is format {animations.Format}");
         foreach (var clip in animations.Clips)
             _clips[clip.Name] = clip;
         _effects = effects;
     }
 
     public AnimationClip Clip(string name) =>
-        _clips.TryGetValue(name, out var clip) ? clip : throw new ContentException($"{AnimationsFileName}: no clip named \"{name}\".");
+        _clips.TryGetValue(name, out var clip) ? clip : throw new ContentException(AnimationsFileName, "clips", $"no clip named \"{name}\"");
 
     public ParticleSettings Effect(string name) =>
-        _effects.TryGetValue(name, out var effect) ? effect : throw new ContentException($"{EffectsFileName}: no effect named \"{name}\".");
+        _effects.TryGetValue(name, out var effect) ? effect : throw new ContentException(EffectsFileName, "", $"no effect named \"{name}\"");
 
     /// <summary>Adds the named clips to a new animation player on <paramref name="obj"/>; the first is the default.</summary>
     public AnimationPlayer AddPlayer(Engine.Core.GameObject obj, params string[] clipNames)
@@ -42,10 +41,10 @@ public sealed class Presentation
     {
         var animationsPath = Path.Combine(folder, AnimationsFileName);
         var effectsPath = Path.Combine(folder, EffectsFileName);
-        var animations = EngineJson.Load<AnimationsFile>(animationsPath);
-        var effects = EngineJson.Load<Dictionary<string, ParticleSettings>>(effectsPath);
+        var animations = ContentJson.Load<AnimationsFile>(animationsPath);
+        var effects = ContentJson.Load<Dictionary<string, ParticleSettings>>(effectsPath);
         return new Presentation(animations, effects, animationsPath);
     }
 
-    private sealed record AnimationsFile(int Format, List<AnimationClip> Clips);
+    private sealed record AnimationsFile(int Format, [ContentCount(0, 200)] List<AnimationClip> Clips);
 }

@@ -53,15 +53,15 @@ public static class ProgressLayout
     /// <summary>The line first, then one circle per level, each with its (hidden) "Done" marker.</summary>
     private static void LevelLine(EngineRuntime runtime, GameContent content, Transform startPanel)
     {
-        var tuning = content.Hud.File.levelLine;
+        var tuning = content.Hud.File.LevelLine;
         const float width = 320f;
         var root = Rect(runtime, LevelLineName, startPanel, new Vector2(0.5f, 0.205f), new Vector2(width, 40f));
         var back = Rect(runtime, "LineBack", root.transform, Centre, new Vector2(width, 8f));
         Panel(back, Shade);
         var line = Panel(Rect(runtime, "Line", back.transform, Centre, new Vector2(width, 8f)), FillColour);
-        for (int i = 0; i < tuning.circles; i++)
+        for (int i = 0; i < tuning.Circles; i++)
         {
-            float x = tuning.circles == 1 ? 0.5f : (float)i / (tuning.circles - 1);
+            float x = tuning.Circles == 1 ? 0.5f : (float)i / (tuning.Circles - 1);
             var circle = Rect(runtime, "LevelCircle" + (i + 1), root.transform, new Vector2(x, 0.5f), new Vector2(30f, 30f));
             Panel(circle, Dark, ImageShape.Circle);
             var done = Rect(runtime, LineLevelProgressBar.DoneMarkerName, circle.transform, Centre, new Vector2(22f, 22f));
@@ -73,19 +73,19 @@ public static class ProgressLayout
         // The line must be the first child: it is the back strip that holds the fill.
         var levelLine = root.AddComponent<LineLevelProgressBar>();
         levelLine.lineBar_ProgressBar = line;
-        levelLine.fillSpeed = tuning.fillSpeed;
-        levelLine.fillAmounts = tuning.fillAmounts;
+        levelLine.fillSpeed = tuning.FillSpeed;
+        levelLine.fillAmounts = tuning.FillAmounts;
     }
 
     private static void Bubble(EngineRuntime runtime, GameContent content, Transform startPanel)
     {
-        var texts = content.Hud.File.talkBubble;
+        var texts = content.Hud.File.TalkBubble;
         var bubble = Rect(runtime, TalkBubbleName, startPanel, new Vector2(0.5f, 0.285f), new Vector2(420f, 74f));
         Panel(bubble, new Vector4(1f, 1f, 1f, 0.92f), ImageShape.Rounded);
         var talk = bubble.AddComponent<TalkBubble>();
         talk.nameText = Text(Rect(runtime, "TalkName", bubble.transform, new Vector2(0.5f, 0.27f), new Vector2(400f, 28f)), "", 20f, new Vector4(0.1f, 0.45f, 0.85f, 1f));
         talk.bubbleText = Text(Rect(runtime, "TalkText", bubble.transform, new Vector2(0.5f, 0.67f), new Vector2(400f, 34f)), "", 24f, Dark);
-        talk.UpdateNameText(texts.name);
-        talk.UpdateBubbleText(texts.text);
+        talk.UpdateNameText(texts.Name);
+        talk.UpdateBubbleText(texts.Text);
     }
 }

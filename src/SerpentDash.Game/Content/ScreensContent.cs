@@ -1,29 +1,41 @@
 using System.Numerics;
 using SerpentDash.Engine.Animation;
+using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content;
 
 /// <summary>content/screens.json as written: the splash, loading, complete, decision and count-down screens.</summary>
 public sealed record ScreensFile(
-    int format,
-    Dictionary<string, float[]> colors,
-    SplashScreenFile splash,
-    LoadingScreenFile loading,
-    CompleteScreenFile complete,
-    DecisionScreenFile decision,
-    CountDownFile countDown);
+    int Format,
+    [ContentCount(1, 100)] Dictionary<string, float[]> Colors,
+    SplashScreenFile Splash,
+    LoadingScreenFile Loading,
+    CompleteScreenFile Complete,
+    DecisionScreenFile Decision,
+    CountDownFile CountDown);
 
-public sealed record SplashScreenFile(string title, float loadval);
+public sealed record SplashScreenFile([ContentLength(60)] string Title, [ContentRange(0, 1)] float Loadval);
 
-public sealed record LoadingScreenFile(string title);
+public sealed record LoadingScreenFile([ContentLength(60)] string Title);
 
-public sealed record CompleteScreenFile(int multiplierValue, Curve offerMoneyCurve, string confirmText, CoinsFile coins);
+public sealed record CompleteScreenFile(
+    [ContentRange(1, 100)] int MultiplierValue,
+    Curve OfferMoneyCurve,
+    [ContentLength(200)] string ConfirmText,
+    CoinsFile Coins);
 
-public sealed record CoinsFile(int count, float speed, float distance, float size);
+public sealed record CoinsFile(
+    [ContentRange(1, 100)] int Count,
+    [ContentRange(1, 10000)] float Speed,
+    [ContentRange(0, 2000)] float Distance,
+    [ContentRange(1, 500)] float Size);
 
-public sealed record DecisionScreenFile(float enableTimerAfterSeconds, string[] firstDecisions, string[] secondDecisions);
+public sealed record DecisionScreenFile(
+    [ContentRange(0, 60)] float EnableTimerAfterSeconds,
+    [ContentCount(1, 50), ContentLength(60)] string[] FirstDecisions,
+    [ContentCount(1, 50), ContentLength(60)] string[] SecondDecisions);
 
-public sealed record CountDownFile(float startingTime, Gradient colorPalette);
+public sealed record CountDownFile([ContentRange(0, 60)] float StartingTime, Gradient ColorPalette);
 
 /// <summary>The screens' tuning, checked: every colour the layouts use, the coins, the texts and the count-down.</summary>
 public sealed class ScreensContent
@@ -38,24 +50,15 @@ public sealed class ScreensContent
 
     private ScreensContent(ScreensFile file, string path)
     {
-        if (file.format != SupportedFormat)
-            throw ContentErrors.At(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.format}");
+        if (file.Format != SupportedFormat)
+            throw new ContentException(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.Format}");
         foreach (var name in ColourNames)
         {
-            if (!file.colors.TryGetValue(name, out var rgba))
-                throw ContentErrors.At(path, "colors", $"a colour named \"{name}\" is needed");
-            _colours[name] = ContentJson.ToColor(rgba, path, "colors." + name);
+            if (!file.Colors.TryGetValue(name, out var rgba))
+                throw new ContentException(path, "colors", $"a colour named \"{name}\" is needed");
+            _colours[name] = ContentValues.ToColor(rgba, path, "colors." + name);
         }
 
-        var coins = file.complete.coins;
-        if (coins.count < 1)
-            throw ContentErrors.At(path, "complete.coins.count", $"at least one coin is needed, found {coins.count}");
-        if (!(coins.speed > 0f) || coins.distance < 0f || !(coins.size > 0f))
-            throw ContentErrors.At(path, "complete.coins", "speed and size must be above 0 and distance 0 or more");
-        if (file.decision.firstDecisions.Length == 0 || file.decision.secondDecisions.Length == 0)
-            throw ContentErrors.At(path, "decision", "each list of decisions needs at least one text");
-        if (file.countDown.startingTime < 0f)
-            throw ContentErrors.At(path, "countDown.startingTime", $"a count-down cannot be negative, found {file.countDown.startingTime}");
         File = file;
     }
 
@@ -66,6 +69,6 @@ public sealed class ScreensContent
     public static ScreensContent Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        return new ScreensContent(ContentJson.Read<ScreensFile>(path), path);
+        return new ScreensContent(ContentJson.Load<ScreensFile>(path), path);
     }
 }

@@ -31,18 +31,18 @@ public static class ShopLayout
     public static UpgradablesManager Build(EngineRuntime runtime, GameContent content, GameObject startPanel)
     {
         var shopContent = content.Shop;
-        var texts = shopContent.File.texts;
+        var texts = shopContent.File.Texts;
         var shopObject = Fill(runtime, ShopName, startPanel.transform);
         var shop = shopObject.AddComponent<UpgradablesManager>();
-        shop.lengthPrices = shopContent.File.lengthPrices;
-        shop.lengthValues = shopContent.File.lengthValues;
-        shop.incomePrices = shopContent.File.incomePrices;
-        shop.incomeValues = shopContent.File.incomeValues;
+        shop.lengthPrices = shopContent.File.LengthPrices;
+        shop.lengthValues = shopContent.File.LengthValues;
+        shop.incomePrices = shopContent.File.IncomePrices;
+        shop.incomeValues = shopContent.File.IncomeValues;
         shop.notPurchasable1 = shopContent.NotPurchasable1;
         shop.notPurchasable2 = shopContent.NotPurchasable2;
 
-        var length = UpgradeButton(runtime, content, shopObject.transform, LengthUpgradeButtonName, "Length", texts.length, new Vector2(0.28f, 0.885f), shopContent.LengthColors);
-        var income = UpgradeButton(runtime, content, shopObject.transform, IncomeUpgradeButtonName, "Income", texts.income, new Vector2(0.72f, 0.885f), shopContent.IncomeColors);
+        var length = UpgradeButton(runtime, content, shopObject.transform, LengthUpgradeButtonName, "Length", texts.Length, new Vector2(0.28f, 0.885f), shopContent.LengthColors);
+        var income = UpgradeButton(runtime, content, shopObject.transform, IncomeUpgradeButtonName, "Income", texts.Income, new Vector2(0.72f, 0.885f), shopContent.IncomeColors);
         length.Button.onClick.AddListener(() => shop.TryToUpgrade(UpgradablesManager.LengthIndex));
         income.Button.onClick.AddListener(() => shop.TryToUpgrade(UpgradablesManager.IncomeIndex));
         shop.anims = [length.Anim, income.Anim];
@@ -51,8 +51,8 @@ public static class ShopLayout
         shop.lvlTexts = [length.LevelText, income.LevelText];
         shop.priceTexts = [length.PriceText, income.PriceText];
 
-        FreeButton(runtime, shopObject.transform, FreeLengthButtonName, texts.free, new Vector2(0.28f, 0.772f), shopContent.FreeButtonColor, UpgradablesManager.LengthIndex);
-        FreeButton(runtime, shopObject.transform, FreeIncomeButtonName, texts.free, new Vector2(0.72f, 0.772f), shopContent.FreeButtonColor, UpgradablesManager.IncomeIndex);
+        FreeButton(runtime, shopObject.transform, FreeLengthButtonName, texts.Free, new Vector2(0.28f, 0.772f), shopContent.FreeButtonColor, UpgradablesManager.LengthIndex);
+        FreeButton(runtime, shopObject.transform, FreeIncomeButtonName, texts.Free, new Vector2(0.72f, 0.772f), shopContent.FreeButtonColor, UpgradablesManager.IncomeIndex);
 
         ConfirmPanel(runtime, shop, texts);
         return shop;
@@ -93,9 +93,9 @@ public static class ShopLayout
         panel.AddComponent<Button>();
         var box = Rect(runtime, "ConfirmBox", panel.transform, new Vector2(0.5f, 0.45f), new Vector2(420f, 280f));
         Panel(box, new Vector4(0.12f, 0.16f, 0.26f, 0.97f), ImageShape.Rounded);
-        Text(Rect(runtime, "ConfirmQuestion", box.transform, new Vector2(0.5f, 0.33f), new Vector2(390f, 110f)), texts.confirmQuestion, 34f, White);
-        shop.ConfirmYesButton = Button(runtime, ConfirmYesButtonName, box.transform, new Vector2(0.28f, 0.78f), new Vector2(160f, 70f), texts.yes, new Vector4(0.2f, 0.7f, 0.35f, 1f));
-        Button(runtime, ConfirmNoButtonName, box.transform, new Vector2(0.72f, 0.78f), new Vector2(160f, 70f), texts.no, new Vector4(0.45f, 0.47f, 0.55f, 1f))
+        Text(Rect(runtime, "ConfirmQuestion", box.transform, new Vector2(0.5f, 0.33f), new Vector2(390f, 110f)), texts.ConfirmQuestion, 34f, White);
+        shop.ConfirmYesButton = Button(runtime, ConfirmYesButtonName, box.transform, new Vector2(0.28f, 0.78f), new Vector2(160f, 70f), texts.Yes, new Vector4(0.2f, 0.7f, 0.35f, 1f));
+        Button(runtime, ConfirmNoButtonName, box.transform, new Vector2(0.72f, 0.78f), new Vector2(160f, 70f), texts.No, new Vector4(0.45f, 0.47f, 0.55f, 1f))
             .onClick.AddListener(() => panel.SetActive(false));
         shop.ConfirmRewardPanel = panel;
         panel.SetActive(false);

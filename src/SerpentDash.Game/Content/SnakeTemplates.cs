@@ -32,16 +32,16 @@ public static class SnakeTemplates
         capsule.direction = 2;
         root.AddComponent<PhysicsBody>();
         var head = root.AddComponent<HeadOfSnake>();
-        root.AddComponent<Feel.HitBounce>().seconds = tuning.File.head.bounceSeconds;
-        head.enemyHorizontalSpeed = tuning.File.head.enemyHorizontalSpeed;
-        head.movingOffsetOnX = tuning.File.head.movingOffsetOnX;
-        head.fallGravity = tuning.File.head.fallGravity;
-        head.sinkDepth = tuning.File.head.sinkDepth;
+        root.AddComponent<Feel.HitBounce>().seconds = tuning.File.Head.BounceSeconds;
+        head.enemyHorizontalSpeed = tuning.File.Head.EnemyHorizontalSpeed;
+        head.movingOffsetOnX = tuning.File.Head.MovingOffsetOnX;
+        head.fallGravity = tuning.File.Head.FallGravity;
+        head.sinkDepth = tuning.File.Head.SinkDepth;
         presentation.AddPlayer(root, WiggleClip, LandingClip);
 
         // The first child is the label holder: it moves from head to head at the finish.
         var holder = runtime.CreateObject(LabelHolderName, root.transform);
-        holder.transform.localPosition = new Vector3(0f, tuning.File.head.labelHeight, 0f);
+        holder.transform.localPosition = new Vector3(0f, tuning.File.Head.LabelHeight, 0f);
         var group = runtime.CreateObject("LabelGroup", holder.transform);
         var badge = runtime.CreateObject("Badge", group.transform);
         var badgeImage = badge.AddComponent<Image>();
@@ -83,7 +83,7 @@ public static class SnakeTemplates
     public static Prefab Sensor(GameTuning tuning) => new(SensorName, root =>
     {
         var sensor = root.AddComponent<EnemySensor>();
-        sensor.rayLength = tuning.File.sensor.rayLength;
+        sensor.rayLength = tuning.File.Sensor.RayLength;
         sensor.mask = LayerMask.DefaultRaycastLayers;
     });
 
@@ -91,18 +91,18 @@ public static class SnakeTemplates
     public static Prefab Snake(string name, GameTuning tuning, Prefab head, Prefab segment, Prefab sensor) => new(name, root =>
     {
         var snake = root.AddComponent<SnakeController>();
-        var s = tuning.File.snake;
+        var s = tuning.File.Snake;
         snake.headPrefab = head;
         snake.segmentPrefab = segment;
         snake.enemySensorPrefab = sensor;
-        snake.segmentDistance = s.segmentDistance;
-        snake.forwardSpeed = s.forwardSpeed;
-        snake.speedHorizontal = s.speedHorizontal;
-        snake.delayedOnX = s.delayedOnX;
-        snake.maxDistanceOnXBetweenParts = s.maxDistanceOnXBetweenParts;
-        snake.clampMovementOnX = s.clampMovementOnX;
-        snake.stopEnemyAfterSeconds = s.stopEnemyAfterSeconds;
-        snake.bodyPartCountsAtStart = s.enemyLength;
+        snake.segmentDistance = s.SegmentDistance;
+        snake.forwardSpeed = s.ForwardSpeed;
+        snake.speedHorizontal = s.SpeedHorizontal;
+        snake.delayedOnX = s.DelayedOnX;
+        snake.maxDistanceOnXBetweenParts = s.MaxDistanceOnXBetweenParts;
+        snake.clampMovementOnX = s.ClampMovementOnX;
+        snake.stopEnemyAfterSeconds = s.StopEnemyAfterSeconds;
+        snake.bodyPartCountsAtStart = s.EnemyLength;
         snake.enemyGoodColor = tuning.Material(GameTuning.GoodEnemyMaterial);
         snake.enemyBadColor = tuning.Material(GameTuning.BadEnemyMaterial);
         snake.enemyNeutralColor = tuning.Material(GameTuning.NeutralEnemyMaterial);
@@ -110,6 +110,6 @@ public static class SnakeTemplates
         snake.goodColorDark = tuning.GoodColorDark;
         snake.badColor = tuning.BadColor;
         snake.badColorDark = tuning.BadColorDark;
-        snake.tooBigText = tuning.File.hud.blockedText;
+        snake.tooBigText = tuning.File.Hud.BlockedText;
     });
 }

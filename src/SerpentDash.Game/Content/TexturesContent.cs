@@ -1,5 +1,6 @@
 using SerpentDash.Engine.Content;
 using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Screens;
 
@@ -7,15 +8,23 @@ namespace SerpentDash.Game.Content;
 
 /// <summary>content/textures.json as written: the procedural textures, which materials carry them, and which templates tile them along their length.</summary>
 public sealed record TexturesFile(
-    int format,
-    Dictionary<string, TextureFile> textures,
-    Dictionary<string, string> materials,
-    Dictionary<string, SeamlessFile> seamless);
+    int Format,
+    [ContentCount(0, 50)] Dictionary<string, TextureFile> Textures,
+    [ContentCount(0, 100)] Dictionary<string, string> Materials,
+    [ContentCount(0, 50)] Dictionary<string, SeamlessFile> Seamless);
 
-public sealed record TextureFile(string pattern, float[] light, float[] dark, int cells, float lineWidth = 0.06f);
+public sealed record TextureFile(
+    string Pattern,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] Light,
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] Dark,
+    [ContentRange(1, 64)] int Cells,
+    [ContentRange(0, 0.499)] float LineWidth = 0.06f);
 
 /// <summary>The tuning of <see cref="SetTextureSeamlessly"/> for every object a template builds.</summary>
-public sealed record SeamlessFile(float fixTilingAmountOnX, float tilingOnY, float textureOffsetOnY = 0f);
+public sealed record SeamlessFile(
+    [ContentRange(0, 100)] float FixTilingAmountOnX,
+    [ContentRange(0, 100)] float TilingOnY,
+    [ContentRange(-100, 100)] float TextureOffsetOnY = 0f);
 
 /// <summary>The textures, checked and put on their materials; the tiling added to the templates that stretch.</summary>
 public sealed class TexturesContent
@@ -30,17 +39,17 @@ public sealed class TexturesContent
     {
         _file = file;
         _path = path;
-        if (file.format != SupportedFormat)
-            throw ContentErrors.At(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.format}");
+        if (file.Format != SupportedFormat)
+            throw new ContentException(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.Format}");
         var textures = new Dictionary<string, Texture>(StringComparer.Ordinal);
-        foreach (var (name, texture) in file.textures)
+        foreach (var (name, texture) in file.Textures)
             textures[name] = ToTexture(name, texture, path);
-        foreach (var (material, textureName) in file.materials)
+        foreach (var (material, textureName) in file.Materials)
         {
             if (!tuning.Materials.TryGetValue(material, out var target))
-                throw ContentErrors.At(path, "materials." + material, $"no material named \"{material}\" in {GameContent.TuningFileName}");
+                throw new ContentException(path, ContentPath.Member("materials", material), $"no material named {ShortText.Quote(material)} in {GameContent.TuningFileName}");
             if (!textures.TryGetValue(textureName, out var texture))
-                throw ContentErrors.At(path, "materials." + material, $"no texture named \"{textureName}\" (known: {string.Join(", ", textures.Keys)})");
+                throw new ContentException(path, ContentPath.Member("materials", material), $"no texture named {ShortText.Quote(textureName)} (known: {string.Join(", ", textures.Keys)})");
             target.mainTexture = texture;
         }
     }
@@ -48,10 +57,10 @@ public sealed class TexturesContent
     /// <summary>Adds the designer's tiling to each named template; a name no template has is an error.</summary>
     public void AddTiling(GameContent content)
     {
-        foreach (var (template, tiling) in _file.seamless)
+        foreach (var (template, tiling) in _file.Seamless)
         {
             if (!content.TryGetPiece(template, out var piece))
-                throw ContentErrors.At(_path, "seamless." + template, $"no template named \"{template}\"");
+                throw new ContentException(_path, ContentPath.Member("seamless", template), $"no template named {ShortText.Quote(template)}");
             content.AddPiece(new LevelPiece(piece.Template.With(root => AddTo(root, tiling)), piece.Properties));
         }
     }
@@ -60,34 +69,30 @@ public sealed class TexturesContent
     {
         var path = Path.Combine(folder, FileName);
         if (!File.Exists(path))
-            throw new ContentException($"{path}: the textures file is missing.");
-        return new TexturesContent(ContentJson.Read<TexturesFile>(path), path, tuning);
+            throw new ContentException(path, "the textures file is missing");
+        return new TexturesContent(ContentJson.Load<TexturesFile>(path), path, tuning);
     }
 
     private static void AddTo(GameObject root, SeamlessFile tiling)
     {
         var seamless = root.AddComponent<SetTextureSeamlessly>();
-        seamless.fixTilingAmountOnX = tiling.fixTilingAmountOnX;
-        seamless.tilingOnY = tiling.tilingOnY;
-        seamless.textureOffsetOnY = tiling.textureOffsetOnY;
+        seamless.fixTilingAmountOnX = tiling.FixTilingAmountOnX;
+        seamless.tilingOnY = tiling.TilingOnY;
+        seamless.textureOffsetOnY = tiling.TextureOffsetOnY;
     }
 
     private static Texture ToTexture(string name, TextureFile file, string path)
     {
-        string place = "textures." + name;
+        string place = ContentPath.Member("textures", name);
         TexturePattern? pattern = null;
         foreach (var candidate in Enum.GetValues<TexturePattern>())
         {
-            if (string.Equals(candidate.ToString(), file.pattern, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(candidate.ToString(), file.Pattern, StringComparison.OrdinalIgnoreCase))
                 pattern = candidate;
         }
 
         if (pattern is null)
-            throw ContentErrors.At(path, place + ".pattern", $"unknown pattern \"{file.pattern}\" (expected {string.Join(", ", Enum.GetNames<TexturePattern>().Select(n => n.ToLowerInvariant()))})");
-        if (file.cells is < 1 or > 64)
-            throw ContentErrors.At(path, place + ".cells", $"expected 1 to 64 cells, found {file.cells}");
-        if (file.lineWidth is < 0f or >= 0.5f)
-            throw ContentErrors.At(path, place + ".lineWidth", $"expected a share of a cell from 0 to below 0.5, found {file.lineWidth}");
-        return new Texture(name, pattern.Value, ContentJson.ToColor(file.light, path, place + ".light"), ContentJson.ToColor(file.dark, path, place + ".dark"), file.cells, file.lineWidth);
+            throw new ContentException(path, place + ".pattern", $"unknown pattern {ShortText.Quote(file.Pattern)} (expected {string.Join(", ", Enum.GetNames<TexturePattern>().Select(n => n.ToLowerInvariant()))})");
+        return new Texture(name, pattern.Value, ContentValues.ToColor(file.Light, path, place + ".light"), ContentValues.ToColor(file.Dark, path, place + ".dark"), file.Cells, file.LineWidth);
     }
 }

@@ -17,13 +17,13 @@ public static class TutorialLayout
 
     public static TutorialBox Build(EngineRuntime runtime, GameContent content, Transform canvas, GameObject startPanel)
     {
-        var hints = content.Hud.File.tutorial;
+        var hints = content.Hud.File.Tutorial;
         // Pinned at the canvas's top-left corner, so the clips' positions are places in the frame.
         var box = Rect(runtime, TutorialBoxName, canvas, Vector2.Zero, new Vector2(440f, 84f));
         box.transform.localPosition = RestingPlace(content.Presentation.Clip(TutorialBox.OutClip));
         Panel(box, new Vector4(0.1f, 0.14f, 0.24f, 0.92f), ImageShape.Rounded);
-        Hint(runtime, box.transform, nameof(TutorialBox.TutorialType.EatSnake), hints.eatSnake);
-        Hint(runtime, box.transform, nameof(TutorialBox.TutorialType.EatSphere), hints.eatSphere);
+        Hint(runtime, box.transform, nameof(TutorialBox.TutorialType.EatSnake), hints.EatSnake);
+        Hint(runtime, box.transform, nameof(TutorialBox.TutorialType.EatSphere), hints.EatSphere);
         content.Presentation.AddPlayer(box, TutorialBox.InClip, TutorialBox.OutClip);
         var tutorial = box.AddComponent<TutorialBox>();
 
@@ -31,7 +31,7 @@ public static class TutorialLayout
         if (startHint is not null)
         {
             var pulse = startHint.AddComponent<DelayedAnimation>();
-            pulse.delayTime = content.Hud.File.startHintDelay;
+            pulse.delayTime = content.Hud.File.StartHintDelay;
             pulse.animation = content.Presentation.AddPlayer(startHint, StartHintClip);
         }
 
@@ -57,6 +57,6 @@ public static class TutorialLayout
             }
         }
 
-        throw new ContentException($"{Presentation.AnimationsFileName}: clip \"{outClip.Name}\" needs a position track on the box itself.");
+        throw new ContentException(Presentation.AnimationsFileName, "clips", $"clip \"{outClip.Name}\" needs a position track on the box itself");
     }
 }

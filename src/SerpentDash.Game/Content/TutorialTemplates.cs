@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
@@ -10,10 +9,10 @@ namespace SerpentDash.Game.Content;
 /// <summary>The tutorial sensor that level files place on the track or as an enemy snake's only child.</summary>
 public static class TutorialTemplates
 {
-    public static LevelPiece SensorPiece(GameTuning tuning) => new(Sensor(tuning), new Dictionary<string, PropertySetter>
+    public static LevelPiece SensorPiece(GameTuning tuning) => new(Sensor(tuning), new Dictionary<string, LevelProperty>
     {
-        ["typeOfTutorialToShow"] = (placed, value) => Component(placed).typeOfTutorialToShow = Hint(value),
-        ["tutorialShowDuration"] = LevelPiece.Float<TutorialBoxSensor>((s, v) => s.tutorialShowDuration = v),
+        ["typeOfTutorialToShow"] = LevelProperty.Choice<TutorialBoxSensor, TutorialBox.TutorialType>((s, v) => s.typeOfTutorialToShow = v),
+        ["tutorialShowDuration"] = LevelProperty.Float<TutorialBoxSensor>(0, 60, (s, v) => s.tutorialShowDuration = v),
     });
 
     /// <summary>An invisible trigger box of unit size (scale it to the area that shows the prompt); rays pass through it.</summary>
@@ -28,14 +27,4 @@ public static class TutorialTemplates
         box.isTrigger = true;
         root.AddComponent<TutorialBoxSensor>();
     });
-
-    private static TutorialBoxSensor Component(GameObject placed) => placed.GetComponent<TutorialBoxSensor>()!;
-
-    private static TutorialBox.TutorialType Hint(JsonElement value)
-    {
-        if (value.ValueKind == JsonValueKind.String && Enum.TryParse<TutorialBox.TutorialType>(value.GetString(), ignoreCase: false, out var type)
-            && Enum.IsDefined(type) && !int.TryParse(value.GetString(), out _))
-            return type;
-        throw new FormatException($"expected \"{nameof(TutorialBox.TutorialType.EatSnake)}\" or \"{nameof(TutorialBox.TutorialType.EatSphere)}\", found {value.GetRawText()}");
-    }
 }

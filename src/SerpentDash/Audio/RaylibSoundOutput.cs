@@ -36,8 +36,8 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
             return;
         }
 
-        int rate = bank.File.sampleRate;
-        foreach (var (name, recipe) in bank.File.effects)
+        int rate = bank.File.SampleRate;
+        foreach (var (name, recipe) in bank.File.Effects)
         {
             var wav = SoundSynth.Wav(SoundSynth.Effect(recipe, rate), rate);
             var wave = Raylib.LoadWaveFromMemory(".wav", wav);
@@ -46,7 +46,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         }
 
         // raylib streams music from the memory it is given: native memory that stays put as long as the stream.
-        var music = SoundSynth.Wav(SoundSynth.Music(bank.File.music, rate), rate);
+        var music = SoundSynth.Wav(SoundSynth.Music(bank.File.Music, rate), rate);
         _musicData = (byte*)NativeMemory.Alloc((nuint)music.Length);
         music.CopyTo(new Span<byte>(_musicData, music.Length));
         fixed (byte* extension = ".wav\0"u8)
@@ -127,6 +127,6 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
             return;
         foreach (var effect in _effects.Values)
             Raylib.SetSoundVolume(effect, _effectsVolume);
-        Raylib.SetMusicVolume(_music, _musicVolume * _bank.File.music.volume);
+        Raylib.SetMusicVolume(_music, _musicVolume * _bank.File.Music.Volume);
     }
 }

@@ -10,7 +10,7 @@ public static class SoundSynth
 
     public static short[] Effect(EffectRecipe recipe, int sampleRate)
     {
-        int count = Math.Max(1, (int)(recipe.seconds * sampleRate));
+        int count = Math.Max(1, (int)(recipe.Seconds * sampleRate));
         var samples = new short[count];
         double phase = 0;
         uint noise = 0x9E3779B9u;
@@ -18,11 +18,11 @@ public static class SoundSynth
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)count;
-            float hz = recipe.fromHz + (recipe.toHz - recipe.fromHz) * t;
+            float hz = recipe.FromHz + (recipe.ToHz - recipe.FromHz) * t;
             double before = phase;
             phase += hz / sampleRate;
             float value;
-            if (recipe.wave == "noise")
+            if (recipe.Wave == "noise")
             {
                 // Noise held for one period of the swept pitch: a falling pitch sounds like a crunch going down.
                 if ((int)phase != (int)before)
@@ -37,12 +37,12 @@ public static class SoundSynth
             }
             else
             {
-                value = Wave(recipe.wave, (float)(phase - Math.Floor(phase)));
+                value = Wave(recipe.Wave, (float)(phase - Math.Floor(phase)));
             }
 
             float seconds = i / (float)sampleRate;
             float envelope = MathF.Min(1f, seconds / AttackSeconds) * (1f - t) * (1f - t);
-            samples[i] = ToSample(value * envelope * recipe.volume);
+            samples[i] = ToSample(value * envelope * recipe.Volume);
         }
 
         return samples;
@@ -51,15 +51,15 @@ public static class SoundSynth
     /// <summary>One pass of the loop: the lead in eighth notes, the bass in quarter notes, repeated to the longer line.</summary>
     public static short[] Music(MusicRecipe recipe, int sampleRate)
     {
-        float eighth = 30f / recipe.beatsPerMinute;
-        int eighths = Math.Max(recipe.lead.Length, recipe.bass.Length * 2);
+        float eighth = 30f / recipe.BeatsPerMinute;
+        int eighths = Math.Max(recipe.Lead.Length, recipe.Bass.Length * 2);
         int perEighth = (int)(eighth * sampleRate);
         var mix = new float[eighths * perEighth];
         for (int n = 0; n < eighths; n++)
         {
-            AddNote(mix, n * perEighth, perEighth, recipe.lead[n % recipe.lead.Length], 0.22f, sampleRate);
-            if (n % 2 == 0 && recipe.bass.Length > 0)
-                AddNote(mix, n * perEighth, perEighth * 2, recipe.bass[n / 2 % recipe.bass.Length], 0.3f, sampleRate);
+            AddNote(mix, n * perEighth, perEighth, recipe.Lead[n % recipe.Lead.Length], 0.22f, sampleRate);
+            if (n % 2 == 0 && recipe.Bass.Length > 0)
+                AddNote(mix, n * perEighth, perEighth * 2, recipe.Bass[n / 2 % recipe.Bass.Length], 0.3f, sampleRate);
         }
 
         var samples = new short[mix.Length];

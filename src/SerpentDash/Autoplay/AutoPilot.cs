@@ -28,11 +28,11 @@ public sealed class AutoPilot
 
     public AutoPilot(GameTuning tuning)
     {
-        var snake = tuning.File.snake;
-        _speedHorizontal = snake.speedHorizontal;
-        float forwardPerRow = LaneGrid.RowDepth / snake.forwardSpeed;
-        int shift = Math.Max(1, (int)(MaxAxis * snake.speedHorizontal * forwardPerRow / LaneGrid.LaneWidth));
-        _grid = new LaneGrid(snake.clampMovementOnX, shift);
+        var snake = tuning.File.Snake;
+        _speedHorizontal = snake.SpeedHorizontal;
+        float forwardPerRow = LaneGrid.RowDepth / snake.ForwardSpeed;
+        int shift = Math.Max(1, (int)(MaxAxis * snake.SpeedHorizontal * forwardPerRow / LaneGrid.LaneWidth));
+        _grid = new LaneGrid(snake.ClampMovementOnX, shift);
         _senses = new TrackSenses(_grid);
     }
 

@@ -50,7 +50,7 @@ public static class AutoplayTrial
                 Scene = (GameScenes.FirstLevelBuildIndex + levelIndex).ToString(CultureInfo.InvariantCulture),
             };
             using var host = GameHost.Create(options, TextWriter.Null);
-            string name = LevelLoader.Read(host.Content.LevelFiles[levelIndex], host.Content).name;
+            string name = LevelLoader.Read(host.Content.LevelFiles[levelIndex], host.Content).Name;
             host.StartFirstScene();
             var drive = driver?.Invoke(host) ?? new AutoPilot(host.Content.Tuning).BeforeFrame;
             return Referee(host, levelIndex, name, seed, frameLimit, drive);

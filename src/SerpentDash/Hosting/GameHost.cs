@@ -151,10 +151,6 @@ public sealed class GameHost : IDisposable
         {
             throw new StartupException(ex.Message);
         }
-        catch (AdSettingsException ex)
-        {
-            throw new StartupException(ex.Message);
-        }
         catch (ArgumentException ex)
         {
             throw new StartupException(ex.Message);

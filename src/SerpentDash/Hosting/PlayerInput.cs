@@ -18,8 +18,8 @@ public sealed class PlayerInput(InputTuningFile tuning)
     {
         bool left = snapshot.KeysDown.Contains(Key.LeftArrow) || snapshot.KeysDown.Contains(Key.A);
         bool right = snapshot.KeysDown.Contains(Key.RightArrow) || snapshot.KeysDown.Contains(Key.D);
-        float keyboard = (right ? tuning.keyboardAxis : 0f) - (left ? tuning.keyboardAxis : 0f);
-        float pointer = dt > 0f ? snapshot.PointerDeltaX / FrameWidth * tuning.pointerAxisPerFrameWidth / dt : 0f;
+        float keyboard = (right ? tuning.KeyboardAxis : 0f) - (left ? tuning.KeyboardAxis : 0f);
+        float pointer = dt > 0f ? snapshot.PointerDeltaX / FrameWidth * tuning.PointerAxisPerFrameWidth / dt : 0f;
 
         next.PointerHeld = snapshot.PointerHeld || left || right;
         next.PointerAxisX = snapshot.PointerHeld ? pointer : keyboard;

@@ -28,7 +28,7 @@ public sealed class WindowRunner
     {
         _host = host;
         _sound = sound;
-        _playerInput = new PlayerInput(host.Content.Tuning.File.input);
+        _playerInput = new PlayerInput(host.Content.Tuning.File.Input);
         _scriptHost = new GameScriptHost(host, path => _scriptScreenshot = path);
     }
 

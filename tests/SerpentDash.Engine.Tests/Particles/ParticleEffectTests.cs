@@ -124,12 +124,29 @@ public sealed class ParticleSettingsTests
     }
 
     [Theory]
-    [InlineData("""{"count": -1}""", "count = -1")]
-    [InlineData("""{"lifetime": 0}""", "lifetime = 0")]
-    [InlineData("""{"spreadAngle": 270}""", "spreadAngle = 270")]
-    public void Out_of_range_settings_are_refused(string json, string fragment)
+    [InlineData("""{"count": -1}""", "hit.json: count: expected a whole number from 0 to 1000, found -1")]
+    [InlineData("""{"count": 2147483647}""", "hit.json: count: expected a whole number from 0 to 1000, found 2147483647")]
+    [InlineData("""{"lifetime": 0}""", "hit.json: lifetime: expected a number from 0.01 to 60, found 0")]
+    [InlineData("""{"spreadAngle": 270}""", "hit.json: spreadAngle: expected a number from 0 to 180, found 270")]
+    [InlineData("""{"direction": [0, 5, 0]}""", "hit.json: direction[1]: expected a number from -1 to 1, found 5")]
+    public void Out_of_range_settings_in_a_file_are_refused_when_read(string json, string message)
     {
-        var settings = SerpentDash.Engine.Content.ContentJson.Parse<ParticleSettings>(json);
+        var ex = Assert.Throws<SerpentDash.Engine.Content.ContentException>(
+            () => SerpentDash.Engine.Content.ContentJson.Parse<ParticleSettings>(json, "hit.json"));
+        Assert.Equal(message, ex.Message);
+    }
+
+    public static TheoryData<ParticleSettings, string> BadSettingsInCode => new()
+    {
+        { new ParticleSettings { Count = -1 }, "count = -1" },
+        { new ParticleSettings { Lifetime = 0 }, "lifetime = 0" },
+        { new ParticleSettings { SpreadAngle = 270 }, "spreadAngle = 270" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettingsInCode))]
+    public void Out_of_range_settings_built_in_code_are_refused(ParticleSettings settings, string fragment)
+    {
         var effect = new TestRuntime().Create("E").AddComponent<ParticleEffect>();
         var ex = Assert.Throws<ArgumentException>(() => settings.ApplyTo(effect));
         Assert.Contains(fragment, ex.Message, StringComparison.Ordinal);

@@ -114,7 +114,7 @@ public sealed class AdsLayoutTests : IDisposable
         { AdsJson.Replace("\"BannerAdPosition1\": \"TopLeft\"", "\"BannerAdPosition1\": \"2\""), "ads.json: BannerAdPosition1: unknown position \"2\"" },
         { AdsJson.Replace("\"BannerBigAdPosition\": \"BottomRight\"", "\"BannerBigAdPosition\": \"Top, Bottom\""), "ads.json: BannerBigAdPosition: unknown position" },
         { AdsJson.Replace("\"format\": 1", "\"format\": 2"), "ads.json: format: this game reads format 1" },
-        { AdsJson.Replace("\"shade\": [0, 0, 0, 0.8]", "\"shade\": [0, 0, 2]"), "ads.json: panels.shade: colour channels are 0 to 1" },
+        { AdsJson.Replace("\"shade\": [0, 0, 0, 0.8]", "\"shade\": [0, 0, 2]"), "ads.json: panels.shade[2]: expected a number from 0 to 1, found 2" },
         { AdsJson.Replace("\"showTestAds\": false,", ""), "ads.json" },
     };
 

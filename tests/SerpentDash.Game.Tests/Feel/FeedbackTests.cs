@@ -186,7 +186,7 @@ public sealed class FeedbackTests
         Assert.Equal(1, world.Sound.Count(Sounds.Bump));
         Assert.Contains(world.Runtime.Objects, o => o.name == HitBounce.BumpParticleResource && !o.IsDestroyed);
 
-        world.StepSeconds(world.UsedContent.Tuning.File.head.bounceSeconds + 0.05f);
+        world.StepSeconds(world.UsedContent.Tuning.File.Head.BounceSeconds + 0.05f);
         Assert.Equal(Vector3.Zero, mesh.meshOffset);
     }
 

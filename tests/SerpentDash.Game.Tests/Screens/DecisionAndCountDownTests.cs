@@ -31,9 +31,9 @@ public sealed class DecisionAndCountDownTests
         return (world, panel);
     }
 
-    private static string[] First => TestWorld.Content.Screens.File.decision.firstDecisions;
+    private static string[] First => TestWorld.Content.Screens.File.Decision.FirstDecisions;
 
-    private static string[] Second => TestWorld.Content.Screens.File.decision.secondDecisions;
+    private static string[] Second => TestWorld.Content.Screens.File.Decision.SecondDecisions;
 
     public static TheoryData<int?, int> Levels => new()
     {
@@ -104,7 +104,7 @@ public sealed class DecisionAndCountDownTests
             if (timer.gameObject.activeSelf)
             {
                 Assert.Equal(MathF.Round(left).ToString("0", CultureInfo.InvariantCulture), count.text);
-                Assert.Equal(TestWorld.Content.Screens.File.countDown.colorPalette.Evaluate(fill.fillAmount), fill.color);
+                Assert.Equal(TestWorld.Content.Screens.File.CountDown.ColorPalette.Evaluate(fill.fillAmount), fill.color);
             }
 
             if (labels.Count == 0 || labels[^1] != count.text)

@@ -107,7 +107,7 @@ public sealed class LoadingSceneTests
     {
         using var world = new FlowWorld().Start(GameScenes.SplashSceneName);
         var splash = world.Find(LoadingLayout.CanvasName)!.GetComponent<SplashController>()!;
-        Assert.Equal(TestWorld.Content.Screens.File.splash.loadval, splash.loadval);
+        Assert.Equal(TestWorld.Content.Screens.File.Splash.Loadval, splash.loadval);
         Assert.NotNull(AdsManager.instance);
     }
 }

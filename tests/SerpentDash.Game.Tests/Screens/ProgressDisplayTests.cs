@@ -169,7 +169,7 @@ public sealed class ProgressDisplayTests
     {
         var world = World();
         var bubble = TalkBubble.Instance;
-        Assert.Equal(world.UsedContent.Hud.File.talkBubble.name, bubble.nameText!.text);
+        Assert.Equal(world.UsedContent.Hud.File.TalkBubble.Name, bubble.nameText!.text);
 
         bubble.UpdateNameText("Sid");
         bubble.UpdateBubbleText("Go!");

@@ -266,7 +266,7 @@ public sealed class EndOfRunTests
         Assert.Equal(1, world.LogCount("finishhhh"));
         Assert.True(player.IsDestroyed);
         Assert.Equal(1, Events(world, ProgressionStatus.Completed));
-        int offer = (int)TestWorld.Content.Screens.File.complete.offerMoneyCurve.Evaluate(1);
+        int offer = (int)TestWorld.Content.Screens.File.Complete.OfferMoneyCurve.Evaluate(1);
         Assert.Contains($"OFFERING MONEY: {offer} * 2", world.Log);
     }
 

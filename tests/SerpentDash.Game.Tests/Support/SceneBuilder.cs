@@ -44,12 +44,12 @@ public sealed class SceneBuilder(EngineRuntime runtime, GameContent content)
             var view = Runtime.CreateObject("Main Camera", rig.transform);
             view.tag = Camera.MainCameraTag;
             view.transform.localPosition = content.Tuning.CameraOffset;
-            view.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, content.Tuning.File.camera.pitchDegrees * MathF.PI / 180f);
-            view.AddComponent<Camera>().fieldOfView = content.Tuning.File.camera.fieldOfView;
+            view.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, content.Tuning.File.Camera.PitchDegrees * MathF.PI / 180f);
+            view.AddComponent<Camera>().fieldOfView = content.Tuning.File.Camera.FieldOfView;
             Rig.view = view.transform;
             Rig.baseOffset = content.Tuning.CameraOffset;
-            Rig.zoomByLength = content.Tuning.File.camera.zoomByLength;
-            Rig.zoomRate = content.Tuning.File.camera.zoomRate;
+            Rig.zoomByLength = content.Tuning.File.Camera.ZoomByLength;
+            Rig.zoomRate = content.Tuning.File.Camera.ZoomRate;
             var screens = HudLayout.Build(Runtime, content);
             StartPanel = screens.Start;
             FailedPanel = screens.Failed;

@@ -61,7 +61,7 @@ public sealed class FinishAreaTests
         {
             var section = Section(area, i);
             Assert.Equal("X" + (i + 1).ToString(CultureInfo.InvariantCulture), Label(section));
-            Assert.Equal(new Vector3(0f, 0f, i * TestWorld.Content.Tuning.File.finish.sectionLength), section.localPosition);
+            Assert.Equal(new Vector3(0f, 0f, i * TestWorld.Content.Tuning.File.Finish.SectionLength), section.localPosition);
             for (int g = 1; g <= FinishTemplates.HoleGroups; g++)
                 Assert.Equal(g == i + 1, Group(area, i, g).gameObject.activeSelf);
             Assert.Equal(i == 0, section.Find(FinishSection.FinishLineGroundName)!.gameObject.activeSelf);
@@ -337,7 +337,7 @@ public sealed class FinishAreaTests
     {
         var (world, _) = World(7, Tuned(2), sections: 2, hud: true);
         var player = SnakeController.Player;
-        var lastSectionEnd = AreaAt.Z + 2f * TestWorld.Content.Tuning.File.finish.sectionLength;
+        var lastSectionEnd = AreaAt.Z + 2f * TestWorld.Content.Tuning.File.Finish.SectionLength;
 
         RunToTheEnd(world);
         var left = player.Segments.ToArray();
@@ -417,9 +417,8 @@ public sealed class FinishAreaTests
         var path = LevelFileWithSections(sections);
         try
         {
-            var level = LevelLoader.Read(path, TestWorld.Content);
-
-            var error = Assert.Throws<ContentException>(() => LevelLoader.Place(world.Runtime, level, path, TestWorld.Content));
+            // Refused when the file is read, before anything of it is placed.
+            var error = Assert.Throws<ContentException>(() => LevelLoader.Read(path, TestWorld.Content));
 
             Assert.Contains("objects[1].properties.spawnThisCountOfLevelEnds", error.Message, StringComparison.Ordinal);
             Assert.Contains("1 to 10", error.Message, StringComparison.Ordinal);

@@ -45,9 +45,9 @@ public sealed class HeadGroundTests
         Assert.Equal(eases ? 0.6f : height - Gravity * 0.1f * 0.1f, SnakeController.Player.HeadPosition().Y, 5);
     }
 
-    private static float Gravity => TestWorld.Content.Tuning.File.head.fallGravity;
+    private static float Gravity => TestWorld.Content.Tuning.File.Head.FallGravity;
 
-    private static float SinkDepth => TestWorld.Content.Tuning.File.head.sinkDepth;
+    private static float SinkDepth => TestWorld.Content.Tuning.File.Head.SinkDepth;
 
     [Theory]
     [InlineData(Who.Player, "")]

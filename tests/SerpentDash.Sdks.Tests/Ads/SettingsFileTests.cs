@@ -1,3 +1,4 @@
+using SerpentDash.Engine.Content;
 using SerpentDash.Sdks.Ads;
 
 namespace SerpentDash.Sdks.Tests.Ads;
@@ -26,38 +27,47 @@ public class SettingsFileTests
     }
 
     [Theory]
-    [InlineData("{", "not valid JSON at line 1")]
-    [InlineData("{}\n[", "not valid JSON at line 2")]
-    [InlineData("[1, 2]", "the top level must be an object of ad formats")]
-    [InlineData("""{"video": {}}""", "unknown ad format \"video\" (expected banner, interstitial, appOpen, rewarded, rewardedInterstitial)")]
-    [InlineData("""{"banner": {}, "banner": {}}""", "\"banner\" is given twice")]
-    [InlineData("""{"rewarded": 1}""", "rewarded must be an object of settings, got 1")]
-    [InlineData("""{"rewarded": {"fill": 1}}""", "rewarded.fill is not a setting (expected fillRate, latencySeconds, failToOpenRate, watchSeconds)")]
-    [InlineData("""{"banner": {"fill": 1}}""", "banner.fill is not a setting (expected fillRate, latencySeconds)")]
-    [InlineData("""{"banner": {"watchSeconds": 1}}""", "banner.watchSeconds does not apply to banners")]
-    [InlineData("""{"interstitial": {"fillRate": 1.5}}""", "interstitial.fillRate must be a number from 0 to 1, got 1.5")]
-    [InlineData("""{"interstitial": {"fillRate": "high"}}""", "interstitial.fillRate must be a number from 0 to 1, got \"high\"")]
-    [InlineData("""{"appOpen": {"failToOpenRate": -0.1}}""", "appOpen.failToOpenRate must be a number from 0 to 1, got -0.1")]
-    [InlineData("""{"appOpen": {"latencySeconds": -1}}""", "appOpen.latencySeconds must be seconds (0 or more) or a range [min, max] with min <= max, got -1")]
-    [InlineData("""{"appOpen": {"latencySeconds": [2, 1]}}""", "appOpen.latencySeconds must be seconds (0 or more) or a range [min, max] with min <= max, got [2, 1]")]
-    [InlineData("""{"appOpen": {"latencySeconds": [1]}}""", "appOpen.latencySeconds must be seconds (0 or more) or a range")]
-    [InlineData("""{"rewarded": {"watchSeconds": null}}""", "rewarded.watchSeconds must be a number of seconds, 0 or more, got null")]
-    [InlineData("""{"rewarded": {"watchSeconds": 1, "watchSeconds": 2}}""", "rewarded.watchSeconds is given twice")]
-    public void A_bad_file_is_refused_with_one_line_naming_the_file_and_the_fault(string json, string says)
+    [InlineData("{", "line 1: not valid JSON")]
+    [InlineData("{}\n[", "line 2: not valid JSON")]
+    [InlineData("[1, 2]", "top level: expected an object {...}, found a list")]
+    [InlineData("""{"video": {}}""", "video: not a field here (known: banner, interstitial, appOpen, rewarded, rewardedInterstitial)")]
+    [InlineData("""{"banner": {}, "banner": {}}""", "banner: given twice")]
+    [InlineData("""{"rewarded": 1}""", "rewarded: expected an object {...}, found 1")]
+    [InlineData("""{"rewarded": {"fill": 1}}""", "rewarded.fill: not a field here (known: fillRate, latencySeconds, failToOpenRate, watchSeconds)")]
+    [InlineData("""{"banner": {"fill": 1}}""", "banner.fill: not a field here (known: fillRate, latencySeconds)")]
+    [InlineData("""{"banner": {"watchSeconds": 1}}""", "banner.watchSeconds: not a field here (known: fillRate, latencySeconds)")]
+    [InlineData("""{"interstitial": {"fillRate": 1.5}}""", "interstitial.fillRate: expected a number from 0 to 1, found 1.5")]
+    [InlineData("""{"interstitial": {"fillRate": "high"}}""", "interstitial.fillRate: expected a number from 0 to 1, found the text \"high\"")]
+    [InlineData("""{"appOpen": {"failToOpenRate": -0.1}}""", "appOpen.failToOpenRate: expected a number from 0 to 1, found -0.1")]
+    [InlineData("""{"appOpen": {"latencySeconds": -1}}""", "appOpen.latencySeconds: expected seconds (0 to 3600) or a range [min, max] with min <= max, found -1")]
+    [InlineData("""{"appOpen": {"latencySeconds": [2, 1]}}""", "appOpen.latencySeconds: expected seconds (0 to 3600) or a range [min, max] with min <= max, found [2, 1]")]
+    [InlineData("""{"appOpen": {"latencySeconds": [1]}}""", "appOpen.latencySeconds: expected seconds (0 to 3600) or a range")]
+    [InlineData("""{"rewarded": {"watchSeconds": -2}}""", "rewarded.watchSeconds: expected a number from 0 to 3600, found -2")]
+    [InlineData("""{"rewarded": {"watchSeconds": 1e300}}""", "rewarded.watchSeconds: expected a number from 0 to 3600, found 1e300")]
+    [InlineData("""{"rewarded": {"watchSeconds": 1, "watchSeconds": 2}}""", "rewarded.watchSeconds: given twice")]
+    public void A_bad_file_is_refused_with_one_line_naming_the_file_the_place_and_the_fault(string json, string says)
     {
-        var error = Assert.Throws<AdSettingsException>(() => AdNetworkSettingsFile.Parse(json, Name));
+        var error = Assert.Throws<ContentException>(() => AdNetworkSettingsFile.Parse(json, Name));
 
-        Assert.StartsWith("Bad ads settings file ads.json: ", error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("ads.json: ", error.Message, StringComparison.Ordinal);
         Assert.Contains(says, error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error.Message);
+        Assert.DoesNotContain("System.", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_null_setting_keeps_its_default()
+    {
+        var settings = AdNetworkSettingsFile.Parse("""{"rewarded": {"watchSeconds": null}}""", Name);
+        Assert.Equal(AdNetworkSettings.Default.Rewarded, settings.Rewarded);
     }
 
     [Fact]
     public void A_missing_file_is_named_in_the_error()
     {
         string path = Path.Combine(Path.GetTempPath(), "serpentdash-no-such-dir", "ads.json");
-        var error = Assert.Throws<AdSettingsException>(() => AdNetworkSettingsFile.Load(path));
-        Assert.Equal($"Bad ads settings file {path}: file not found", error.Message);
+        var error = Assert.Throws<ContentException>(() => AdNetworkSettingsFile.Load(path));
+        Assert.Equal($"{path}: the file is missing", error.Message);
     }
 
     [Fact]

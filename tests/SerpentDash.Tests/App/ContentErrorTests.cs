@@ -13,7 +13,7 @@ public sealed class ContentErrorTests
         { "{ \"format\": 1, \"name\": \"x\", \"objects\": [] }", "a level needs exactly one \"PlayerSnake\"" },
         { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"PlayerSnake\", \"properties\": { \"wings\": 2 } } ] }", "objects[0].properties.wings: \"PlayerSnake\" has no property \"wings\"" },
         { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"PlayerSnake\" }, { \"template\": \"EnemySnake\", \"properties\": { \"bodyPartCountsAtStart\": \"many\" } } ] }", "objects[1].properties.bodyPartCountsAtStart: expected a whole number" },
-        { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"Wall\", } ] }", "$.objects[0]" },
+        { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"Wall\" } }", "line 1: not valid JSON" },
         { "{ \"format\": 1, \"objects\": [] }", "name" },
     };
 

@@ -29,10 +29,10 @@ public sealed class SoundTests
     [InlineData("Fail", false)]
     public void Rising_sounds_rise_and_falling_sounds_fall(string name, bool rises)
     {
-        var recipe = Bank.File.effects[name];
-        var samples = SoundSynth.Effect(recipe, Bank.File.sampleRate);
+        var recipe = Bank.File.Effects[name];
+        var samples = SoundSynth.Effect(recipe, Bank.File.SampleRate);
 
-        Assert.Equal((int)(recipe.seconds * Bank.File.sampleRate), samples.Length);
+        Assert.Equal((int)(recipe.Seconds * Bank.File.SampleRate), samples.Length);
         int half = samples.Length / 2;
         int first = Crossings(samples.AsSpan(0, half));
         int second = Crossings(samples.AsSpan(half));
@@ -42,11 +42,11 @@ public sealed class SoundTests
     [Fact]
     public void Every_effect_stays_within_its_volume_and_ends_in_silence()
     {
-        foreach (var (name, recipe) in Bank.File.effects)
+        foreach (var (name, recipe) in Bank.File.Effects)
         {
-            var samples = SoundSynth.Effect(recipe, Bank.File.sampleRate);
+            var samples = SoundSynth.Effect(recipe, Bank.File.SampleRate);
             int peak = samples.Max(s => Math.Abs((int)s));
-            Assert.True(peak > 0 && peak <= recipe.volume * short.MaxValue + 1, $"{name}: peak {peak}");
+            Assert.True(peak > 0 && peak <= recipe.Volume * short.MaxValue + 1, $"{name}: peak {peak}");
             Assert.True(Math.Abs((int)samples[^1]) < short.MaxValue / 50, $"{name} ends at {samples[^1]}");
         }
     }
@@ -63,15 +63,15 @@ public sealed class SoundTests
     [Fact]
     public void Music_is_one_loop_of_whole_eighth_notes_written_as_a_wave_file()
     {
-        var music = Bank.File.music;
-        var samples = SoundSynth.Music(music, Bank.File.sampleRate);
-        int perEighth = (int)(30f / music.beatsPerMinute * Bank.File.sampleRate);
-        Assert.Equal(Math.Max(music.lead.Length, music.bass.Length * 2) * perEighth, samples.Length);
+        var music = Bank.File.Music;
+        var samples = SoundSynth.Music(music, Bank.File.SampleRate);
+        int perEighth = (int)(30f / music.BeatsPerMinute * Bank.File.SampleRate);
+        Assert.Equal(Math.Max(music.Lead.Length, music.Bass.Length * 2) * perEighth, samples.Length);
 
-        var wav = SoundSynth.Wav(samples, Bank.File.sampleRate);
+        var wav = SoundSynth.Wav(samples, Bank.File.SampleRate);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
         Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
-        Assert.Equal(Bank.File.sampleRate, BitConverter.ToInt32(wav, 24));
+        Assert.Equal(Bank.File.SampleRate, BitConverter.ToInt32(wav, 24));
         Assert.Equal(samples.Length * 2, BitConverter.ToInt32(wav, 40));
         Assert.Equal(samples[100], BitConverter.ToInt16(wav, 44 + 200));
     }
@@ -80,7 +80,7 @@ public sealed class SoundTests
     [InlineData("\"Cut\":", "\"Cutt\":", "no recipe for the sound \"Cut\"")]
     [InlineData("\"wave\": \"sine\"", "\"wave\": \"saw\"", "effects.Hole.wave: expected one of")]
     [InlineData("\"seconds\": 0.08", "\"seconds\": 0", "effects.Pickup.seconds")]
-    [InlineData("\"sampleRate\": 22050", "\"sampleRate\": 100", "sampleRate: expected 8000 to 48000")]
+    [InlineData("\"sampleRate\": 22050", "\"sampleRate\": 100", "sampleRate: expected a whole number from 8000 to 48000, found 100")]
     public void A_bad_sound_file_is_refused_with_the_place_named(string from, string to, string expected)
     {
         using var folder = new TempFolder();

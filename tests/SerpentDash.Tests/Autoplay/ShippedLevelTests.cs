@@ -31,7 +31,7 @@ public sealed class ShippedLevelTests
     {
         var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         Assert.Equal(18, content.LevelFiles.Count);
-        var names = content.LevelFiles.Select(f => LevelLoader.Read(f, content).name).ToList();
+        var names = content.LevelFiles.Select(f => LevelLoader.Read(f, content).Name).ToList();
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
     }
 

@@ -8,7 +8,7 @@ namespace SerpentDash.Tests.Hosting;
 
 public sealed class PlayerInputTests
 {
-    private static readonly InputTuningFile Tuning = new(pointerAxisPerFrameWidth: 1.5f, keyboardAxis: 1f);
+    private static readonly InputTuningFile Tuning = new(PointerAxisPerFrameWidth: 1.5f, KeyboardAxis: 1f);
     private const float SpeedHorizontal = 4f; // the snake's gain from axis to sideways movement
 
     [Theory]
@@ -26,7 +26,7 @@ public sealed class PlayerInputTests
             moved += next.PointerAxisX * dt * SpeedHorizontal;
         }
 
-        Assert.Equal(Tuning.pointerAxisPerFrameWidth * SpeedHorizontal, moved, 3);
+        Assert.Equal(Tuning.PointerAxisPerFrameWidth * SpeedHorizontal, moved, 3);
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public sealed class PlayerInputTests
         var next = default(InputFrame);
         new PlayerInput(Tuning).Apply(Snapshot(held: false, deltaX: 0f, keysDown: new KeySet().With(key)), 1f / 60f, ref next);
         Assert.True(next.PointerHeld);
-        Assert.Equal(sign * Tuning.keyboardAxis, next.PointerAxisX);
+        Assert.Equal(sign * Tuning.KeyboardAxis, next.PointerAxisX);
     }
 
     [Fact]

@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace SerpentDash.Engine.Content;
+
+/// <summary>
+/// Checks a parsed content file against the record it will become, before the serializer sees it, so every
+/// fault is reported in a designer's words at its place: unknown or missing fields, wrong kinds of value,
+/// nulls, numbers outside their <see cref="ContentRangeAttribute"/>, lists outside their
+/// <see cref="ContentCountAttribute"/>, texts past their <see cref="ContentLengthAttribute"/>.
+/// Values read by a hand-written converter (vectors, colours, curves, clips) are left to it.
+/// </summary>
+internal static class ContentShape
+{
+    private readonly record struct Limits(ContentRangeAttribute? Range, ContentCountAttribute? Count, int MaxLength)
+    {
+        public static readonly Limits None = new(null, null, ContentLengthAttribute.DefaultMax);
+
+        public static Limits Of(params ICustomAttributeProvider?[] providers)
+        {
+            var limits = None;
+            foreach (var provider in providers)
+            {
+                if (provider is null)
+                    continue;
+                foreach (var attribute in provider.GetCustomAttributes(inherit: true))
+                {
+                    limits = attribute switch
+                    {
+                        ContentRangeAttribute range => limits with { Range = range },
+                        ContentCountAttribute count => limits with { Count = count },
+                        ContentLengthAttribute length => limits with { MaxLength = length.Max },
+                        _ => limits,
+                    };
+                }
+            }
+
+            return limits;
+        }
+
+        /// <summary>What applies to each item of a list: the number range and text length, not the count.</summary>
+        public Limits ForItems => this with { Count = null };
+    }
+
+    public static void Check(JsonElement root, Type type, JsonSerializerOptions options, string file)
+    {
+        CheckDuplicates(root, "", file);
+        Check(root, type, options, "", Limits.None, nullAllowed: false, file);
+    }
+
+    /// <summary>A member given twice is refused wherever it is, even inside values read by converters.</summary>
+    private static void CheckDuplicates(JsonElement element, string path, string file)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in element.EnumerateObject())
+            {
+                string place = ContentPath.Member(path, member.Name);
+                if (!seen.Add(member.Name))
+                    throw new ContentException(file, place, "given twice (each field may appear once)");
+                CheckDuplicates(member.Value, place, file);
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in element.EnumerateArray())
+                CheckDuplicates(item, ContentPath.Item(path, i++), file);
+        }
+    }
+
+    private static void Check(JsonElement e, Type type, JsonSerializerOptions options, string path, Limits limits, bool nullAllowed, string file)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            if (underlying is not null || nullAllowed)
+                return;
+            throw new ContentException(file, path, $"expected {Expected(underlying ?? type, limits)}, found null");
+        }
+
+        type = underlying ?? type;
+        if (type == typeof(JsonElement))
+            return;
+        if (IsWholeNumber(type) || type == typeof(float) || type == typeof(double))
+        {
+            CheckNumber(e, type, path, limits, file);
+            return;
+        }
+
+        if (type == typeof(bool))
+        {
+            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw Wrong(e, type, path, limits, file);
+            return;
+        }
+
+        if (type == typeof(string))
+        {
+            if (e.ValueKind != JsonValueKind.String)
+                throw Wrong(e, type, path, limits, file);
+            int length = e.GetString()!.Length;
+            if (length > limits.MaxLength)
+                throw new ContentException(file, path, $"expected a text of at most {limits.MaxLength} characters, found {length.ToString(CultureInfo.InvariantCulture)}");
+            return;
+        }
+
+        if (type.IsEnum)
+        {
+            if (e.ValueKind != JsonValueKind.String || !EnumNames(type).Contains(e.GetString()!, StringComparer.Ordinal))
+                throw Wrong(e, type, path, limits, file);
+            return;
+        }
+
+        var info = options.GetTypeInfo(type);
+        switch (info.Kind)
+        {
+            case JsonTypeInfoKind.Object:
+                CheckObject(e, info, options, path, file);
+                break;
+            case JsonTypeInfoKind.Enumerable:
+                if (e.ValueKind != JsonValueKind.Array)
+                    throw Wrong(e, type, path, limits, file);
+                CheckCount(e.GetArrayLength(), path, limits, IsNumber(info.ElementType!) ? "numbers" : "entries", file);
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                    Check(item, info.ElementType!, options, ContentPath.Item(path, i++), limits.ForItems, nullAllowed: false, file);
+                break;
+            case JsonTypeInfoKind.Dictionary:
+                if (e.ValueKind != JsonValueKind.Object)
+                    throw Wrong(e, type, path, limits, file);
+                int count = 0;
+                foreach (var _ in e.EnumerateObject())
+                    count++;
+                CheckCount(count, path, limits, "entries", file);
+                foreach (var member in e.EnumerateObject())
+                    Check(member.Value, info.ElementType!, options, ContentPath.Member(path, member.Name), limits.ForItems, nullAllowed: false, file);
+                break;
+            default:
+                // A converter of its own reads it (vectors, colours, curves, clips); the range still holds for its numbers.
+                if (limits.Range is not null && e.ValueKind == JsonValueKind.Array)
+                {
+                    int n = 0;
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        if (item.ValueKind == JsonValueKind.Number)
+                            CheckNumber(item, typeof(double), ContentPath.Item(path, n), limits, file);
+                        n++;
+                    }
+                }
+
+                break;
+        }
+    }
+
+    private static void CheckObject(JsonElement e, JsonTypeInfo info, JsonSerializerOptions options, string path, string file)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+            throw new ContentException(file, path, $"expected an object {{...}}, found {ContentPath.Found(e)}");
+        var known = info.Properties.Where(p => p.Set is not null || p.AssociatedParameter is not null).ToArray();
+        foreach (var member in e.EnumerateObject())
+        {
+            var property = Array.Find(known, p => p.Name == member.Name);
+            string place = ContentPath.Member(path, member.Name);
+            if (property is null)
+                throw new ContentException(file, place, $"not a field here (known: {string.Join(", ", known.Select(p => p.Name))})");
+            var limits = Limits.Of(property.AttributeProvider, property.AssociatedParameter?.AttributeProvider);
+            bool nullAllowed = property.AssociatedParameter?.IsNullable ?? property.IsSetNullable;
+            Check(member.Value, property.PropertyType, options, place, limits, nullAllowed, file);
+        }
+
+        foreach (var property in known)
+        {
+            if (property.IsRequired && !e.TryGetProperty(property.Name, out _))
+                throw new ContentException(file, ContentPath.Member(path, property.Name), "missing (this field is required)");
+        }
+    }
+
+    private static void CheckNumber(JsonElement e, Type type, string path, Limits limits, string file)
+    {
+        bool whole = IsWholeNumber(type);
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double value) || !double.IsFinite(value))
+            throw Wrong(e, type, path, limits, file);
+        var (min, max) = limits.Range is { } range ? (range.Min, range.Max) : DefaultRange(type);
+        if (whole && Math.Floor(value) != value || value < min || value > max)
+            throw Wrong(e, type, path, limits, file);
+    }
+
+    private static void CheckCount(int count, string path, Limits limits, string what, string file)
+    {
+        if (limits.Count is not { } c || (count >= c.Min && count <= c.Max))
+            return;
+        string found = count.ToString(CultureInfo.InvariantCulture);
+        throw new ContentException(file, path, c.Shape is { } shape
+            ? $"expected {shape}, found {found} {what}"
+            : $"expected {Between(c.Min, c.Max)} {what}, found {found}");
+    }
+
+    private static ContentException Wrong(JsonElement e, Type type, string path, Limits limits, string file) =>
+        new(file, path, $"expected {Expected(type, limits)}, found {ContentPath.Found(e)}");
+
+    /// <summary>What a value of <paramref name="type"/> looks like in a file.</summary>
+    private static string Expected(Type type, Limits limits)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (IsWholeNumber(type) || type == typeof(float) || type == typeof(double))
+        {
+            var (min, max) = limits.Range is { } range ? (range.Min, range.Max) : DefaultRange(type);
+            return $"{(IsWholeNumber(type) ? "a whole number" : "a number")} from {Number(min)} to {Number(max)}";
+        }
+
+        if (type == typeof(bool))
+            return "true or false";
+        if (type == typeof(string))
+            return "a text in quotes";
+        if (type.IsEnum)
+            return "one of " + string.Join(", ", EnumNames(type).Select(n => $"\"{n}\""));
+        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+            return "a list [...]";
+        return "an object {...}";
+    }
+
+    private static (double Min, double Max) DefaultRange(Type type) =>
+        type == typeof(int) ? (int.MinValue, int.MaxValue)
+        : type == typeof(long) ? (long.MinValue, long.MaxValue)
+        : type == typeof(float) ? (-float.MaxValue, float.MaxValue)
+        : (-double.MaxValue, double.MaxValue);
+
+    private static bool IsNumber(Type type) => IsWholeNumber(type) || type == typeof(float) || type == typeof(double);
+
+    private static bool IsWholeNumber(Type type) => type == typeof(int) || type == typeof(long);
+
+    private static IEnumerable<string> EnumNames(Type type) =>
+        Enum.GetNames(type).Select(n => JsonNamingPolicy.CamelCase.ConvertName(n));
+
+    private static string Between(int min, int max) => min == max ? min.ToString(CultureInfo.InvariantCulture) : $"{min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}";
+
+    internal static string Number(double value) =>
+        Math.Abs(value) >= 1e15 ? value.ToString("G3", CultureInfo.InvariantCulture) : value.ToString("0.###", CultureInfo.InvariantCulture);
+}
