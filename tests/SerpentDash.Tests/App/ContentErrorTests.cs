@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace SerpentDash.Tests.App;
 
 /// <summary>A bad level or tuning file stops the game with one line naming the file, the place and the fault.</summary>
@@ -32,6 +34,65 @@ public sealed class ContentErrorTests
             "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"PlayerSnake\", \"properties\": { \"forwardSpeed\": \"fast\" } } ] }",
             "objects[0].properties.forwardSpeed: expected a number",
             "--frames", "200");
+    }
+
+    /// <summary>A broken level later in the list stops the game before the first level is played, with code 2.</summary>
+    [Fact]
+    public void A_broken_later_level_stops_the_game_before_play()
+    {
+        using var temp = new TempFolder();
+        var content = CopyOfShippedContent(temp);
+        var last = Directory.GetFiles(Path.Combine(content, "levels"), "*.json").Order(StringComparer.Ordinal).Last();
+        var text = File.ReadAllText(last);
+        var enemyName = new Regex("(\"template\":\\s*\"EnemySnake\",\\s*\"name\":\\s*\")[^\"]*\"");
+        Assert.Matches(enemyName, text);
+        File.WriteAllText(last, enemyName.Replace(text, "${1}Boss\"", 1));
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--content", content, "--scene", "2", "--frames", "3"]);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(last + ": objects[", line, StringComparison.Ordinal);
+        Assert.Contains("an \"EnemySnake\" named \"Boss\" would be a second player", line, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string, string> BadTuning => new()
+    {
+        { "game.json", "\"secondsPerUnit\": 0.12", "\"secondsPerUnit\": -0.12", "pipe.secondsPerUnit: expected a number from 0.001 to 10, found -0.12" },
+        { "game.json", "\"plusTextPool\": 6", "\"plusTextPool\": -1", "hud.plusTextPool: expected a whole number from 1 to 100, found -1" },
+        { "game.json", "\"clampMovementOnX\": 3.0", "\"clampMovementOnX\": 3.0, \"clampMovementOnX\": 4.0", "snake.clampMovementOnX: given twice (each field may appear once)" },
+        { "effects.json", "\"count\": 14", "\"count\": -3", "HitParticle.count: expected a whole number from 0 to 1000, found -3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTuning))]
+    public void A_tuning_value_out_of_its_range_stops_the_game_with_file_place_and_range(string file, string from, string to, string expected)
+    {
+        using var temp = new TempFolder();
+        var content = CopyOfShippedContent(temp);
+        var path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--content", content, "--frames", "3"]);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"{path}: {expected}", line);
+    }
+
+    private static string CopyOfShippedContent(TempFolder temp)
+    {
+        var content = Directory.CreateDirectory(temp.File("content")).FullName;
+        foreach (var file in Directory.GetFiles(ContentFolder, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(ContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return content;
     }
 
     private static void AssertStopsOnTheFile(string levelJson, string expected, params string[] options)

@@ -10,7 +10,7 @@ public class ExitCodeTests
     {
         { new StartupException("--log x: cannot be written", ExitCodes.BadOptions), ExitCodes.BadOptions },
         { new StartupException("level-01.json: bad"), ExitCodes.BadFiles },
-        { new ContentException("level-02.json: objects[3]: no template \"Gate\""), ExitCodes.BadFiles },
+        { new ContentException("level-02.json", "objects[3]", "no template \"Gate\""), ExitCodes.BadFiles },
         { new ScriptException("s.txt line 4: unknown command"), ExitCodes.ScriptFailed },
         { new InvalidOperationException("a fault of the game"), null },
         { new IOException("disk gone"), null },
