@@ -15,12 +15,12 @@ public sealed class ShopRunTests
         using var temp = new TempFolder();
         int seed = SeedOffering(temp, ShopLayout.FreeIncomeButtonName);
         var shop = Content.Shop.File;
-        int lengthPrice = UpgradablesManager.RoundedAt(shop.lengthPrices, 1);
-        int incomePrice = UpgradablesManager.RoundedAt(shop.incomePrices, 1);
+        int lengthPrice = UpgradablesManager.RoundedAt(shop.LengthPrices, 1);
+        int incomePrice = UpgradablesManager.RoundedAt(shop.IncomePrices, 1);
         int money = 100; // one press of M
         Assert.True(money >= lengthPrice + incomePrice, "the test's money must pay both first levels");
         int left = money - lengthPrice - incomePrice;
-        Assert.True(left < UpgradablesManager.RoundedAt(shop.lengthPrices, 2), "the second length level must be out of reach");
+        Assert.True(left < UpgradablesManager.RoundedAt(shop.LengthPrices, 2), "the second length level must be out of reach");
 
         var script = temp.Write("shop.txt", $"""
             wait-scene Level 1
@@ -45,9 +45,9 @@ public sealed class ShopRunTests
         var saved = settings.RootElement;
         Assert.Equal(left, saved.GetProperty(SaveKeys.Money).GetInt32());
         Assert.Equal(2, saved.GetProperty(SaveKeys.LengthLevel).GetInt32());
-        Assert.Equal(UpgradablesManager.RoundedAt(shop.lengthValues, 2), saved.GetProperty(SaveKeys.Length).GetInt32());
+        Assert.Equal(UpgradablesManager.RoundedAt(shop.LengthValues, 2), saved.GetProperty(SaveKeys.Length).GetInt32());
         Assert.Equal(3, saved.GetProperty(SaveKeys.IncomeLevel).GetInt32());
-        Assert.Equal(UpgradablesManager.RoundedAt(shop.incomeValues, 3), saved.GetProperty(SaveKeys.Income).GetInt32());
+        Assert.Equal(UpgradablesManager.RoundedAt(shop.IncomeValues, 3), saved.GetProperty(SaveKeys.Income).GetInt32());
 
         using var dump = JsonDocument.Parse(File.ReadAllText(temp.File("end.json")));
         var objects = dump.RootElement.GetProperty("objects").EnumerateArray().ToList();
