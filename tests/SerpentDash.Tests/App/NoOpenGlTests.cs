@@ -55,6 +55,10 @@ public sealed class NoOpenGlTests
                 _server.Kill();
             _server.WaitForExit();
             _server.Dispose();
+            // A killed server leaves its lock and socket behind; left there, they use up the free display numbers.
+            string number = Name.TrimStart(':');
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
         }
     }
 }
