@@ -147,7 +147,7 @@ public sealed class WindowRunner
     private void ApplyGamepad(Engine.Core.EngineRuntime runtime)
     {
         _buttonIsActive ??= name => runtime.Ui.FindButton(name) is not null;
-        var intent = GamepadMapping.Map(GamepadMapping.Read(), _host.Content.Tuning.File.input.keyboardAxis, _buttonIsActive);
+        var intent = GamepadMapping.Map(GamepadMapping.Read(), _host.Content.Tuning.File.Input.KeyboardAxis, _buttonIsActive);
         GamepadInput.Apply(intent, ref runtime.Input.Next);
         if (intent.Click is { } name)
             runtime.Ui.FindButton(name)?.Click();
