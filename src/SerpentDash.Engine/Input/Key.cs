@@ -16,4 +16,6 @@ public enum Key
     P,
     F3,
     F11,
+    UpArrow,
+    W,
 }

@@ -8,7 +8,8 @@ namespace SerpentDash.Hosting;
 /// <summary>
 /// Turns the window's mouse and keys into the game's input. A drag across the whole frame width gives the
 /// "Mouse X" axis a total of <c>pointerAxisPerFrameWidth</c> axis-seconds, so the same drag steers the same
-/// distance at any window size and frame rate. Arrow keys and A/D hold the pointer and steer at a fixed axis.
+/// distance at any window size and frame rate. Left/Right and A/D hold the pointer and steer at a fixed axis;
+/// Up, W and Space hold it without steering, so a keyboard player can run straight.
 /// </summary>
 public sealed class PlayerInput(InputTuningFile tuning)
 {
@@ -16,12 +17,16 @@ public sealed class PlayerInput(InputTuningFile tuning)
 
     public void Apply(in WindowInputSnapshot snapshot, float dt, ref InputFrame next)
     {
-        bool left = snapshot.KeysDown.Contains(Key.LeftArrow) || snapshot.KeysDown.Contains(Key.A);
-        bool right = snapshot.KeysDown.Contains(Key.RightArrow) || snapshot.KeysDown.Contains(Key.D);
+        var keys = snapshot.KeysDown;
+        bool left = keys.Contains(Key.LeftArrow) || keys.Contains(Key.A);
+        bool right = keys.Contains(Key.RightArrow) || keys.Contains(Key.D);
+        bool straight = keys.Contains(Key.UpArrow) || keys.Contains(Key.W) || keys.Contains(Key.Space);
         float keyboard = (right ? tuning.KeyboardAxis : 0f) - (left ? tuning.KeyboardAxis : 0f);
-        float pointer = dt > 0f ? snapshot.PointerDeltaX / FrameWidth * tuning.PointerAxisPerFrameWidth / dt : 0f;
+        // The frame a press begins steers nothing: a touch (or a click after a move) lands where the pointer
+        // jumped to, and that jump is no drag.
+        float pointer = dt > 0f && !snapshot.PointerPressed ? snapshot.PointerDeltaX / FrameWidth * tuning.PointerAxisPerFrameWidth / dt : 0f;
 
-        next.PointerHeld = snapshot.PointerHeld || left || right;
+        next.PointerHeld = snapshot.PointerHeld || left || right || straight;
         next.PointerAxisX = snapshot.PointerHeld ? pointer : keyboard;
         next.PointerPosition = snapshot.PointerFramePos;
         next.PointerPressed |= snapshot.PointerPressed;

@@ -8,14 +8,18 @@ namespace SerpentDash.Windowing;
 /// <summary>Reads the window's pointer and keys once a frame into a <see cref="WindowInputSnapshot"/>.</summary>
 public sealed class WindowInput
 {
-    // Only the keys something reads: steering (arrows, A/D), reload (R), money (M), pause (Esc, P) and the debug lines (F3).
-    // The window's own shortcuts (F11, Alt+Enter) are read by the window.
+    // Only the keys something reads: steering (Left/Right, A/D), running straight (Up, W, Space), reload (R),
+    // money (M), pause (Esc, P) and the debug lines (F3). The window's own shortcuts (F11, Alt+Enter) are read by
+    // the window.
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys =
     [
         (Key.LeftArrow, KeyboardKey.Left),
         (Key.RightArrow, KeyboardKey.Right),
         (Key.A, KeyboardKey.A),
         (Key.D, KeyboardKey.D),
+        (Key.UpArrow, KeyboardKey.Up),
+        (Key.W, KeyboardKey.W),
+        (Key.Space, KeyboardKey.Space),
         (Key.R, KeyboardKey.R),
         (Key.M, KeyboardKey.M),
         (Key.F3, KeyboardKey.F3),

@@ -42,6 +42,47 @@ public sealed class PlayerInputTests
         Assert.Equal(sign * Tuning.KeyboardAxis, next.PointerAxisX);
     }
 
+    [Theory]
+    [InlineData(Key.UpArrow)]
+    [InlineData(Key.W)]
+    [InlineData(Key.Space)]
+    public void Run_keys_hold_the_run_without_steering(Key key)
+    {
+        var next = default(InputFrame);
+        new PlayerInput(Tuning).Apply(Snapshot(held: false, deltaX: 0f, keysDown: new KeySet().With(key)), 1f / 60f, ref next);
+        Assert.True(next.PointerHeld);
+        Assert.Equal(0f, next.PointerAxisX);
+    }
+
+    [Theory]
+    [InlineData(Key.UpArrow, Key.LeftArrow, -1f)]
+    [InlineData(Key.Space, Key.D, 1f)]
+    [InlineData(Key.W, Key.A, -1f)]
+    public void A_steering_key_steers_while_a_run_key_is_held_too(Key run, Key steer, float sign)
+    {
+        var next = default(InputFrame);
+        new PlayerInput(Tuning).Apply(Snapshot(held: false, deltaX: 0f, keysDown: new KeySet().With(run).With(steer)), 1f / 60f, ref next);
+        Assert.True(next.PointerHeld);
+        Assert.Equal(sign * Tuning.keyboardAxis, next.PointerAxisX);
+    }
+
+    [Theory]
+    [InlineData(120f)]
+    [InlineData(-300f)]
+    public void The_frame_a_press_begins_gives_no_steering_and_the_next_frames_do(float jump)
+    {
+        var input = new PlayerInput(Tuning);
+        var first = default(InputFrame);
+        input.Apply(Snapshot(held: true, deltaX: jump, pressed: true), 1f / 60f, ref first);
+        var second = default(InputFrame);
+        input.Apply(Snapshot(held: true, deltaX: jump), 1f / 60f, ref second);
+
+        Assert.True(first.PointerHeld);
+        Assert.True(first.PointerPressed);
+        Assert.Equal(0f, first.PointerAxisX);
+        Assert.Equal(MathF.Sign(jump), MathF.Sign(second.PointerAxisX));
+    }
+
     [Fact]
     public void Without_a_button_or_a_key_the_pointer_is_not_held_and_a_move_does_not_steer()
     {
@@ -51,7 +92,7 @@ public sealed class PlayerInputTests
         Assert.Equal(0f, next.PointerAxisX);
     }
 
-    private static WindowInputSnapshot Snapshot(bool held, float deltaX, KeySet keysDown = default) =>
-        new(Focused: true, PointerHeld: held, PointerPressed: false, PointerReleased: false, PointerInFrame: true,
+    private static WindowInputSnapshot Snapshot(bool held, float deltaX, KeySet keysDown = default, bool pressed = false) =>
+        new(Focused: true, PointerHeld: held, PointerPressed: pressed, PointerReleased: false, PointerInFrame: true,
             PointerFramePos: new Vector2(270f, 480f), PointerDeltaX: deltaX, KeysDown: keysDown, KeysPressed: default);
 }
