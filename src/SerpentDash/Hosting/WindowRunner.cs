@@ -63,7 +63,7 @@ public sealed class WindowRunner
     {
         var runtime = _host.Runtime;
         var scene = new SceneRenderer(renderer, runtime, _host.AdNetwork);
-        var input = new WindowInput();
+        using var input = new WindowInput();
         var runner = script is null ? null : new ScriptRunner(script, runtime, _scriptHost);
         var pilot = _host.Options.Autoplay ? new AutoPilot(_host.Content.Tuning) : null;
         var appState = new WindowAppState(runtime.Pause, _host.SetForeground, followFocus: runner is null && pilot is null);

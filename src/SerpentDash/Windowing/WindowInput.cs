@@ -5,8 +5,12 @@ using SerpentDash.Rendering;
 
 namespace SerpentDash.Windowing;
 
-/// <summary>Reads the window's pointer and keys once a frame into a <see cref="WindowInputSnapshot"/>.</summary>
-public sealed class WindowInput
+/// <summary>
+/// Reads the window's pointer and keys once a frame into a <see cref="WindowInputSnapshot"/>. Presses are
+/// latched between frames: key presses come from the window's queue of presses (not the key state at the
+/// frame), and clicks from the X server's button events, so a tap shorter than a frame is never lost.
+/// </summary>
+public sealed class WindowInput : IDisposable
 {
     // Only the keys something reads: steering (Left/Right, A/D), running straight (Up, W, Space), reload (R),
     // money (M), pause (Esc, P) and the debug lines (F3). The window's own shortcuts (F11, Alt+Enter) are read by
@@ -28,6 +32,8 @@ public sealed class WindowInput
     ];
 
     private readonly PointerTracker _pointer = new();
+    private readonly KeyPressLatch _keyPresses = new();
+    private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.TryOpen();
 
     /// <summary>The last snapshot taken.</summary>
     public WindowInputSnapshot Current { get; private set; }
@@ -39,30 +45,54 @@ public sealed class WindowInput
     public WindowInputSnapshot Capture(in Letterbox letterbox)
     {
         var down = default(KeySet);
-        var pressed = default(KeySet);
         foreach (var (key, raylibKey) in s_keys)
         {
             if (Raylib.IsKeyDown(raylibKey))
             {
                 down = down.With(key);
             }
+        }
 
-            if (Raylib.IsKeyPressed(raylibKey))
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            foreach (var (key, raylibKey) in s_keys)
             {
-                pressed = pressed.With(key);
+                if ((int)raylibKey == code)
+                {
+                    _keyPresses.Pressed(key);
+                }
             }
         }
 
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            _keyPresses.Clear();
+        }
+
+        if (_buttonEvents is not null)
+        {
+            _buttonEvents.Drain(out int presses, out int releases);
+            // The server reports clicks anywhere on the display; only those on this window are the player's.
+            if (Raylib.IsCursorOnScreen())
+            {
+                _pointer.AddButtonEvents(presses, releases);
+            }
+        }
+
+        var pressed = _keyPresses.Take();
         Current = _pointer.Update(
             letterbox,
             PointerPixel(),
-            Raylib.IsWindowFocused(),
+            focused,
             Raylib.IsCursorOnScreen(),
             Raylib.IsMouseButtonDown(MouseButton.Left),
             down,
             pressed);
         return Current;
     }
+
+    public void Dispose() => _buttonEvents?.Dispose();
 
     // Pointer positions come in window units; the letterbox works in render pixels.
     private static Vector2 PointerPixel()

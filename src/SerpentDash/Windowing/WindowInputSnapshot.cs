@@ -30,6 +30,19 @@ public sealed class PointerTracker
     private Vector2 _lastPixel;
     private bool _hasLast;
     private bool _held;
+    private int _buttonPresses;
+    private int _buttonReleases;
+
+    /// <summary>
+    /// Button presses and releases seen between frames by a source that misses none (the window's held state
+    /// misses a click that begins and ends between two frames). The next <see cref="Update"/> turns a click
+    /// the held state never saw into a press and a release in one frame.
+    /// </summary>
+    public void AddButtonEvents(int presses, int releases)
+    {
+        _buttonPresses += presses;
+        _buttonReleases += releases;
+    }
 
     /// <summary>Feeds one frame. <paramref name="pixel"/> is in render pixels.</summary>
     public WindowInputSnapshot Update(in Letterbox letterbox, Vector2 pixel, bool focused, bool onWindow, bool buttonDown, KeySet keysDown, KeySet keysPressed)
@@ -47,6 +60,25 @@ public sealed class PointerTracker
         var held = focused && buttonDown;
         var pressed = held && !_held;
         var released = !held && _held;
+        if (held || _held || !focused)
+        {
+            // The held state has this press (or the window is not the player's): nothing is missing.
+            _buttonPresses = 0;
+            _buttonReleases = 0;
+        }
+        else if (_buttonPresses > 0 && _buttonReleases >= _buttonPresses)
+        {
+            // A whole click between two frames: it presses and releases in this one; a second waits a frame.
+            pressed = true;
+            released = true;
+            _buttonPresses--;
+            _buttonReleases--;
+        }
+        else if (_buttonPresses == 0)
+        {
+            _buttonReleases = 0;
+        }
+
         _held = held;
 
         if (!focused)

@@ -99,6 +99,93 @@ public class PointerTrackerTests
         Assert.True(unfocused.KeysDown.IsEmpty && unfocused.KeysPressed.IsEmpty);
     }
 
+    [Fact]
+    public void A_click_that_begins_and_ends_between_two_frames_presses_and_releases_in_the_next()
+    {
+        var tracker = new PointerTracker();
+        Step(tracker, s_exact, 10f);
+
+        tracker.AddButtonEvents(presses: 1, releases: 1);
+        var tap = Step(tracker, s_exact, 10f);
+        var after = Step(tracker, s_exact, 10f);
+
+        Assert.True(tap.PointerPressed && tap.PointerReleased && !tap.PointerHeld);
+        Assert.False(after.PointerPressed || after.PointerReleased);
+    }
+
+    [Fact]
+    public void Several_clicks_between_two_frames_count_one_a_frame_and_none_is_lost()
+    {
+        var tracker = new PointerTracker();
+        tracker.AddButtonEvents(presses: 3, releases: 3);
+
+        var taps = Enumerable.Range(0, 5).Select(_ => Step(tracker, s_exact, 10f).PointerPressed).ToArray();
+
+        Assert.Equal(new[] { true, true, true, false, false }, taps);
+    }
+
+    [Fact]
+    public void A_press_the_held_state_also_sees_counts_once()
+    {
+        var tracker = new PointerTracker();
+        Step(tracker, s_exact, 10f);
+
+        // The press arrived before this frame and the button is still down: the held state has it.
+        tracker.AddButtonEvents(presses: 1, releases: 0);
+        var down = Step(tracker, s_exact, 10f, button: true);
+        tracker.AddButtonEvents(presses: 0, releases: 1);
+        var up = Step(tracker, s_exact, 10f);
+        var after = Step(tracker, s_exact, 10f);
+
+        Assert.True(down.PointerPressed && !down.PointerReleased);
+        Assert.True(up.PointerReleased && !up.PointerPressed);
+        Assert.False(after.PointerPressed || after.PointerReleased);
+    }
+
+    [Fact]
+    public void A_press_whose_release_has_not_come_yet_waits_for_it_or_for_the_held_state()
+    {
+        var tracker = new PointerTracker();
+        tracker.AddButtonEvents(presses: 1, releases: 0);
+        var waiting = Step(tracker, s_exact, 10f);
+        tracker.AddButtonEvents(presses: 0, releases: 1);
+        var tap = Step(tracker, s_exact, 10f);
+
+        Assert.False(waiting.PointerPressed || waiting.PointerReleased);
+        Assert.True(tap.PointerPressed && tap.PointerReleased);
+    }
+
+    [Fact]
+    public void Clicks_while_unfocused_are_not_the_games()
+    {
+        var tracker = new PointerTracker();
+        tracker.AddButtonEvents(presses: 2, releases: 2);
+        var away = Step(tracker, s_exact, 10f, focused: false);
+        var back = Step(tracker, s_exact, 10f);
+
+        Assert.False(away.PointerPressed || back.PointerPressed);
+    }
+
+    [Fact]
+    public void Key_taps_are_latched_one_per_key_a_frame_until_all_are_counted()
+    {
+        var latch = new KeyPressLatch();
+        latch.Pressed(Key.M);
+        latch.Pressed(Key.M);
+        latch.Pressed(Key.R);
+
+        var first = latch.Take();
+        var second = latch.Take();
+        var third = latch.Take();
+        latch.Pressed(Key.M);
+        latch.Clear();
+
+        Assert.True(first.Contains(Key.M) && first.Contains(Key.R));
+        Assert.True(second.Contains(Key.M) && !second.Contains(Key.R));
+        Assert.True(third.IsEmpty);
+        Assert.True(latch.Take().IsEmpty);
+    }
+
     private static WindowInputSnapshot Step(PointerTracker tracker, in Letterbox box, float x, bool focused = true, bool onWindow = true, bool button = false) =>
         tracker.Update(box, new Vector2(x, 300f), focused, onWindow, button, default, default);
 }
