@@ -66,7 +66,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
         var eventMask = new XIEventMask { deviceid = XiAllMasterDevices, mask_len = 4, mask = mask };
         if (XISelectEvents(_display, XDefaultRootWindow(_display), &eventMask, 1) != 0)
             return false;
-        XFlush(_display);
+        _ = XFlush(_display);
         return true;
     }
 
@@ -79,7 +79,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
             return;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             var cookie = (XGenericEventCookie*)_event;
             if (cookie->type != GenericEvent || cookie->extension != _opcode || XGetEventData(_display, cookie) == 0)
                 continue;
@@ -99,7 +99,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
     {
         if (_display != IntPtr.Zero)
         {
-            XCloseDisplay(_display);
+            _ = XCloseDisplay(_display);
             _display = IntPtr.Zero;
         }
 
