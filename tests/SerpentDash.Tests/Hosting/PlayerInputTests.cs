@@ -63,7 +63,7 @@ public sealed class PlayerInputTests
         var next = default(InputFrame);
         new PlayerInput(Tuning).Apply(Snapshot(held: false, deltaX: 0f, keysDown: new KeySet().With(run).With(steer)), 1f / 60f, ref next);
         Assert.True(next.PointerHeld);
-        Assert.Equal(sign * Tuning.keyboardAxis, next.PointerAxisX);
+        Assert.Equal(sign * Tuning.KeyboardAxis, next.PointerAxisX);
     }
 
     [Theory]
