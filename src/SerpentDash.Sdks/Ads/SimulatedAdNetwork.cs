@@ -1,3 +1,4 @@
+using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Network;
 
@@ -237,8 +238,8 @@ public sealed class SimulatedAdNetwork : IAdSdk, IDisposable
         bool fills = Random.NextDouble() < settings.FillRate;
         AdError? error = kind switch
         {
-            AdUnitKind.UnknownTest => new AdError(AdErrorCode.InvalidRequest, $"Invalid ad unit: {unitId} is not a test unit for {format} ads."),
-            AdUnitKind.Live => new AdError(AdErrorCode.NoFill, $"No fill: {unitId} is a live unit; the simulated network serves test units only."),
+            AdUnitKind.UnknownTest => new AdError(AdErrorCode.InvalidRequest, $"Invalid ad unit: {ShortText.Prefix(unitId!)} is not a test unit for {format} ads."),
+            AdUnitKind.Live => new AdError(AdErrorCode.NoFill, $"No fill: {ShortText.Prefix(unitId!)} is a live unit; the simulated network serves test units only."),
             _ when !fills => new AdError(AdErrorCode.NoFill, "No fill: no ad to show for this request."),
             _ => null,
         };

@@ -129,6 +129,19 @@ public class LoadTests
         Assert.StartsWith($"Code: {(int)code}, Message: ", load.Error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("ca-app-pub-3940256099942544/")]
+    [InlineData("live-")]
+    public void A_huge_unit_id_is_quoted_by_a_short_prefix(string start)
+    {
+        using var fixture = new NetworkFixture();
+        var load = fixture.Load(AdFormat.Interstitial, start + new string('9', 1_000_000));
+        fixture.Tick(5);
+
+        Assert.Contains(start, load.Error!.Message, StringComparison.Ordinal);
+        Assert.InRange(load.Error.Message.Length, 1, 200);
+    }
+
     [Fact]
     public void The_rewarded_interstitial_is_served_from_the_rewarded_test_unit()
     {
