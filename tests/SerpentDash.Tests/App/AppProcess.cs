@@ -9,6 +9,32 @@ public sealed class AppProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    // One window at a time: a virtual display under load refuses some of many connections that arrive at once.
+    private static readonly SemaphoreSlim OneWindow = new(1, 1);
+
+    /// <summary>
+    /// Runs the game in its window on the test display. Window runs of this test run take turns, and a run whose
+    /// window toolkit could not open a display that is up is tried once more: a game that really fails, fails twice.
+    /// </summary>
+    public static Result RunInWindow(IEnumerable<string> args)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "The window tests need an X display: run them under xvfb-run as the README says.");
+        var list = args.ToList();
+        OneWindow.Wait();
+        try
+        {
+            var result = Run(list);
+            if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
+                result = Run(list);
+            return result;
+        }
+        finally
+        {
+            OneWindow.Release();
+        }
+    }
+
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         using var process = Start(args, environment);

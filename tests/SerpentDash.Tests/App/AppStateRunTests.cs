@@ -30,11 +30,9 @@ public sealed class AppStateRunTests
         var script = temp.Write("s.txt", Script.Replace("{a}", a).Replace("{b}", b).Replace("{c}", c));
         string[] args = [.. headless ? new[] { "--headless" } : [], "--data-dir", temp.Path, "--scene", "2", "--input", script, "--seed", "2"];
 
-        var result = AppProcess.Run(args);
-        if (!headless && result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
-            result = AppProcess.Run(args);
+        var result = headless ? AppProcess.Run(args) : AppProcess.RunInWindow(args);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
         float before = HeadZ(a), away = HeadZ(b), back = HeadZ(c);
         Assert.True(before > 0.5f, $"the snake did not start: Z = {before}");
         Assert.Equal(before, away);

@@ -49,9 +49,7 @@ public sealed class CommandLineTests
         var script = temp.Write("short.txt", "wait 10\n");
         string[] args = ["--data-dir", temp.Path, "--input", script, "--screenshot", temp.File("s.png"), "--screenshot-at", "100"];
 
-        var result = AppProcess.Run(args);
-        if ((result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
-            result = AppProcess.Run(args);
+        var result = AppProcess.RunInWindow(args);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("before --screenshot-at 100; no screenshot was taken", result.Stderr);

@@ -37,11 +37,9 @@ public sealed class LogOutputTests
         var log = temp.File("all.log");
         string[] args = ["--data-dir", temp.Path, "--frames", "150", "--log", log, .. verbose ? new[] { "--verbose" } : []];
 
-        var result = AppProcess.Run(args);
-        if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
-            result = AppProcess.Run(args);
+        var result = AppProcess.RunInWindow(args);
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
         var printed = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var logged = File.ReadAllLines(log);
         Assert.Contains(logged, l => l.StartsWith("INFO ", StringComparison.Ordinal));

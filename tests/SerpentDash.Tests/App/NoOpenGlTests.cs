@@ -35,24 +35,30 @@ public sealed class NoOpenGlTests
         public static VirtualDisplayWithoutGlx Start()
         {
             Assert.True(File.Exists("/usr/bin/Xvfb"), "This test needs Xvfb (the README's test command uses it).");
-            int number = Enumerable.Range(170, 60).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+            // The server picks a free display number itself and writes it to its standard output (-displayfd 1).
             var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { $":{number}", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
+            foreach (var arg in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
                 info.ArgumentList.Add(arg);
             var server = Process.Start(info)!;
             server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!File.Exists($"/tmp/.X11-unix/X{number}") && !server.HasExited && DateTime.UtcNow < deadline)
-                Thread.Sleep(50);
-            Assert.True(!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"), $"Xvfb :{number} did not start");
-            return new VirtualDisplayWithoutGlx(server, $":{number}");
+            var number = server.StandardOutput.ReadLineAsync();
+            int display = -1;
+            bool started = number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, out display);
+            Assert.True(started, "Xvfb did not start");
+            return new VirtualDisplayWithoutGlx(server, $":{display}");
         }
 
         public void Dispose()
         {
+            // Asked to stop, the server removes its lock file and socket; killed, it would leave them behind.
             if (!_server.HasExited)
-                _server.Kill();
+            {
+                using (var stop = Process.Start("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                    stop.WaitForExit();
+                if (!_server.WaitForExit(5000))
+                    _server.Kill();
+            }
+
             _server.WaitForExit();
             _server.Dispose();
             // A killed server leaves its lock and socket behind; left there, they use up the free display numbers.

@@ -12,10 +12,7 @@ public sealed class TexturedTrackTests
         var shot = temp.File("shot.png");
         // The start screen, still: a window that loses the focus to another test's window pauses, but still draws.
         string[] args = ["--scene", "2", "--data-dir", temp.Path, "--frames", "20", "--screenshot", shot, "--screenshot-at", "15"];
-        var result = AppProcess.Run(args);
-        // The window toolkit now and then cannot open a display that is up: one more try tells that apart.
-        if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
-            result = AppProcess.Run(args);
+        var result = AppProcess.RunInWindow(args);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
 
         // A column of the ground left of the pickups, between the talk bubble and the start hint: one flat top face.

@@ -54,14 +54,7 @@ public sealed class WindowRunTests
 
     private static void RunInTheWindow(string[] args)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "The window tests need an X display: run them under xvfb-run as the README says.");
-        var result = AppProcess.Run(args);
-        // Under a loaded virtual display the window toolkit now and then cannot open a display that is up (seen
-        // about once in five full test runs); the window never starts then. One more try tells that apart from a
-        // game that really fails, which fails both times.
-        if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
-            result = AppProcess.Run(args);
+        var result = AppProcess.RunInWindow(args);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
     }
 
