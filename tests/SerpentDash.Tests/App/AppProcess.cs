@@ -14,7 +14,9 @@ public sealed class AppProcess
 
     /// <summary>
     /// Runs the game in its window on the test display. Window runs of this test run take turns, and a run whose
-    /// window toolkit could not open a display that is up is tried once more: a game that really fails, fails twice.
+    /// window toolkit could not open a display that is up (the game's own check had just opened it) is tried again,
+    /// up to four times: on a machine under heavy load the virtual display refuses a connection now and then.
+    /// A game that really fails, fails every time.
     /// </summary>
     public static Result RunInWindow(IEnumerable<string> args)
     {
@@ -25,8 +27,12 @@ public sealed class AppProcess
         try
         {
             var result = Run(list);
-            if (result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal))
+            for (int attempt = 2; attempt <= 4 && DisplayRefused(result); attempt++)
+            {
+                Thread.Sleep(500);
                 result = Run(list);
+            }
+
             return result;
         }
         finally
@@ -34,6 +40,9 @@ public sealed class AppProcess
             OneWindow.Release();
         }
     }
+
+    private static bool DisplayRefused(Result result) =>
+        result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal);
 
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
