@@ -64,6 +64,12 @@ public sealed class UpgradablesManager : Behaviour
         UpdateUI();
     }
 
+    /// <summary>
+    /// The start screen went (the run began, steered by the keys while the panel was open): the confirm panel, on
+    /// its own canvas, goes with it, so its Yes cannot start an ad for a free button that is no longer there.
+    /// </summary>
+    protected override void OnDisable() => ConfirmRewardPanel?.SetActive(false);
+
     /// <summary>Buys one level of the upgrade with money (bound to the two upgrade buttons).</summary>
     public void TryToUpgrade(int upgradableIndex) => TryToUpgrade(upgradableIndex, false);
 

@@ -270,6 +270,23 @@ public sealed class ShopTests
         Assert.True(head.position.Z > start.Z);
     }
 
+    [Fact]
+    public void A_run_started_by_the_keys_while_the_confirm_panel_is_open_closes_the_panel()
+    {
+        using var shop = new ShopWorld();
+        shop.Offer(ShopLayout.FreeLengthButtonName).Click();
+        Assert.True(shop.Shop.ConfirmRewardPanel!.activeSelf);
+
+        // The arrow keys hold the pointer without a press on any button.
+        for (int i = 0; i < 10; i++)
+            shop.World.Drag(1f);
+
+        Assert.True(SnakeController.Player.CanMove);
+        Assert.False(shop.World.Scene.StartPanel.activeSelf);
+        Assert.False(shop.Shop.ConfirmRewardPanel.activeSelf);
+        Assert.Null(shop.World.Runtime.Ui.FindButton(ShopLayout.ConfirmYesButtonName));
+    }
+
     private static void Press(ShopWorld shop, Vector2 at)
     {
         ref var next = ref shop.World.Runtime.Input.Next;
