@@ -4,7 +4,7 @@ using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Storage;
 
-/// <summary>The player's own choices: volumes 0 to 10, haptics, fullscreen and the colour-blind palette.</summary>
+/// <summary>The player's own choices: volumes 0 to 10, haptics and fullscreen.</summary>
 public sealed record PlayerPreferences
 {
     public const int MaxVolume = 10;
@@ -13,7 +13,6 @@ public sealed record PlayerPreferences
     public int musicVolume { get; init; } = 6;
     public bool vibration { get; init; } = true;
     public bool fullscreen { get; init; }
-    public bool colourBlind { get; init; }
 
     public static PlayerPreferences Default { get; } = new();
 }

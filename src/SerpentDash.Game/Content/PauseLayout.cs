@@ -54,8 +54,7 @@ public static class PauseLayout
         menu.effectsValue = Stepper(runtime, settings.transform, "Effects", 0.25f, screens, menu.EffectsDown, menu.EffectsUp);
         menu.musicValue = Stepper(runtime, settings.transform, "Music", 0.37f, screens, menu.MusicDown, menu.MusicUp);
         menu.vibrationValue = Toggle(runtime, settings.transform, "Vibration", 0.49f, screens, menu.ToggleVibration);
-        menu.fullscreenValue = Toggle(runtime, settings.transform, "Fullscreen", 0.61f, screens, menu.ToggleFullscreen);
-        menu.paletteValue = Toggle(runtime, settings.transform, "Colour-blind colours", 0.73f, screens, menu.TogglePalette);
+        menu.fullscreenValue = Toggle(runtime, settings.transform, "Fullscreen", 0.64f, screens, menu.ToggleFullscreen);
         Button(runtime, BackButtonName, settings.transform, new Vector2(0.5f, 0.89f), new Vector2(240f, 70f), "Back", button).onClick.AddListener(menu.CloseSettings);
         settings.SetActive(false);
         panel.SetActive(false);

@@ -33,6 +33,7 @@ public static class SnakeTemplates
         root.AddComponent<PhysicsBody>();
         var head = root.AddComponent<HeadOfSnake>();
         root.AddComponent<Feel.HitBounce>().seconds = tuning.File.Head.BounceSeconds;
+        root.AddComponent<Feel.HeadLook>();
         head.enemyHorizontalSpeed = tuning.File.Head.EnemyHorizontalSpeed;
         head.movingOffsetOnX = tuning.File.Head.MovingOffsetOnX;
         head.fallGravity = tuning.File.Head.FallGravity;
@@ -61,9 +62,10 @@ public static class SnakeTemplates
         count.AddComponent<BodyCountTextSnake>().countText = label;
 
         var mark = runtime.CreateObject("DangerMark", group.transform);
-        mark.transform.localPosition = new Vector3(-0.7f, 0f, 0f);
+        mark.transform.localPosition = new Vector3(-0.85f, 0f, 0f);
         var markLabel = mark.AddComponent<TextLabel>();
-        markLabel.size = 0.75f;
+        // Big enough to read at the camera's far distance of a long snake.
+        markLabel.size = 1.05f;
         markLabel.color = tuning.BadColorDark;
         mark.AddComponent<DangerMark>().label = markLabel;
     });

@@ -10,7 +10,8 @@ namespace SerpentDash.Game.Screens;
 /// <summary>
 /// The pause overlay: Esc or P (or the window losing focus) opens it; while it is open the game clock stands
 /// still and the overlay takes all input, so only its own buttons work. Resume, restart the level, settings
-/// (volumes, vibration, fullscreen, colour-blind palette, saved as the player's preferences) and quit.
+/// (volumes, vibration and fullscreen, saved as the player's preferences) and quit. The game's one palette is
+/// already safe for colour-blind players (blue against orange, and a mark on bad enemies), so it offers no other.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -25,7 +26,6 @@ public sealed class PauseMenu : Behaviour
     public UiText? musicValue;
     public UiText? vibrationValue;
     public UiText? fullscreenValue;
-    public UiText? paletteValue;
     public string onText = "On";
     public string offText = "Off";
 
@@ -121,8 +121,6 @@ public sealed class PauseMenu : Behaviour
 
     public void ToggleFullscreen() => Change(Current with { fullscreen = !Current.fullscreen });
 
-    public void TogglePalette() => Change(Current with { colourBlind = !Current.colourBlind });
-
     protected override void OnDestroy()
     {
         Runtime.Pause.Changed -= OnPauseChanged;
@@ -159,7 +157,6 @@ public sealed class PauseMenu : Behaviour
         SetText(musicValue, VolumeTexts[Math.Clamp(p.musicVolume, 0, PlayerPreferences.MaxVolume)]);
         SetText(vibrationValue, p.vibration ? onText : offText);
         SetText(fullscreenValue, p.fullscreen ? onText : offText);
-        SetText(paletteValue, p.colourBlind ? onText : offText);
     }
 
     private static void SetText(UiText? label, string text)

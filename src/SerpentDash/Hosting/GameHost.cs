@@ -77,6 +77,7 @@ public sealed class GameHost : IDisposable
 
         Content = GameContent.Load(options.ContentDir ?? GameContent.DefaultFolder);
         SoundBank = Audio.SoundBank.Load(Content.Folder);
+        Look = Presentation.LookStyle.Load(Content.Folder);
         Content.RegisterResources(Runtime.Templates);
         // The splash scene loads levels later, inside a frame: a bad level file is found now, before anything runs.
         foreach (var levelFile in Content.LevelFiles)
@@ -100,6 +101,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The sounds the window makes (content/sounds.json); read in every run so a bad file fails the same way.</summary>
     public Audio.SoundBank SoundBank { get; }
+
+    /// <summary>The sky, shadows and eyes the window draws (content/look.json).</summary>
+    public Presentation.LookStyle Look { get; }
     public SimulatedAdNetwork AdNetwork { get; }
     public SimulatedNetworkReachability Reachability { get; }
 

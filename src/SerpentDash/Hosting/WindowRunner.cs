@@ -62,7 +62,7 @@ public sealed class WindowRunner
     private int Loop(GameWindow window, RaylibRenderer renderer, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
     {
         var runtime = _host.Runtime;
-        var scene = new SceneRenderer(renderer, runtime, _host.AdNetwork);
+        var scene = new SceneRenderer(renderer, runtime, _host.AdNetwork, _host.Look);
         using var input = new WindowInput();
         var runner = script is null ? null : new ScriptRunner(script, runtime, _scriptHost);
         var pilot = _host.Options.Autoplay ? new AutoPilot(_host.Content.Tuning) : null;

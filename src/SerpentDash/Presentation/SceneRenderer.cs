@@ -13,7 +13,7 @@ namespace SerpentDash.Presentation;
 /// Draws the active scene each frame: meshes with their materials, world labels and label images, particles,
 /// debug lines on request, the screen overlay, then the ads on screen. Walks the runtime's objects once, allocating nothing.
 /// </summary>
-public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime, SimulatedAdNetwork? ads = null)
+public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime, SimulatedAdNetwork? ads = null, LookStyle? look = null)
 {
     public static readonly Vector4 SkyColour = new(0.58f, 0.78f, 0.95f, 1f);
 
@@ -27,6 +27,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         var view = camera is null
             ? new CameraView(new Vector3(0f, 8f, -8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f), 60f, 0.1f, 150f)
             : new CameraView(camera.transform.position, camera.transform.rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane);
+        renderer.SkyGradient = look is null ? null : (look.SkyTop, look.SkyHorizon);
         renderer.BeginFrame(view, SkyColour);
 
         var objects = runtime.Objects;
@@ -60,7 +61,13 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
                     renderer.DrawTexturedMesh(mesh.shape, WorldMatrix(obj.transform, mesh), material.color, texture, material.mainTextureScale, material.mainTextureOffset);
                     break;
                 case MeshRenderer { enabled: true, material: { } material } mesh when material.color.W > 0f:
-                    renderer.DrawMesh(mesh.shape, WorldMatrix(obj.transform, mesh), material.color);
+                    var world = WorldMatrix(obj.transform, mesh);
+                    renderer.DrawMesh(mesh.shape, world, material.color);
+                    if (look is not null && mesh.shape == MeshShape.Sphere)
+                        DrawShadow(world, look);
+                    break;
+                case Game.Feel.HeadLook face when look is not null:
+                    DrawEyes(face, look);
                     break;
                 case TextLabel { enabled: true } label when label.text.Length > 0:
                     DrawWorldText(obj.transform.position, label);
@@ -108,6 +115,34 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         }
 
         renderer.DrawRect(new RectangleF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), image.color);
+    }
+
+    /// <summary>A soft round shadow: a dark, see-through, flattened sphere just above the ball's lowest point.</summary>
+    private void DrawShadow(in Matrix4x4 sphere, LookStyle look)
+    {
+        var centre = sphere.Translation;
+        float radius = InstancePacking.MaxScale(sphere) * 0.5f;
+        float width = radius * 2f * look.Shadow.Size;
+        var at = new Vector3(centre.X, centre.Y - radius + look.Shadow.Lift, centre.Z);
+        renderer.DrawMesh(MeshShape.Sphere, Matrix4x4.CreateScale(width, 0.02f, width) * Matrix4x4.CreateTranslation(at), look.ShadowColour);
+    }
+
+    /// <summary>Two eyes on the front of a head, turned the way the head is going.</summary>
+    private void DrawEyes(Game.Feel.HeadLook face, LookStyle look)
+    {
+        var head = face.transform;
+        var mesh = face.GetComponent<MeshRenderer>();
+        var centre = mesh is null || mesh.meshOffset == Vector3.Zero ? head.position : head.TransformPoint(mesh.meshOffset);
+        float size = head.lossyScale.X;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, face.Yaw) * head.rotation;
+        var eyes = look.Eyes;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var white = centre + Vector3.Transform(new Vector3(side * eyes.Spacing, eyes.Height, eyes.Forward) * size, turn);
+            var pupil = centre + Vector3.Transform(new Vector3(side * eyes.Spacing, eyes.Height, eyes.Forward + eyes.WhiteSize * 0.4f) * size, turn);
+            renderer.DrawMesh(MeshShape.Sphere, Matrix4x4.CreateScale(eyes.WhiteSize * size) * Matrix4x4.CreateTranslation(white), look.EyeWhite);
+            renderer.DrawMesh(MeshShape.Sphere, Matrix4x4.CreateScale(eyes.PupilSize * size) * Matrix4x4.CreateTranslation(pupil), look.EyePupil);
+        }
     }
 
     private void DrawParticles(ParticleEffect effect)

@@ -95,6 +95,9 @@ public sealed class RaylibRenderer : IDisposable
 
     public IRawWorldDrawer? RawWorldDrawer { get; set; }
 
+    /// <summary>A sky from the top of the frame to the bottom drawn behind the world; null clears to the flat colour.</summary>
+    public (Vector4 Top, Vector4 Horizon)? SkyGradient { get; set; }
+
     public void BeginFrame(in CameraView camera, Vector4 clearColour)
     {
         if (_inFrame)
@@ -294,6 +297,15 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
             Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
             Raylib.ClearBackground(r._clear);
+            if (r.SkyGradient is { } sky)
+            {
+                // Behind everything: the depth test is off, so the sky writes no depth.
+                var skyOrtho = ViewMath.FrameOrtho(r.FrameSize);
+                var skyIdentity = Matrix4x4.Identity;
+                LoadMatrices(&skyOrtho, &skyIdentity);
+                Raylib.DrawRectangleGradientV(0, 0, (int)r.FrameSize.X, (int)r.FrameSize.Y, Colours.ToColor(sky.Top), Colours.ToColor(sky.Horizon));
+                Rlgl.DrawRenderBatchActive();
+            }
 
             // World pass.
             var view = r._view.View;

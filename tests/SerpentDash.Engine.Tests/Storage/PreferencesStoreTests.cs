@@ -23,7 +23,7 @@ public sealed class PreferencesStoreTests : IDisposable
         var store = Open();
         var changes = new List<PlayerPreferences>();
         store.Changed += changes.Add;
-        var wanted = new PlayerPreferences { effectsVolume = 3, musicVolume = 0, vibration = false, fullscreen = true, colourBlind = true };
+        var wanted = new PlayerPreferences { effectsVolume = 3, musicVolume = 0, vibration = false, fullscreen = true };
 
         store.Set(wanted);
 

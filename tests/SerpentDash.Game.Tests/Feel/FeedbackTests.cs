@@ -218,4 +218,20 @@ public sealed class FeedbackTests
         var finish = world.Sound.Played.Where(p => p.StartsWith(Sounds.Hole, StringComparison.Ordinal) || p == Sounds.Win);
         Assert.Equal(new[] { "Hole", "Hole:1", "Hole:2", "Hole:3", "Win" }, finish);
     }
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(-1f, -1)]
+    public void The_face_turns_the_way_the_head_steers_and_back_when_it_runs_straight(float axis, int side)
+    {
+        var world = World(3);
+        var face = SnakeController.Player.Head.GetComponent<HeadLook>()!;
+
+        world.Drag(axis, frames: 20);
+        Assert.Equal(side, MathF.Sign(face.Yaw));
+        Assert.True(MathF.Abs(face.Yaw) > 0.3f && MathF.Abs(face.Yaw) <= face.maxYaw, face.Yaw.ToString());
+
+        world.Drag(0f, frames: 60);
+        Assert.True(MathF.Abs(face.Yaw) < 0.02f, face.Yaw.ToString());
+    }
 }

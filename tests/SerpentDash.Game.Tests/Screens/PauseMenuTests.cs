@@ -182,14 +182,12 @@ public sealed class PauseMenuTests : IDisposable
         Click(world, "EffectsUp");
         Click(world, "MusicDown");
         Click(world, "VibrationToggle");
-        Click(world, "ColourblindcoloursToggle");
 
         var saved = new PreferencesStore(_folder, world.Runtime.Log).Current;
         Assert.Equal(preferences.Current, saved);
         Assert.Equal(PlayerPreferences.MaxVolume, saved.effectsVolume);
         Assert.Equal(PlayerPreferences.Default.musicVolume - 1, saved.musicVolume);
         Assert.False(saved.vibration);
-        Assert.True(saved.colourBlind);
         Assert.Equal("10", menu.effectsValue!.text);
         Assert.Equal("Off", menu.vibrationValue!.text);
         Assert.False(VibrationManager.Instance.canVibrate);
