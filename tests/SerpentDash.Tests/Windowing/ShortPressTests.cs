@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SerpentDash.Tests.App;
+
+namespace SerpentDash.Tests.Windowing;
+
+/// <summary>Taps and clicks far shorter than a frame, made through the X server as a device makes them, all count.</summary>
+public sealed class ShortPressTests
+{
+    private const uint KeysymM = 0x6d;
+
+    [Fact]
+    public void Every_quick_key_tap_and_click_on_the_window_counts()
+    {
+        using var temp = new TempFolder();
+        using var hand = new XTestDriver();
+        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000"]);
+        try
+        {
+            WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30));
+            // The level's shop shows once the level has started, and the window is centred after it opens:
+            // give it its first frames, then look where it is.
+            Thread.Sleep(1500);
+            var window = hand.FindWindow("SerpentDash")!.Value;
+            hand.MoveTo(window.X + window.Width / 2, window.Y + window.Height / 2);
+            Thread.Sleep(300);
+
+            for (int i = 0; i < 10; i++)
+            {
+                hand.TapKey(KeysymM);
+                Thread.Sleep(120);
+            }
+
+            Assert.Equal(1000, WaitForSaved(temp.Path, "Money", 1000));
+
+            // The length upgrade button of the start screen, at (0.28, 0.885) of the 540 x 960 frame.
+            float scale = MathF.Min(window.Width / 540f, window.Height / 960f);
+            int bx = window.X + (int)((window.Width - 540f * scale) / 2f + 0.28f * 540f * scale);
+            int by = window.Y + (int)((window.Height - 960f * scale) / 2f + 0.885f * 960f * scale);
+            hand.MoveTo(bx, by);
+            Thread.Sleep(300);
+            for (int i = 0; i < 3; i++)
+            {
+                hand.Click();
+                Thread.Sleep(400);
+            }
+
+            int level = WaitForSaved(temp.Path, "LengthLevel", 4);
+            Assert.True(level == 4, $"LengthLevel {level}; window {window}, button at {bx},{by}");
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    private static T WaitFor<T>(Func<T?> probe, TimeSpan limit) where T : struct
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            if (probe() is { } found)
+                return found;
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException("The game's window did not appear.");
+    }
+
+    /// <summary>The saved value once it reaches <paramref name="expected"/>, or whatever it is after 20 seconds.</summary>
+    private static int WaitForSaved(string dataDir, string key, int expected)
+    {
+        var clock = Stopwatch.StartNew();
+        int value = -1;
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            value = ReadSaved(dataDir, key);
+            if (value == expected)
+                return value;
+            Thread.Sleep(100);
+        }
+
+        return value;
+    }
+
+    private static int ReadSaved(string dataDir, string key)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
+            return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : -1;
+        }
+        catch (Exception ex) when (ex is IOException or JsonException)
+        {
+            return -1;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Runtime.InteropServices;
+
+namespace SerpentDash.Tests.Windowing;
+
+/// <summary>
+/// A player's hand on the test's X display: moves the pointer, taps keys and clicks through the X server's
+/// test extension, as real devices would, press and release back to back.
+/// </summary>
+internal sealed partial class XTestDriver : IDisposable
+{
+    private readonly IntPtr _display;
+
+    public XTestDriver()
+    {
+        _display = XOpenDisplay(IntPtr.Zero);
+        if (_display == IntPtr.Zero)
+            throw new InvalidOperationException("No X display: run the window tests under xvfb-run as the README says.");
+    }
+
+    /// <summary>The first top-level window with this title: its place and size on the screen, or null.</summary>
+    public (int X, int Y, int Width, int Height)? FindWindow(string title)
+    {
+        var root = XDefaultRootWindow(_display);
+        if (XQueryTree(_display, root, out _, out _, out var children, out uint count) == 0)
+            return null;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var window = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(_display, window, out var name) == 0 || name == IntPtr.Zero)
+                    continue;
+                string? found = Marshal.PtrToStringUTF8(name);
+                _ = XFree(name);
+                if (found != title || XGetWindowAttributes(_display, window, out var a) == 0)
+                    continue;
+                _ = XTranslateCoordinates(_display, window, root, 0, 0, out int x, out int y, out _);
+                return (x, y, a.width, a.height);
+            }
+        }
+        finally
+        {
+            _ = XFree(children);
+        }
+
+        return null;
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        _ = XTestFakeMotionEvent(_display, -1, x, y, 0);
+        _ = XFlush(_display);
+    }
+
+    /// <summary>Presses and releases a key at once: a tap far shorter than a frame.</summary>
+    public void TapKey(uint keysym)
+    {
+        uint code = XKeysymToKeycode(_display, keysym);
+        _ = XTestFakeKeyEvent(_display, code, 1, 0);
+        _ = XTestFakeKeyEvent(_display, code, 0, 0);
+        _ = XFlush(_display);
+    }
+
+    /// <summary>Presses and releases the left button at once.</summary>
+    public void Click()
+    {
+        _ = XTestFakeButtonEvent(_display, 1, 1, 0);
+        _ = XTestFakeButtonEvent(_display, 1, 0, 0);
+        _ = XFlush(_display);
+    }
+
+    public void Dispose() => _ = XCloseDisplay(_display);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XWindowAttributes
+    {
+        public int x, y, width, height, border_width, depth;
+        public IntPtr visual;
+        public nuint root;
+        public int c_class, bit_gravity, win_gravity, backing_store;
+        public nuint backing_planes, backing_pixel;
+        public int save_under;
+        public nuint colormap;
+        public int map_installed, map_state;
+        public nint all_event_masks, your_event_mask, do_not_propagate_mask;
+        public int override_redirect;
+        public IntPtr screen;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFetchName(IntPtr display, nuint window, out IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowAttributes(IntPtr display, nuint window, out XWindowAttributes attributes);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial uint XKeysymToKeycode(IntPtr display, nuint keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+}
