@@ -2,13 +2,10 @@ using SerpentDash.Cli;
 using SerpentDash.Engine.Content;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
-using SerpentDash.Engine.Platform.Ads;
-using SerpentDash.Engine.Platform.Analytics;
-using SerpentDash.Engine.Platform.Haptics;
-using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;
 using SerpentDash.Game.Content;
+using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;
 using SerpentDash.Sdks.Haptics;
@@ -24,8 +21,6 @@ public sealed class GameHost : IDisposable
     public const string LogFileName = "serpentdash.log";
 
     private readonly List<StreamWriter> _logWriters = new();
-
-    private double _adClock;
 
     private readonly DataFolderLock? _folderLock;
     private readonly TextWriter _errors;
@@ -55,25 +50,16 @@ public sealed class GameHost : IDisposable
         Preferences = new PreferencesStore(dataFolder, Log);
         Settings = new SettingsStore(dataFolder, Log);
         Runtime = new EngineRuntime(new RuntimeOptions { Seed = options.Seed, Settings = Settings, Log = Log });
-        Analytics = new LocalAnalytics(dataFolder, Log, Runtime.Clock, options.Seed);
-        Haptics = new HapticsDevice(Runtime.Clock, pulse => HapticOutput?.Invoke(pulse));
-        Runtime.Services.Add<IAnalytics>(Analytics);
-        Runtime.Services.Add<IHaptics>(Haptics);
+        Platform = new SimulatedPlatform(Runtime, new PlatformSettings
+        {
+            DataFolder = dataFolder,
+            Seed = options.Seed,
+            Offline = options.Offline,
+            Ads = options.AdsFile is null ? AdNetworkSettings.Default : AdNetworkSettingsFile.Load(options.AdsFile),
+            // In the window the player closes an ad; a headless run has nobody to do it.
+            AutoCloseAds = options.Headless,
+        });
         Runtime.Services.Add(Preferences);
-        Runtime.BeforeContacts += Haptics.Update;
-
-        Reachability = new SimulatedNetworkReachability(!options.Offline);
-        var adSettings = options.AdsFile is null ? AdNetworkSettings.Default : AdNetworkSettingsFile.Load(options.AdsFile);
-        AdNetwork = new SimulatedAdNetwork(
-            adSettings,
-            Reachability,
-            options.Seed is int seed ? new Random(seed) : new Random(),
-            autoCloseAtWatchEnd: options.Headless,
-            onHandlerError: ex => Runtime.Dispatcher.Post(() => Log.Error("Ad network callback failed: " + ex.Message)));
-        // The game stands still while a full-screen ad covers it.
-        AdNetwork.FullScreenAdOpenChanged += open => Runtime.Pause.Set(PauseReason.FullScreenAd, open);
-        Runtime.Services.Add<IAdSdk>(AdNetwork);
-        Runtime.Services.Add<INetworkReachability>(Reachability);
 
         Content = GameContent.Load(options.ContentDir ?? GameContent.DefaultFolder);
         SoundBank = Audio.SoundBank.Load(Content.Folder);
@@ -95,8 +81,10 @@ public sealed class GameHost : IDisposable
     /// <summary>The player's volumes, haptics, fullscreen and palette (<c>preferences.json</c>).</summary>
     public PreferencesStore Preferences { get; }
     public EngineRuntime Runtime { get; }
-    public LocalAnalytics Analytics { get; }
-    public HapticsDevice Haptics { get; }
+    /// <summary>The analytics, haptics and ad network of the run, as tests wire them too.</summary>
+    public SimulatedPlatform Platform { get; }
+    public LocalAnalytics Analytics => Platform.Analytics;
+    public HapticsDevice Haptics => Platform.Haptics;
     public GameContent Content { get; }
 
     /// <summary>The sounds the window makes (content/sounds.json); read in every run so a bad file fails the same way.</summary>
@@ -104,8 +92,8 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The sky, shadows and eyes the window draws (content/look.json).</summary>
     public Presentation.LookStyle Look { get; }
-    public SimulatedAdNetwork AdNetwork { get; }
-    public SimulatedNetworkReachability Reachability { get; }
+    public SimulatedAdNetwork AdNetwork => Platform.AdNetwork;
+    public SimulatedNetworkReachability Reachability => Platform.Reachability;
 
     /// <summary>
     /// One frame of <paramref name="seconds"/>: the ad network first (its results reach the game in this frame),
@@ -113,10 +101,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Step(float seconds)
     {
-        // Away from the game, the ad network waits too: an ad's watch time does not run on in the background.
-        if (!Runtime.Pause.IsPlayerAway)
-            _adClock += seconds;
-        AdNetwork.Tick(_adClock);
+        Platform.BeforeFrame(seconds);
         Runtime.Frame(seconds);
     }
 
@@ -124,14 +109,14 @@ public sealed class GameHost : IDisposable
     /// The app goes to the background (false) or comes back (true): the game pauses while away, and the ad
     /// network hears of it. Minimising the window and the script's background/foreground come here.
     /// </summary>
-    public void SetForeground(bool foreground)
-    {
-        Runtime.Pause.Set(PauseReason.Background, !foreground);
-        AdNetwork.SetAppState(foreground ? AppState.Foreground : AppState.Background);
-    }
+    public void SetForeground(bool foreground) => Platform.SetForeground(foreground);
 
     /// <summary>Where played haptics go (the window rumbles a gamepad).</summary>
-    public Action<HapticPulse>? HapticOutput { get; set; }
+    public Action<HapticPulse>? HapticOutput
+    {
+        get => Platform.HapticOutput;
+        set => Platform.HapticOutput = value;
+    }
 
     /// <summary>Builds the host; content and option faults surface as <see cref="StartupException"/>.</summary>
     /// <param name="console">Where the log is printed (all of it headless or with --verbose, else its errors).</param>
@@ -210,7 +195,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         SaveAtExit();
-        AdNetwork.Dispose();
+        Platform.Dispose();
         foreach (var writer in _logWriters)
         {
             try

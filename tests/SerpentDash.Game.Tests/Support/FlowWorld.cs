@@ -1,15 +1,11 @@
 using SerpentDash.Engine.Core;
-using SerpentDash.Engine.Platform.Ads;
-using SerpentDash.Engine.Platform.Analytics;
-using SerpentDash.Engine.Platform.Haptics;
-using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Screens;
+using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;
-using SerpentDash.Sdks.Haptics;
 
 namespace SerpentDash.Game.Tests.Support;
 
@@ -22,23 +18,14 @@ internal sealed class FlowWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private double _adClock;
-
     public FlowWorld(GameContent? content = null, int seed = 7, bool reachable = true, AdNetworkSettings? ads = null)
     {
         Content = content ?? TestWorld.Content;
         Runtime = new EngineRuntime(new RuntimeOptions { Seed = seed, RethrowComponentExceptions = true });
         Runtime.Log.Written += (_, message) => Log.Add(message);
-        var analytics = new LocalAnalytics(null, Runtime.Log, Runtime.Clock, seed);
-        analytics.Delivered += e => Events.Add(e);
-        Runtime.Services.Add<IAnalytics>(analytics);
-        Runtime.Services.Add<IHaptics>(new HapticsDevice(Runtime.Clock, _ => { }));
-        var reachability = new SimulatedNetworkReachability(reachable);
-        Network = new SimulatedAdNetwork(ads ?? AdNetworkSettings.Default, reachability, new Random(seed), autoCloseAtWatchEnd: true);
-        // The game stands still while a full-screen ad covers it, as in the app.
-        Network.FullScreenAdOpenChanged += open => Runtime.Clock.Paused = open;
-        Runtime.Services.Add<IAdSdk>(Network);
-        Runtime.Services.Add<INetworkReachability>(reachability);
+        // The platform as the app wires it, with a headless run's ads that close themselves.
+        Platform = new SimulatedPlatform(Runtime, new PlatformSettings { Seed = seed, Offline = !reachable, Ads = ads ?? AdNetworkSettings.Default });
+        Platform.Analytics.Delivered += e => Events.Add(e);
         Content.RegisterResources(Runtime.Templates);
         GameScenes.Register(Runtime, Content);
     }
@@ -47,7 +34,9 @@ internal sealed class FlowWorld : IDisposable
 
     public EngineRuntime Runtime { get; }
 
-    public SimulatedAdNetwork Network { get; }
+    public SimulatedPlatform Platform { get; }
+
+    public SimulatedAdNetwork Network => Platform.AdNetwork;
 
     public List<string> Log { get; } = new();
 
@@ -106,8 +95,7 @@ internal sealed class FlowWorld : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            _adClock += Frame;
-            Network.Tick(_adClock);
+            Platform.BeforeFrame(Frame);
             Runtime.Frame(Frame);
         }
     }
@@ -142,7 +130,7 @@ internal sealed class FlowWorld : IDisposable
         Runtime.Scenes.Add("Unloaded", _ => { });
         Runtime.Scenes.LoadScene("Unloaded");
         Runtime.Frame(Frame);
-        Network.Dispose();
+        Platform.Dispose();
     }
 
     private static readonly Dictionary<int, GameContent> Fixtures = new();
