@@ -20,11 +20,10 @@ public sealed class RuntimeStatic<T>
 
     public T Value
     {
-        get => EngineRuntime.Current is { } runtime ? Box(runtime).Value! : _initial;
-        set => Box(OwnerOf(value)).Value = value;
+        // A read of a value never set allocates nothing: a frame may ask for a screen that this scene lacks.
+        get => EngineRuntime.Current?.Statics.Find<T>(_slot) is { } box ? box.Value! : _initial;
+        set => OwnerOf(value).Statics.Box(_slot, _initial).Value = value;
     }
-
-    private StrongBox<T> Box(EngineRuntime runtime) => runtime.Statics.Box(_slot, _initial);
 
     private static EngineRuntime OwnerOf(T value) =>
         (value as Component)?.Runtime
@@ -41,6 +40,8 @@ internal sealed class RuntimeStatics
     private object?[] _boxes = new object?[16];
 
     public static int NewSlot() => Interlocked.Increment(ref s_nextSlot);
+
+    public StrongBox<T>? Find<T>(int slot) => slot < _boxes.Length ? (StrongBox<T>?)_boxes[slot] : null;
 
     public StrongBox<T> Box<T>(int slot, T initial)
     {

@@ -73,6 +73,19 @@ public class RuntimeStaticTests
     }
 
     [Fact]
+    public void Reading_a_reference_that_was_never_set_allocates_nothing()
+    {
+        _ = new EngineRuntime();
+        _ = s_other.Value;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (int i = 0; i < 100; i++)
+            _ = (s_other.Value, s_marker.Value, s_flag.Value);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Runtimes_on_different_threads_do_not_see_each_other()
     {
         using var bothSet = new Barrier(2);
