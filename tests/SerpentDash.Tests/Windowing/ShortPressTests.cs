@@ -13,8 +13,10 @@ public sealed class ShortPressTests
     public void Every_quick_key_tap_and_click_on_the_window_counts()
     {
         using var temp = new TempFolder();
-        using var hand = new XTestDriver();
-        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000"]);
+        // A display of its own: the other window tests' windows would take the focus and the clicks.
+        using var display = VirtualDisplay.Start(screen: "1280x1024x24");
+        using var hand = new XTestDriver(display.Name);
+        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000"], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         try
         {
             WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30));

@@ -10,11 +10,11 @@ internal sealed partial class XTestDriver : IDisposable
 {
     private readonly IntPtr _display;
 
-    public XTestDriver()
+    public XTestDriver(string displayName)
     {
-        _display = XOpenDisplay(IntPtr.Zero);
+        _display = XOpenDisplay(displayName);
         if (_display == IntPtr.Zero)
-            throw new InvalidOperationException("No X display: run the window tests under xvfb-run as the README says.");
+            throw new InvalidOperationException($"Cannot open the X display {displayName}.");
     }
 
     /// <summary>The first top-level window with this title: its place and size on the screen, or null.</summary>
@@ -87,8 +87,8 @@ internal sealed partial class XTestDriver : IDisposable
         public IntPtr screen;
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace SerpentDash.Tests.App;
+
+/// <summary>An X server of its own on a free display number: no other test's windows, focus or pointer on it.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    /// <param name="withGlx">False starts the server without its OpenGL extension.</param>
+    public static VirtualDisplay Start(bool withGlx = true, string screen = "640x480x24")
+    {
+        Assert.True(File.Exists("/usr/bin/Xvfb"), "This test needs Xvfb (the README's test command uses it).");
+        // The server picks a free display number itself and writes it to its standard output (-displayfd 1).
+        var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var args = new List<string> { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" };
+        if (!withGlx)
+            args.AddRange(["-extension", "GLX"]);
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        var server = Process.Start(info)!;
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        int display = -1;
+        bool started = number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, out display);
+        Assert.True(started, "Xvfb did not start");
+        return new VirtualDisplay(server, $":{display}");
+    }
+
+    public void Dispose()
+    {
+        // Asked to stop, the server removes its lock file and socket; killed, it would leave them behind.
+        if (!_server.HasExited)
+        {
+            using (var stop = Process.Start("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                stop.WaitForExit();
+            if (!_server.WaitForExit(5000))
+                _server.Kill();
+        }
+
+        _server.WaitForExit();
+        _server.Dispose();
+        // A killed server leaves its lock and socket behind; left there, they use up the free display numbers.
+        string number = Name.TrimStart(':');
+        File.Delete($"/tmp/.X{number}-lock");
+        File.Delete($"/tmp/.X11-unix/X{number}");
+    }
+}
