@@ -28,7 +28,7 @@ public static class Program
             return;
         }
 
-        if (args.Contains("--window")) { WindowFrames.Run(300); return; }
+        if (args.Contains("--window")) { WindowFrames.Run(300, withLook: !args.Contains("--plain")); return; }
         if (args.Contains("--scaling"))
         {
             Scaling();

@@ -11,12 +11,13 @@ namespace SerpentDash.Benchmarks;
 /// </summary>
 public static class WindowFrames
 {
-    public static void Run(int frames)
+    /// <param name="withLook">Draw the sky, shadows and eyes of content/look.json as the game does.</param>
+    public static void Run(int frames, bool withLook = true)
     {
         using var track = new BusyTrack();
         using var window = GameWindow.Open(new GameWindowOptions { VSync = false });
         using var renderer = new RaylibRenderer();
-        var scene = new SceneRenderer(renderer, track.Host.Runtime);
+        var scene = new SceneRenderer(renderer, track.Host.Runtime, look: withLook ? track.Host.Look : null);
         double drawMs = 0;
         track.Host.Runtime.Draw = () =>
         {
@@ -44,5 +45,28 @@ public static class WindowFrames
         var stats = renderer.Stats;
         Console.WriteLine($"window 540x960, {frames} frames: whole frame median {whole[frames / 2]:F2} ms (p95 {whole[(int)(frames * 0.95)]:F2}), drawing median {draw[frames / 2]:F2} ms");
         Console.WriteLine($"last frame: {stats}; allocated {allocated / (double)frames:F1} bytes per frame");
+
+        // The same meshes drawn bare: one frame's instances replayed through the batches, with no game step,
+        // no scene walk, labels, HUD or sky.
+        var meshes = new List<MeshCall>();
+        renderer.MeshLog = meshes;
+        track.Frame(frames);
+        renderer.MeshLog = null;
+        var camera = renderer.View.Camera;
+        var bare = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            renderer.BeginFrame(camera, SceneRenderer.SkyColour);
+            foreach (var call in meshes)
+                renderer.Replay(call);
+            renderer.EndFrame();
+            bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(bare);
+        double wholeMedian = whole[frames / 2];
+        double bareMedian = bare[frames / 2];
+        Console.WriteLine($"bare instanced draw of the same {meshes.Count} meshes: median {bareMedian:F2} ms; whole frame / bare = {wholeMedian / bareMedian:F2}x; 60 fps {(wholeMedian <= 1000.0 / 60.0 ? "held" : "missed")}");
     }
 }

@@ -117,14 +117,15 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         renderer.DrawRect(new RectangleF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), image.color);
     }
 
-    /// <summary>A soft round shadow: a dark, see-through, flattened sphere just above the ball's lowest point.</summary>
+    /// <summary>A soft round shadow: a dark, see-through disc just above the ball's lowest point.</summary>
     private void DrawShadow(in Matrix4x4 sphere, LookStyle look)
     {
         var centre = sphere.Translation;
         float radius = InstancePacking.MaxScale(sphere) * 0.5f;
         float width = radius * 2f * look.Shadow.Size;
         var at = new Vector3(centre.X, centre.Y - radius + look.Shadow.Lift, centre.Z);
-        renderer.DrawMesh(MeshShape.Sphere, Matrix4x4.CreateScale(width, 0.02f, width) * Matrix4x4.CreateTranslation(at), look.ShadowColour);
+        // A flat cylinder: a quarter of a ball's triangles, and only its top is seen.
+        renderer.DrawMesh(MeshShape.Cylinder, Matrix4x4.CreateScale(width, 0.01f, width) * Matrix4x4.CreateTranslation(at), look.ShadowColour);
     }
 
     /// <summary>Two eyes on the front of a head, turned the way the head is going.</summary>

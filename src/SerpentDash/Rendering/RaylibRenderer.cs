@@ -7,6 +7,9 @@ using TextAlignment = SerpentDash.Engine.UI.TextAlignment;
 
 namespace SerpentDash.Rendering;
 
+/// <summary>One mesh as it was queued.</summary>
+public readonly record struct MeshCall(MeshShape Shape, Matrix4x4 World, Vector4 Colour, Engine.Rendering.Texture? Texture, Vector2 Tiling, Vector2 Offset);
+
 /// <summary>How the renderer is set up.</summary>
 public sealed record RendererOptions
 {
@@ -98,6 +101,18 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>A sky from the top of the frame to the bottom drawn behind the world; null clears to the flat colour.</summary>
     public (Vector4 Top, Vector4 Horizon)? SkyGradient { get; set; }
 
+    /// <summary>While set, every mesh queued is also written here (the benchmark replays a frame's meshes bare).</summary>
+    public List<MeshCall>? MeshLog { get; set; }
+
+    /// <summary>Queues a mesh exactly as it was once queued.</summary>
+    public void Replay(in MeshCall call)
+    {
+        if (call.Texture is { } texture)
+            DrawTexturedMesh(call.Shape, call.World, call.Colour, texture, call.Tiling, call.Offset);
+        else
+            DrawMesh(call.Shape, call.World, call.Colour);
+    }
+
     public void BeginFrame(in CameraView camera, Vector4 clearColour)
     {
         if (_inFrame)
@@ -122,6 +137,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Queues one shape. <paramref name="worldMatrix"/> is an affine row-vector world transform.</summary>
     public void DrawMesh(MeshShape shape, in Matrix4x4 worldMatrix, Vector4 colour)
     {
+        MeshLog?.Add(new MeshCall(shape, worldMatrix, colour, null, default, default));
         if (TryPlace(shape, worldMatrix, out int slot))
             _batches.Add(slot, colour.W < 0.999f, InstancePacking.Pack(worldMatrix, colour));
     }
@@ -132,6 +148,7 @@ public sealed class RaylibRenderer : IDisposable
     /// </summary>
     public void DrawTexturedMesh(MeshShape shape, in Matrix4x4 worldMatrix, Vector4 colour, Engine.Rendering.Texture texture, Vector2 tiling, Vector2 offset)
     {
+        MeshLog?.Add(new MeshCall(shape, worldMatrix, colour, texture, tiling, offset));
         if (TryPlace(shape, worldMatrix, out int slot))
             _textured.Add(slot, texture, Colours.ToColor(colour), colour.W < 0.999f, InstancePacking.Pack(worldMatrix, new Vector4(tiling, offset.X, offset.Y)));
     }
