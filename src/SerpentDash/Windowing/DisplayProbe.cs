@@ -6,53 +6,70 @@ namespace SerpentDash.Windowing;
 /// raylib crashes inside InitWindow when the window system cannot be reached or OpenGL cannot start on it, so
 /// on Linux the X display is opened once by hand first and asked for its OpenGL extension (GLX), and the
 /// OpenGL library is looked for: what is missing becomes a plain error.
+/// The probe's connection stays open until it is disposed, after the window is up: an X server whose last
+/// client leaves resets itself, and a connection made during that reset is refused, so closing the probe
+/// before the window toolkit connects could make the window fail on a display that is there.
 /// </summary>
-internal static class DisplayProbe
+internal sealed class DisplayProbe : IDisposable
 {
     // The names under which the window toolkit looks for OpenGL on X.
     private static readonly string[] OpenGlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
 
+    private nint _x11;
+    private nint _display;
+
+    private DisplayProbe(string? problem, nint x11, nint display)
+    {
+        Problem = problem;
+        _x11 = x11;
+        _display = display;
+    }
+
     /// <summary>Null when a window can be tried; otherwise why not.</summary>
-    public static unsafe string? WhyNoDisplay()
+    public string? Problem { get; }
+
+    public static unsafe DisplayProbe Open()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return null;
+            return new DisplayProbe(null, 0, 0);
         }
 
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
-            return "no display to open the window on (DISPLAY is not set); run with --headless or under a virtual display";
+            return new DisplayProbe("no display to open the window on (DISPLAY is not set); run with --headless or under a virtual display", 0, 0);
         }
 
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
-            return "libX11 is missing, so no window can be opened; run with --headless";
+            return new DisplayProbe("libX11 is missing, so no window can be opened; run with --headless", 0, 0);
         }
 
-        try
-        {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var display = open(0);
-            if (display == 0)
-            {
-                return $"cannot open display {name}; run with --headless or under a virtual display";
-            }
-
-            try
-            {
-                return WhyNoOpenGl(x11, display, name);
-            }
-            finally
-            {
-                close(display);
-            }
-        }
-        finally
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var display = open(0);
+        if (display == 0)
         {
             NativeLibrary.Free(x11);
+            return new DisplayProbe($"cannot open display {name}; run with --headless or under a virtual display", 0, 0);
+        }
+
+        return new DisplayProbe(WhyNoOpenGl(x11, display, name), x11, display);
+    }
+
+    public unsafe void Dispose()
+    {
+        if (_display != 0)
+        {
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(_x11, "XCloseDisplay");
+            close(_display);
+            _display = 0;
+        }
+
+        if (_x11 != 0)
+        {
+            NativeLibrary.Free(_x11);
+            _x11 = 0;
         }
     }
 

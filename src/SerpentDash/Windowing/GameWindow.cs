@@ -63,7 +63,9 @@ public sealed class GameWindow : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.Width} x {options.Height} is not positive.");
         }
 
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        // Held open until the window's own connection is up (see DisplayProbe).
+        using var display = DisplayProbe.Open();
+        if (display.Problem is { } why)
         {
             throw new InvalidOperationException($"The window could not be opened: {why}.");
         }

@@ -5,44 +5,24 @@ namespace SerpentDash.Tests.App;
 /// <summary>Starts the built game as a child process, as a player's shell would.</summary>
 public sealed class AppProcess
 {
+    // Every game a test starts runs while the test process holds the display (see DisplayHold).
+    static AppProcess() => DisplayHold.Ensure();
+
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "SerpentDash.dll");
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    // One window at a time: a virtual display under load refuses some of many connections that arrive at once.
-    private static readonly SemaphoreSlim OneWindow = new(1, 1);
-
     /// <summary>
-    /// Runs the game in its window on the test display. Window runs of this test run take turns, and a run whose
-    /// window toolkit could not open a display that is up (the game's own check had just opened it) is tried again,
-    /// up to four times: on a machine under heavy load the virtual display refuses a connection now and then.
-    /// A game that really fails, fails every time.
+    /// Runs the game in its window on the test display. Window runs may overlap: the test process holds the
+    /// display (see <see cref="DisplayHold"/>), so one game closing its window never makes the server reset under
+    /// the next one, and a window that fails to open is a real failure.
     /// </summary>
     public static Result RunInWindow(IEnumerable<string> args)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "The window tests need an X display: run them under xvfb-run as the README says.");
-        var list = args.ToList();
-        OneWindow.Wait();
-        try
-        {
-            var result = Run(list);
-            for (int attempt = 2; attempt <= 4 && DisplayRefused(result); attempt++)
-            {
-                Thread.Sleep(500);
-                result = Run(list);
-            }
-
-            return result;
-        }
-        finally
-        {
-            OneWindow.Release();
-        }
+        return Run(args);
     }
-
-    private static bool DisplayRefused(Result result) =>
-        result.ExitCode != 0 && (result.Stdout + result.Stderr).Contains("Failed to open display", StringComparison.Ordinal);
 
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
