@@ -114,6 +114,13 @@ public sealed class WindowRunner
             if (runner is not null && !runner.PrepareFrame(options.Frames is not null))
             {
                 code = RunEnd.ScriptStopped(runner, errors);
+                // A screenshot among the script's last commands is of this frame: draw it before ending.
+                if (code == ExitCodes.Ok && _scriptScreenshot is not null)
+                {
+                    screenshotThisFrame = _scriptScreenshot;
+                    _host.Step(dt);
+                }
+
                 break;
             }
 

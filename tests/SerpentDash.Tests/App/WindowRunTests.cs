@@ -52,6 +52,21 @@ public sealed class WindowRunTests
         }
     }
 
+    /// <summary>A screenshot asked for by the script's last commands is still taken before the run ends.</summary>
+    [Theory]
+    [InlineData("wait 5\nscreenshot {shot}\n")]
+    [InlineData("wait 5\nscreenshot {shot}\nquit\n")]
+    public void A_screenshot_at_the_end_of_the_script_is_taken(string script)
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("last.png");
+        var file = temp.Write("last.txt", script.Replace("{shot}", shot));
+
+        RunInTheWindow(["--data-dir", temp.Path, "--scene", "2", "--input", file]);
+
+        Assert.True(File.Exists(shot), "the script's last screenshot was not taken");
+    }
+
     private static void RunInTheWindow(string[] args)
     {
         var result = AppProcess.RunInWindow(args);
