@@ -9,8 +9,9 @@ namespace SerpentDash.Game.Screens;
 public static class NumberTexts
 {
     private const int Cached = 1000;
-    private static readonly string?[] Plain = new string?[Cached];
-    private static readonly string?[] Percent = new string?[Cached];
+    // Made in full at first use: filled lazily, the first frame to show each number would allocate its text.
+    private static readonly string[] Plain = Texts("");
+    private static readonly string[] Percent = Texts("%");
 
     /// <summary><paramref name="value"/> rounded as the "0" and "F0" formats round (halves away from zero), in digits.</summary>
     public static string Whole(float value) => Text(Plain, Round(value), "");
@@ -20,10 +21,18 @@ public static class NumberTexts
 
     private static int Round(float value) => (int)MathF.Round(value, MidpointRounding.AwayFromZero);
 
-    private static string Text(string?[] cache, int value, string suffix)
+    private static string Text(string[] cache, int value, string suffix)
     {
         if (value < 0 || value >= Cached)
             return value.ToString(CultureInfo.InvariantCulture) + suffix;
-        return cache[value] ??= value.ToString(CultureInfo.InvariantCulture) + suffix;
+        return cache[value];
+    }
+
+    private static string[] Texts(string suffix)
+    {
+        var texts = new string[Cached];
+        for (int i = 0; i < Cached; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + suffix;
+        return texts;
     }
 }
