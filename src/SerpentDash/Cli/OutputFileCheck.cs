@@ -22,22 +22,42 @@ public static class OutputFileCheck
     public static void CheckWritable(string option, string path)
     {
         string shown = ShortText.Quote(path);
+        string full;
         try
         {
-            string full = Path.GetFullPath(path);
-            if (Directory.Exists(full))
-                throw new StartupException($"{option} {shown}: is a folder, not a file", ExitCodes.BadOptions);
-            string folder = Path.GetDirectoryName(full)!;
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw Refused(option, shown, $"not a usable path ({ex.Message.TrimEnd('.')})");
+        }
+
+        if (Directory.Exists(full))
+            throw Refused(option, shown, "is a folder, not a file");
+        string folder = Path.GetDirectoryName(full)!;
+        try
+        {
             Directory.CreateDirectory(folder);
-            // A probe beside the target: the target itself is left as it is until the run writes it.
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw Refused(option, shown, $"its folder cannot be created ({ex.Message.TrimEnd('.')})");
+        }
+
+        // A probe beside the target: the target itself is left as it is until the run writes it.
+        try
+        {
             string probe = Path.Combine(folder, $".serpentdash-probe-{Environment.ProcessId}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new StartupException($"{option} {shown}: cannot be written ({ex.Message.TrimEnd('.')})", ExitCodes.BadOptions);
+            throw Refused(option, shown, $"no file can be created in its folder {ShortText.Quote(folder)}");
         }
     }
+
+    private static StartupException Refused(string option, string shown, string why) =>
+        new($"{option} {shown}: {why}", ExitCodes.BadOptions);
 }
