@@ -21,4 +21,6 @@ public struct InputFrame
     public uint KeysPressed;
 
     public void Press(Key key) => KeysPressed |= 1u << (int)key;
+
+    public readonly bool IsPressed(Key key) => (KeysPressed & (1u << (int)key)) != 0;
 }

@@ -15,6 +15,7 @@ public enum Key
     Escape,
     P,
     F3,
+    F5,
     F11,
     UpArrow,
     W,

@@ -16,6 +16,7 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
         var runtime = host.Runtime;
         var runner = script is null ? null : new ScriptRunner(script, runtime, scriptHost);
         var pilot = host.Options.Autoplay ? new AutoPilot(host.Content.Tuning) : null;
+        var reloader = new LevelReloader(host);
         long limit = host.Options.Frames ?? (runner is null ? DefaultFrameLimit : long.MaxValue);
         int code = ExitCodes.Ok;
         for (long frame = 1; frame <= limit; frame++)
@@ -27,6 +28,9 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
             }
 
             pilot?.BeforeFrame(runtime, FrameTime, ref runtime.Input.Next, scriptHost);
+            // A script's "key F5" reloads the level file as the window's F5 does.
+            if (runtime.Input.Next.IsPressed(Engine.Input.Key.F5))
+                reloader.Reload();
             host.Step(FrameTime);
             if (runtime.QuitRequested)
                 break;

@@ -39,5 +39,7 @@ public sealed class PlayerInput(InputTuningFile tuning)
             next.Press(Key.Escape);
         if (snapshot.KeysPressed.Contains(Key.P))
             next.Press(Key.P);
+        if (snapshot.KeysPressed.Contains(Key.F5))
+            next.Press(Key.F5);
     }
 }

@@ -67,6 +67,8 @@ public sealed class WindowRunner
         var runner = script is null ? null : new ScriptRunner(script, runtime, _scriptHost);
         var pilot = _host.Options.Autoplay ? new AutoPilot(_host.Content.Tuning) : null;
         var appState = new WindowAppState(runtime.Pause, _host.SetForeground, followFocus: runner is null && pilot is null);
+        var reloader = new LevelReloader(_host);
+        scene.Notice = () => reloader.Notice;
         var options = _host.Options;
         _host.HapticOutput = pulse =>
         {
@@ -126,6 +128,9 @@ public sealed class WindowRunner
 
             // The bot takes the pointer after the player and the script, as a player's hand would.
             pilot?.BeforeFrame(runtime, dt, ref runtime.Input.Next, _scriptHost);
+            reloader.Update(dt);
+            if (runtime.Input.Next.IsPressed(Engine.Input.Key.F5))
+                reloader.Reload();
 
             // After the script, whose input the ad takes as well while it covers the game.
             if (_adInput.Route(adCovered, snapshot, ref runtime.Input.Next))

@@ -43,11 +43,32 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
             renderer.DrawLine3D(line.From, line.To, line.Color);
 
         _overlay.Draw();
+        if (Notice?.Invoke() is { } notice)
+            DrawNotice(notice);
         // Ads last: the network's banners and full-screen ads sit on top of the game.
         _ads?.Draw();
         if (screenshotPath is not null)
             renderer.RequestScreenshot(screenshotPath);
         renderer.EndFrame();
+    }
+
+    /// <summary>A one-line message for the designer (a level file that did not reload), shown above the game.</summary>
+    public Func<string?>? Notice { get; set; }
+
+    private const float NoticeSize = 17f;
+    private const int NoticeLineLength = 52;
+
+    private void DrawNotice(string notice)
+    {
+        int lines = 1 + (notice.Length - 1) / NoticeLineLength;
+        float height = 16f + lines * NoticeSize * 1.2f;
+        renderer.DrawRect(new RectangleF(0f, 0f, renderer.FrameSize.X, height), new Vector4(0.45f, 0.05f, 0.05f, 0.92f));
+        for (int i = 0; i < lines; i++)
+        {
+            int start = i * NoticeLineLength;
+            var line = notice.AsSpan(start, Math.Min(NoticeLineLength, notice.Length - start));
+            renderer.DrawText(line, new Vector2(10f, 8f + i * NoticeSize * 1.2f), NoticeSize, Vector4.One);
+        }
     }
 
     private void DrawObject(GameObject obj)

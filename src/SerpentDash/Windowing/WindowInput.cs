@@ -13,8 +13,8 @@ namespace SerpentDash.Windowing;
 public sealed class WindowInput : IDisposable
 {
     // Only the keys something reads: steering (Left/Right, A/D), running straight (Up, W, Space), reload (R),
-    // money (M), pause (Esc, P) and the debug lines (F3). The window's own shortcuts (F11, Alt+Enter) are read by
-    // the window.
+    // money (M), pause (Esc, P), the debug lines (F3) and the level file reload (F5). The window's own shortcuts
+    // (F11, Alt+Enter) are read by the window.
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys =
     [
         (Key.LeftArrow, KeyboardKey.Left),
@@ -29,6 +29,7 @@ public sealed class WindowInput : IDisposable
         (Key.F3, KeyboardKey.F3),
         (Key.Escape, KeyboardKey.Escape),
         (Key.P, KeyboardKey.P),
+        (Key.F5, KeyboardKey.F5),
     ];
 
     private readonly PointerTracker _pointer = new();

@@ -37,10 +37,16 @@ public sealed class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_shipped_level_builds_with_one_player_snake_and_a_finish_area(int level)
+    public void Every_shipped_level_builds_with_one_player_snake_and_a_finish_area_and_reloads_with_F5(int level)
     {
-        var result = AutoplayTrial.Play(level - 1, seed: 1, frameLimit: 2, driver: host => Inspect(host));
+        bool reloaded = false;
+        var result = AutoplayTrial.Play(level - 1, seed: 1, frameLimit: 2, driver: host =>
+        {
+            reloaded = new LevelReloader(host).Reload();
+            return Inspect(host);
+        });
 
+        Assert.True(reloaded);
         Assert.Equal(level, result.Level);
         Assert.False(result.Won);
 

@@ -1,0 +1,86 @@
+using SerpentDash.Cli;
+using SerpentDash.Game.Track;
+using SerpentDash.Hosting;
+
+namespace SerpentDash.Tests.Hosting;
+
+/// <summary>F5 reloads the level being played from its file; a broken file leaves the level running and says why.</summary>
+public sealed class LevelReloaderTests
+{
+    private const string SmallLevel = """
+        { "format": 1, "name": "Edit me", "objects": [
+          { "template": "Ground", "position": [0, -0.5, 30], "scale": [7.2, 1, 80] },
+          { "template": "PlayerSnake", "name": "Snake", "position": [0, 0.6, 0] },
+          { "template": "Pickup", "position": [0, 0.6, 6] },
+          PICKUPS
+          { "template": "FinishArea", "position": [0, 0, 82] }
+        ] }
+        """;
+
+    private static string Level(int extraPickups) =>
+        SmallLevel.Replace("PICKUPS", string.Concat(Enumerable.Range(0, extraPickups).Select(i => $"{{ \"template\": \"Pickup\", \"position\": [1, 0.6, {10 + i}] }},")), StringComparison.Ordinal);
+
+    private static (GameHost Host, string LevelFile) Start(TempFolder temp)
+    {
+        var content = temp.File("content");
+        Directory.CreateDirectory(Path.Combine(content, "levels"));
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.json"))
+            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+        var level = Path.Combine(content, "levels", "level-01.json");
+        File.WriteAllText(level, Level(0));
+        var host = GameHost.Create(new AppOptions { Headless = true, Offline = true, DataDir = temp.File("data"), ContentDir = content, Scene = "2" }, TextWriter.Null);
+        host.StartFirstScene();
+        host.Step(HeadlessRunner.FrameTime);
+        return (host, level);
+    }
+
+    private static int Pickups(GameHost host) => host.Runtime.Objects.Count(o => !o.IsDestroyed && o.GetComponent<PlusBodyPart>() is not null);
+
+    [Fact]
+    public void A_good_file_replaces_the_running_level_with_what_it_now_holds()
+    {
+        using var temp = new TempFolder();
+        var (host, file) = Start(temp);
+        using var _ = host;
+        Assert.Equal(1, Pickups(host));
+
+        File.WriteAllText(file, Level(3));
+        Assert.True(new LevelReloader(host).Reload());
+        host.Step(HeadlessRunner.FrameTime);
+
+        Assert.Equal(4, Pickups(host));
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ ", "level-01.json" },
+        { Level(0).Replace("\"Pickup\", \"position\": [0, 0.6, 6]", "\"Rocket\", \"position\": [0, 0.6, 6]", StringComparison.Ordinal), "no template named" },
+        // Only placing the pipe finds this one: the running level must not be torn down for it.
+        { Level(0).Replace("{ \"template\": \"Pickup\", \"position\": [0, 0.6, 6] },", "{ \"template\": \"Pipe\", \"position\": [0, 0, 6], \"properties\": { \"length\": 0.5 } },", StringComparison.Ordinal), "longer than 1 unit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_leaves_the_level_running_and_shows_its_one_line_error(string broken, string expected)
+    {
+        using var temp = new TempFolder();
+        var (host, file) = Start(temp);
+        using var _ = host;
+        var before = host.Runtime.Objects.ToList();
+
+        File.WriteAllText(file, broken);
+        var reloader = new LevelReloader(host);
+        Assert.False(reloader.Reload());
+        host.Step(HeadlessRunner.FrameTime);
+
+        Assert.NotNull(reloader.Notice);
+        Assert.Contains("level-01.json", reloader.Notice);
+        Assert.Contains(expected, reloader.Notice);
+        Assert.DoesNotContain('\n', reloader.Notice);
+        Assert.All(before, o => Assert.False(o.IsDestroyed));
+        Assert.Equal(1, Pickups(host));
+
+        reloader.Update(LevelReloader.NoticeSeconds + 0.1f);
+        Assert.Null(reloader.Notice);
+    }
+}
