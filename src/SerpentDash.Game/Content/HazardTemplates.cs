@@ -65,7 +65,7 @@ public static class HazardTemplates
     {
         var runtime = root.Runtime;
         var pit = runtime.CreateObject("GapPit", root.transform);
-        pit.transform.localPosition = new Vector3(0f, -4.5f, 0f);
+        pit.transform.localPosition = new Vector3(0f, -1.6f, 0f);
         pit.transform.localScale = new Vector3(1f, 0.2f, 1f);
         Mesh(pit, tuning.Material("GapPit"));
         foreach (float end in new[] { -0.5f, 0.5f })

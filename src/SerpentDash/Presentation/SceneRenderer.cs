@@ -58,17 +58,37 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
     private const float NoticeSize = 17f;
     private const int NoticeLineLength = 52;
 
+    private string? _noticeText;
+    private readonly List<string> _noticeLines = new();
+
     private void DrawNotice(string notice)
     {
-        int lines = 1 + (notice.Length - 1) / NoticeLineLength;
-        float height = 16f + lines * NoticeSize * 1.2f;
-        renderer.DrawRect(new RectangleF(0f, 0f, renderer.FrameSize.X, height), new Vector4(0.45f, 0.05f, 0.05f, 0.92f));
-        for (int i = 0; i < lines; i++)
+        if (!ReferenceEquals(notice, _noticeText))
         {
-            int start = i * NoticeLineLength;
-            var line = notice.AsSpan(start, Math.Min(NoticeLineLength, notice.Length - start));
-            renderer.DrawText(line, new Vector2(10f, 8f + i * NoticeSize * 1.2f), NoticeSize, Vector4.One);
+            _noticeText = notice;
+            WrapAtSpaces(notice, NoticeLineLength, _noticeLines);
         }
+
+        float lineHeight = NoticeSize * 1.2f;
+        renderer.DrawRect(new RectangleF(0f, 0f, renderer.FrameSize.X, 16f + _noticeLines.Count * lineHeight), new Vector4(0.45f, 0.05f, 0.05f, 0.92f));
+        for (int i = 0; i < _noticeLines.Count; i++)
+            renderer.DrawText(_noticeLines[i], new Vector2(10f, 8f + i * lineHeight), NoticeSize, Vector4.One);
+    }
+
+    /// <summary>Breaks <paramref name="text"/> into lines of at most <paramref name="width"/> characters, at spaces where it can.</summary>
+    public static void WrapAtSpaces(string text, int width, List<string> lines)
+    {
+        lines.Clear();
+        int start = 0;
+        while (text.Length - start > width)
+        {
+            int cut = text.LastIndexOf(' ', start + width, width);
+            int end = cut > start ? cut : start + width;
+            lines.Add(text[start..end]);
+            start = cut > start ? cut + 1 : end;
+        }
+
+        lines.Add(text[start..]);
     }
 
     private void DrawObject(GameObject obj)
