@@ -26,8 +26,7 @@ public sealed class TrackSenses
     private const float HeadRadius = 0.5f;
     private const float PartRadius = 0.45f;
     private const float ProbeLength = HeadOfSnake.GroundProbeLength;
-    // Each body part crosses a given Z where the head was about this much further on (it lags behind sideways).
-    private const float BodyLagPerPart = 0.7f;
+    private const int MaxBodyParts = 30;
 
     private readonly LaneGrid _grid;
     private readonly bool[] _ground;
@@ -62,6 +61,8 @@ public sealed class TrackSenses
         _grid.Clear(head.Z);
         Array.Clear(_ground);
         float far = _grid.RowZ(LaneGrid.Rows - 1) + 1f;
+        // Obstacles behind the head still matter while the body passes them.
+        float behind = head.Z - 1f - Math.Min(length - 1, MaxBodyParts);
         var objects = runtime.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -72,7 +73,7 @@ public sealed class TrackSenses
             if (collider is null || !collider.IsLive)
                 continue;
             var bounds = collider.GetWorldBounds();
-            if (bounds.Max.Z < head.Z - 1f || bounds.Min.Z > far + 20f)
+            if (bounds.Max.Z < behind || bounds.Min.Z > far + 20f)
                 continue;
             Classify(obj, bounds, head, speed, dt);
         }
@@ -173,12 +174,14 @@ public sealed class TrackSenses
         _sweep[obj] = sweep;
         _seenAt[obj] = _frameStamp;
         _grid.Add(minX - HeadRadius - 0.2f, maxX + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius, -(ObstacleHit + Segment * 0.5f * (Length - 1)));
-        // The body crosses the obstacle's Z where the head is later: swinging back into its line soon after cuts the tail.
-        int parts = Length - 1;
-        for (int i = 1; i <= parts && i <= 30; i++)
+        // The body crosses the obstacle's Z where the head is later: swinging back into its line soon after cuts
+        // the tail. With the head d units past it, the part at the obstacle is about the d-th, and its sideways
+        // position follows the head's with a lag, so the whole stretch is feared, as much as would be cut there.
+        int parts = Math.Min(Length - 1, MaxBodyParts);
+        for (int d = 1; d <= parts; d++)
         {
-            float z = bounds.Max.Z + HeadRadius + BodyLagPerPart * i;
-            _grid.Add(minX - PartRadius, maxX + PartRadius, z - BodyLagPerPart, z, -Segment * (parts - i + 1) / 3f);
+            float z = bounds.Max.Z + HeadRadius + d;
+            _grid.Add(minX - PartRadius - 0.15f, maxX + PartRadius + 0.15f, z - 1f, z, -Segment * (Length - d));
         }
     }
 
