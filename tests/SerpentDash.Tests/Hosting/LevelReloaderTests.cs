@@ -55,8 +55,7 @@ public sealed class LevelReloaderTests
     {
         { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ ", "level-01.json" },
         { Level(0).Replace("\"Pickup\", \"position\": [0, 0.6, 6]", "\"Rocket\", \"position\": [0, 0.6, 6]", StringComparison.Ordinal), "no template named" },
-        // Only placing the pipe finds this one: the running level must not be torn down for it.
-        { Level(0).Replace("{ \"template\": \"Pickup\", \"position\": [0, 0.6, 6] },", "{ \"template\": \"Pipe\", \"position\": [0, 0, 6], \"properties\": { \"length\": 0.5 } },", StringComparison.Ordinal), "longer than 1 unit" },
+        { Level(0).Replace("{ \"template\": \"Pickup\", \"position\": [0, 0.6, 6] },", "{ \"template\": \"Pipe\", \"position\": [0, 0, 6], \"properties\": { \"length\": 0.5 } },", StringComparison.Ordinal), "expected a number from 2 to 500" },
     };
 
     [Theory]
