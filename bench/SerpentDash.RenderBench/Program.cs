@@ -65,7 +65,7 @@ public static class Program
 
         using var windowScope = window;
         using var renderer = new RaylibRenderer();
-        var input = new WindowInput();
+        using var input = new WindowInput();
         var scene = new BenchScene(sphereCount);
         renderer.RawWorldDrawer = scene;
         if (renderer.FontFallbackReason is { } why)
