@@ -6,6 +6,7 @@ using SerpentDash.Engine.Physics;
 using SerpentDash.Game.Snake;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Track;
+using SerpentDash.Game.Screens;
 using SerpentDash.Game.Track.Finish;
 
 namespace SerpentDash.Game.Content;
@@ -19,7 +20,7 @@ public static class FinishTemplates
 {
     public const string FinishAreaName = "FinishArea";
     public const string SectionName = "FinishSection";
-    public const string FinishLineTag = "FinishLine";
+    public const string FinishLineTag = ProgressBar.FinishLineTag;
     public const int HoleGroups = 10;
     /// <summary>
     /// The width of the track the levels lay (their ground pieces are 7.2 wide): the finish lines, tiles and

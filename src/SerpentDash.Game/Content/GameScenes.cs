@@ -1,4 +1,5 @@
 using SerpentDash.Engine.Core;
+using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Content;
 
@@ -7,9 +8,10 @@ namespace SerpentDash.Game.Content;
 /// </summary>
 public static class GameScenes
 {
-    public const string SplashSceneName = "Splash";
-    public const string LoadingSceneName = "2-Loading";
-    public const int FirstLevelBuildIndex = 2;
+    // The loaders own the names: the screens that load scenes by name reach them without the scene list.
+    public const string SplashSceneName = LevelLoadingController.SplashSceneName;
+    public const string LoadingSceneName = LevelLoadingController.LoadingSceneName;
+    public const int FirstLevelBuildIndex = LevelLoadingController.FirstLevelBuildIndex;
 
     public static string LevelSceneName(int levelIndex) => $"Level {levelIndex + 1}";
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content;
 using SerpentDash.Game.Screens;
 
 namespace SerpentDash.Game.Progression;
@@ -12,6 +11,15 @@ namespace SerpentDash.Game.Progression;
 /// </summary>
 public abstract class LevelLoadingController : Behaviour
 {
+    /// <summary>The scene that starts the app and brings up the saved level.</summary>
+    public const string SplashSceneName = "Splash";
+
+    /// <summary>The scene every change of level goes through; the end-of-run screens load it by name.</summary>
+    public const string LoadingSceneName = "2-Loading";
+
+    /// <summary>The build index of the first level: the splash and loading scenes come before the levels.</summary>
+    public const int FirstLevelBuildIndex = 2;
+
     public float loadval;
     public Image? fill;
     public UiText? loadingText;
@@ -50,5 +58,5 @@ public abstract class LevelLoadingController : Behaviour
 
     protected virtual void BeforeLoading() { }
 
-    protected static int BuildIndexOf(int levelIndex) => levelIndex + GameScenes.FirstLevelBuildIndex;
+    protected static int BuildIndexOf(int levelIndex) => levelIndex + FirstLevelBuildIndex;
 }

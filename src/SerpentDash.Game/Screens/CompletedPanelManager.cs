@@ -3,7 +3,6 @@ using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Ads;
-using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Screens;
@@ -104,7 +103,7 @@ public sealed class CompletedPanelManager : Behaviour
         StartPayout(Times(offerMoneyAmount, RewardFactor));
     }
 
-    public void LoadNewLevel() => Scenes.LoadScene(GameScenes.LoadingSceneName);
+    public void LoadNewLevel() => Scenes.LoadScene(LevelLoadingController.LoadingSceneName);
 
     /// <summary>The last coins were taken away before landing: pay what they carried and go on as the last coin would.</summary>
     public void SettleLostPayout(CoinPayout payout)

@@ -1,5 +1,5 @@
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Screens;
 
@@ -31,6 +31,6 @@ public sealed class FailedPanelManager : Engine.Core.Behaviour
     public void ClickedRetry()
     {
         Log.Info("Restart");
-        Scenes.LoadScene(GameScenes.LoadingSceneName);
+        Scenes.LoadScene(LevelLoadingController.LoadingSceneName);
     }
 }

@@ -4,7 +4,6 @@ using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
 
@@ -17,6 +16,9 @@ namespace SerpentDash.Game.Screens;
 public sealed class ProgressBar : Behaviour
 {
     public const float TrackingDelay = 0.2f;
+
+    /// <summary>The tag of the object the bar measures to; the finish line carries it.</summary>
+    public const string FinishLineTag = "FinishLine";
 
     private static readonly RuntimeStatic<ProgressBar?> s_instance = new();
 
@@ -54,10 +56,10 @@ public sealed class ProgressBar : Behaviour
         // By then the player's snake has built its head.
         yield return new WaitForSeconds(TrackingDelay);
         playerTransform = SnakeController.Player.GetHeadTransform();
-        var finishLine = Runtime.FindWithTag(FinishTemplates.FinishLineTag);
+        var finishLine = Runtime.FindWithTag(FinishLineTag);
         if (finishLine is null)
         {
-            Log.Error("ProgressBar: no object tagged \"" + FinishTemplates.FinishLineTag + "\" in the scene; the bar stays empty.");
+            Log.Error("ProgressBar: no object tagged \"" + FinishLineTag + "\" in the scene; the bar stays empty.");
             yield break;
         }
 
