@@ -104,6 +104,7 @@ public sealed class GameContent
         library.AddResource(TrackTemplates.Effect(SnakeController.HitParticleResource, Presentation));
         library.AddResource(TrackTemplates.Effect(SnakeController.ConfettiResource, Presentation));
         library.AddResource(TrackTemplates.Effect(Feel.HitBounce.BumpParticleResource, Presentation));
+        library.AddResource(TrackTemplates.Effect(SnakeController.SplashResource, Presentation));
         library.AddResource(GateTemplates.InvisibleObstacle());
         foreach (var piece in _pieces.Values)
             library.Add(piece.Template);

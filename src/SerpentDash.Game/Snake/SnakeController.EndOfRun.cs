@@ -12,6 +12,10 @@ public sealed partial class SnakeController
     public const string HitParticleResource = "HitParticle";
 
     /// <param name="reason">What the failed screen tells the player.</param>
+    /// <summary>The water thrown up where the head went in.</summary>
+    public const string SplashResource = "Splash";
+    public const float SplashLifetime = 2f;
+
     public void GameOver(Screens.LossReason reason = Screens.LossReason.Water)
     {
         VibrationManager.Instance.Vibr_Error();
@@ -19,6 +23,8 @@ public sealed partial class SnakeController
             return;
         Feel.Sounds.Play(Runtime, Feel.Sounds.Fail);
         InstantiateResource(HitParticleResource, head.transform.position, Quaternion.Identity);
+        if (reason == Screens.LossReason.Water)
+            Destroy(InstantiateResource(SplashResource, head.transform.position, Quaternion.Identity), SplashLifetime);
         LevelProgress.Send(Runtime, ProgressionStatus.Failed);
         failedPanel?.GetComponent<Screens.FailedPanelManager>()?.ShowReason(reason);
         failedPanel?.SetActive(true);

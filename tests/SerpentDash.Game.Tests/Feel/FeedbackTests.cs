@@ -159,6 +159,7 @@ public sealed class FeedbackTests
         Assert.Equal(LossReason.Water, failed.Reason);
         Assert.Equal("You fell into the water", failed.reasonText!.text);
         Assert.Equal(1, world.Sound.Count(Sounds.Fail));
+        Assert.Single(world.Runtime.Objects, o => o.name == SnakeController.SplashResource && !o.IsDestroyed);
     }
 
     [Theory]
