@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Content;
@@ -13,7 +14,15 @@ namespace SerpentDash.Engine.Content;
 /// </summary>
 public static class ContentJson
 {
+    private static readonly ContentContracts Contracts = new();
+
     public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    /// <summary>
+    /// Adds the contracts an assembly generated for its content records (a <see cref="JsonSerializerContext"/>);
+    /// records read before this call, and records it does not cover, are still read by reflection.
+    /// </summary>
+    public static void AddGeneratedContracts(IJsonTypeInfoResolver generated) => Contracts.Add(generated);
 
     /// <summary>How content text is parsed into a document (the same dialect as <see cref="Options"/>).</summary>
     public static JsonDocumentOptions DocumentOptions { get; } = new()
@@ -37,12 +46,13 @@ public static class ContentJson
             NumberHandling = JsonNumberHandling.Strict,
             RespectRequiredConstructorParameters = true,
             RespectNullableAnnotations = true,
+            TypeInfoResolver = Contracts,
         };
         options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
         options.Converters.Add(new Vector2JsonConverter());
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ColorJsonConverter());
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
     }
 

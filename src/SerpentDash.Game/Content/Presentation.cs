@@ -46,5 +46,5 @@ public sealed class Presentation
         return new Presentation(animations, effects, animationsPath);
     }
 
-    private sealed record AnimationsFile(int Format, [ContentCount(0, 200)] List<AnimationClip> Clips);
+    internal sealed record AnimationsFile(int Format, [ContentCount(0, 200)] List<AnimationClip> Clips);
 }

@@ -65,9 +65,8 @@ public sealed class GameHost : IDisposable
         SoundBank = Audio.SoundBank.Load(Content.Folder);
         Look = Presentation.LookStyle.Load(Content.Folder);
         Content.RegisterResources(Runtime.Templates);
-        // The splash scene loads levels later, inside a frame: a bad level file is found now, before anything runs.
-        foreach (var levelFile in Content.LevelFiles)
-            LevelLoader.Read(levelFile, Content);
+        // The splash scene loads levels later, inside a frame; a bad level file was already found by the
+        // content's load (it reads and checks every level), before anything runs.
         GameScenes.Register(Runtime, Content);
     }
 
