@@ -5,6 +5,7 @@ namespace SerpentDash.Benchmarks;
 /// <summary>
 /// `dotnet run -c Release --project bench/SerpentDash.Benchmarks` runs the whole BenchmarkDotNet suite (other
 /// arguments go to BenchmarkDotNet, e.g. `-- --filter '*Frame*'`);
+/// `-- --window [--plain] [--segments N]` measures the window frame;
 /// `-- --quick` prints a plain median frame time and the bytes allocated per frame instead, `-- --scaling` the same
 /// by player length and enemy count;
 /// `-- --probe [ComponentType]` and `-- --types` show where allocations come from.
@@ -28,7 +29,14 @@ public static class Program
             return;
         }
 
-        if (args.Contains("--window")) { WindowFrames.Run(300, withLook: !args.Contains("--plain")); return; }
+        if (args.Contains("--window"))
+        {
+            // `--segments N`: a player of N segments behind its head instead of the crowded scene's 500.
+            int at = Array.IndexOf(args, "--segments");
+            int player = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int segments) && segments > 0 ? segments + 1 : BusyTrack.PlayerLength;
+            WindowFrames.Run(300, withLook: !args.Contains("--plain"), playerLength: player);
+            return;
+        }
         if (args.Contains("--scaling"))
         {
             Scaling();

@@ -12,9 +12,10 @@ namespace SerpentDash.Benchmarks;
 public static class WindowFrames
 {
     /// <param name="withLook">Draw the sky, shadows and eyes of content/look.json as the game does.</param>
-    public static void Run(int frames, bool withLook = true)
+    /// <param name="playerLength">Parts of the player's snake, head included (the crowded scene's by default).</param>
+    public static void Run(int frames, bool withLook = true, int playerLength = BusyTrack.PlayerLength)
     {
-        using var track = new BusyTrack();
+        using var track = new BusyTrack(playerLength);
         using var window = GameWindow.Open(new GameWindowOptions { VSync = false });
         using var renderer = new RaylibRenderer();
         var scene = new SceneRenderer(renderer, track.Host.Runtime, look: withLook ? track.Host.Look : null);
