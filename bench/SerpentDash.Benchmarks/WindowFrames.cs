@@ -69,5 +69,9 @@ public static class WindowFrames
         double wholeMedian = whole[frames / 2];
         double bareMedian = bare[frames / 2];
         Console.WriteLine($"bare instanced draw of the same {meshes.Count} meshes: median {bareMedian:F2} ms; whole frame / bare = {wholeMedian / bareMedian:F2}x; 60 fps {(wholeMedian <= 1000.0 / 60.0 ? "held" : "missed")}");
+
+        // And by plain Raylib-cs, without the renderer: the floor the game's frame is compared with.
+        double rawMedian = BareDraw.Measure(meshes, camera, renderer.FrameSize, stats.OverlayItems, SceneRenderer.SkyColour, frames);
+        Console.WriteLine($"plain Raylib-cs instanced draw of the same meshes and {stats.OverlayItems} texts: median {rawMedian:F2} ms; whole frame / plain = {wholeMedian / rawMedian:F2}x, drawing / plain = {draw[frames / 2] / rawMedian:F2}x");
     }
 }
