@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using SerpentDash.Rendering;
@@ -10,9 +9,10 @@ namespace SerpentDash.Benchmarks;
 /// The floor under the window frame: one frame's meshes drawn by plain Raylib-cs, without the game or its
 /// renderer. The same vertex data, the same culling and fine or coarse choice (made once, before timing), one
 /// DrawMeshInstanced per mesh and colour with a minimal lit instancing shader, then the same number of texts
-/// as the frame's overlay with raylib's default font. Textured meshes are drawn in their colour.
+/// as the frame's overlay with raylib's default font, over the same sky gradient. Textured meshes are drawn in
+/// their colour.
 /// </summary>
-public static unsafe class BareDraw
+public sealed unsafe class BareDraw : IDisposable
 {
     private const string VertexSource = """
         #version 330
@@ -40,58 +40,74 @@ public static unsafe class BareDraw
 
     private const float CoarseBelowFrameUnits = 14f;
 
-    /// <summary>Median milliseconds of <paramref name="frames"/> bare frames of <paramref name="meshes"/> seen from <paramref name="camera"/>.</summary>
-    public static double Measure(IReadOnlyList<MeshCall> meshes, CameraView camera, Vector2 frameSize, int texts, Vector4 clearColour, int frames)
+
+    private readonly Dictionary<(MeshShape, bool), Mesh> _uploaded = [];
+    private readonly List<Group> _groups;
+    private readonly Shader _shader;
+    private readonly Material _material;
+    private readonly Camera3D _camera;
+    private readonly Color _clear;
+    private readonly (Color Top, Color Horizon)? _sky;
+    private readonly Vector2 _frameSize;
+    private readonly int _texts;
+    private readonly sbyte* _text;
+
+    /// <summary>Uploads the meshes and sorts <paramref name="meshes"/> seen from <paramref name="camera"/> into instanced groups.</summary>
+    public BareDraw(IReadOnlyList<MeshCall> meshes, CameraView camera, Vector2 frameSize, int texts, Vector4 clearColour, (Vector4 Top, Vector4 Horizon)? sky)
     {
-        var shapes = Enum.GetValues<MeshShape>();
         var data = new Dictionary<(MeshShape, bool), MeshData>();
-        var uploaded = new Dictionary<(MeshShape, bool), Mesh>();
-        foreach (var shape in shapes)
+        foreach (var shape in Enum.GetValues<MeshShape>())
         {
             foreach (bool coarse in new[] { false, true })
             {
                 var built = ShapeMeshes.Build(shape, coarse && ShapeMeshes.HasCoarse(shape) ? MeshDetail.Coarse : MeshDetail.Fine);
                 data[(shape, coarse)] = built;
-                uploaded[(shape, coarse)] = Upload(built);
+                _uploaded[(shape, coarse)] = Upload(built);
             }
         }
 
-        var groups = Groups(meshes, FrameView.Create(camera, frameSize), data);
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var view = new Camera3D(camera.Position, camera.Position + camera.Forward, camera.Up, camera.VerticalFovDegrees, CameraProjection.Perspective);
-        var clear = new Color((byte)(clearColour.X * 255), (byte)(clearColour.Y * 255), (byte)(clearColour.Z * 255), (byte)255);
+        _groups = Groups(meshes, FrameView.Create(camera, frameSize), data);
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+        _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_shader, "colDiffuse");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _camera = new Camera3D(camera.Position, camera.Position + camera.Forward, camera.Up, camera.VerticalFovDegrees, CameraProjection.Perspective);
+        _clear = ToColor(clearColour with { W = 1f });
+        _sky = sky is { } s ? (ToColor(s.Top), ToColor(s.Horizon)) : null;
+        _frameSize = frameSize;
+        _texts = texts;
+        // Made once, so that drawing the texts allocates nothing.
+        _text = (sbyte*)System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8("Level 12");
+    }
 
-        var times = new double[frames];
-        for (int i = 0; i < frames + 30; i++)
+    /// <summary>One whole frame: clear, sky, the instanced groups, the texts.</summary>
+    public void Draw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_clear);
+        if (_sky is { } sky)
+            Raylib.DrawRectangleGradientV(0, 0, (int)_frameSize.X, (int)_frameSize.Y, sky.Top, sky.Horizon);
+        Raylib.BeginMode3D(_camera);
+        foreach (var group in _groups)
         {
-            long start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(clear);
-            Raylib.BeginMode3D(view);
-            foreach (var group in groups)
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Colour;
-                Raylib.DrawMeshInstanced(uploaded[group.Mesh], material, group.Transforms, group.Transforms.Length);
-            }
-
-            Raylib.EndMode3D();
-            for (int t = 0; t < texts; t++)
-                Raylib.DrawText("Level 12", 20 + (t % 5) * 100, 20 + (t / 5) * 30, 24, Color.White);
-            Raylib.EndDrawing();
-            if (i >= 30)
-                times[i - 30] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Colour;
+            Raylib.DrawMeshInstanced(_uploaded[group.Mesh], _material, group.Transforms, group.Transforms.Length);
         }
 
-        Raylib.UnloadShader(shader);
-        foreach (var mesh in uploaded.Values)
+        Raylib.EndMode3D();
+        for (int t = 0; t < _texts; t++)
+            Raylib.DrawText(_text, 20 + (t % 5) * 100, 20 + (t / 5) * 30, 24, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        foreach (var mesh in _uploaded.Values)
             Raylib.UnloadMesh(mesh);
-        Array.Sort(times);
-        return times[frames / 2];
+        System.Runtime.InteropServices.Marshal.FreeCoTaskMem((nint)_text);
     }
 
     private sealed record Group((MeshShape, bool) Mesh, Color Colour, bool SeeThrough, Matrix4x4[] Transforms);

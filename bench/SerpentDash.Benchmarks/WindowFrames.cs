@@ -7,7 +7,8 @@ namespace SerpentDash.Benchmarks;
 
 /// <summary>
 /// The crowded track in the real window at 540 x 960 with vsync off: median frame time of the whole frame
-/// (game step and drawing) and of drawing alone. Run it under Xvfb on a machine without a GPU.
+/// (game step and drawing) and of drawing alone, against the same frame drawn bare through the renderer and by
+/// plain Raylib-cs (see <see cref="BareDraw"/>). Run it under Xvfb on a machine without a GPU.
 /// </summary>
 public static class WindowFrames
 {
@@ -27,51 +28,65 @@ public static class WindowFrames
             drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         };
 
-        var whole = new double[frames];
-        var draw = new double[frames];
         for (int i = 0; i < 60; i++)
             track.Frame(i);
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            track.Frame(i);
-            whole[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            draw[i] = drawMs;
-        }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Array.Sort(whole);
-        Array.Sort(draw);
-        var stats = renderer.Stats;
-        Console.WriteLine($"window 540x960, {frames} frames: whole frame median {whole[frames / 2]:F2} ms (p95 {whole[(int)(frames * 0.95)]:F2}), drawing median {draw[frames / 2]:F2} ms");
-        Console.WriteLine($"last frame: {stats}; allocated {allocated / (double)frames:F1} bytes per frame");
-
-        // The same meshes drawn bare: one frame's instances replayed through the batches, with no game step,
-        // no scene walk, labels, HUD or sky.
+        // One frame's meshes, kept to be drawn again bare: through the renderer's batches with no game step,
+        // scene walk, labels or HUD; and by plain Raylib-cs with no renderer at all.
         var meshes = new List<MeshCall>();
         renderer.MeshLog = meshes;
-        track.Frame(frames);
+        track.Frame(60);
         renderer.MeshLog = null;
         var camera = renderer.View.Camera;
-        var bare = new double[frames];
-        for (int i = 0; i < frames; i++)
+        var stats = renderer.Stats;
+        using var plain = new BareDraw(meshes, camera, renderer.FrameSize, stats.OverlayItems, SceneRenderer.SkyColour, renderer.SkyGradient);
+        void Replay()
         {
-            long start = Stopwatch.GetTimestamp();
             renderer.BeginFrame(camera, SceneRenderer.SkyColour);
             foreach (var call in meshes)
                 renderer.Replay(call);
             renderer.EndFrame();
-            bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        Array.Sort(bare);
-        double wholeMedian = whole[frames / 2];
-        double bareMedian = bare[frames / 2];
-        Console.WriteLine($"bare instanced draw of the same {meshes.Count} meshes: median {bareMedian:F2} ms; whole frame / bare = {wholeMedian / bareMedian:F2}x; 60 fps {(wholeMedian <= 1000.0 / 60.0 ? "held" : "missed")}");
+        for (int i = 0; i < 30; i++)
+        {
+            Replay();
+            plain.Draw();
+        }
 
-        // And by plain Raylib-cs, without the renderer: the floor the game's frame is compared with.
-        double rawMedian = BareDraw.Measure(meshes, camera, renderer.FrameSize, stats.OverlayItems, SceneRenderer.SkyColour, frames);
-        Console.WriteLine($"plain Raylib-cs instanced draw of the same meshes and {stats.OverlayItems} texts: median {rawMedian:F2} ms; whole frame / plain = {wholeMedian / rawMedian:F2}x, drawing / plain = {draw[frames / 2] / rawMedian:F2}x");
+        // Frame by frame in turn, so that a machine whose load changes weighs on all three alike.
+        var whole = new double[frames];
+        var draw = new double[frames];
+        var bare = new double[frames];
+        var raw = new double[frames];
+        long allocated = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            track.Frame(61 + i);
+            whole[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            draw[i] = drawMs;
+            start = Stopwatch.GetTimestamp();
+            Replay();
+            bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            plain.Draw();
+            raw[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        double wholeMs = Median(whole), drawingMs = Median(draw), bareMs = Median(bare), rawMs = Median(raw);
+        Console.WriteLine($"window 540x960, {frames} frames: whole frame median {wholeMs:F2} ms (p95 {whole[(int)(frames * 0.95)]:F2}), drawing median {drawingMs:F2} ms; 60 fps {(wholeMs <= 1000.0 / 60.0 ? "held" : "missed")}");
+        Console.WriteLine($"a frame: {stats}; allocated {allocated / (double)frames:F1} bytes per frame");
+        Console.WriteLine($"bare instanced draw of the same {meshes.Count} meshes through the renderer: median {bareMs:F2} ms; whole frame / bare = {wholeMs / bareMs:F2}x");
+        Console.WriteLine($"plain Raylib-cs instanced draw of the same meshes and {stats.OverlayItems} texts: median {rawMs:F2} ms; whole frame / plain = {wholeMs / rawMs:F2}x, drawing / plain = {drawingMs / rawMs:F2}x");
+    }
+
+    /// <summary>Sorts <paramref name="times"/> and gives its middle value.</summary>
+    private static double Median(double[] times)
+    {
+        Array.Sort(times);
+        return times[times.Length / 2];
     }
 }
