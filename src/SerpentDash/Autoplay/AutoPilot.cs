@@ -53,7 +53,9 @@ public sealed class AutoPilot
 
         var player = SnakeController.Player;
         bool playing = player is not null && !player.IsDestroyed && player.Head is { IsDestroyed: false };
-        if (!playing)
+        // A full-screen ad can open while the snake is still on the track (at the finish); in the window only
+        // a click on its X closes it.
+        if (!playing || runtime.Pause.Holds(PauseReason.FullScreenAd))
         {
             next.PointerHeld = false;
             Screens(host);
