@@ -50,13 +50,23 @@ Console.WriteLine("| level | name | seed | result | multiplier | final length | 
 Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
 int lost = 0;
 var clock = Stopwatch.StartNew();
+var botClock = new Stopwatch();
 for (int level = 0; level < levels; level++)
 {
     if (onlyLevel is int only && only != level + 1)
         continue;
     foreach (int seed in seeds)
     {
-        var r = AutoplayTrial.Play(level, seed, content, frames);
+        var r = AutoplayTrial.Play(level, seed, content, frames, host =>
+        {
+            var bot = new AutoPilot(host.Content.Tuning);
+            return (SerpentDash.Engine.Core.EngineRuntime runtime, float dt, ref SerpentDash.Engine.Input.InputFrame next, SerpentDash.Scripting.IScriptHost buttons) =>
+            {
+                botClock.Start();
+                bot.BeforeFrame(runtime, dt, ref next, buttons);
+                botClock.Stop();
+            };
+        });
         if (!r.Won)
             lost++;
         Console.WriteLine($"| {r.Level} | {r.Name} | {r.Seed} | {(r.Won ? "won" : "lost")} | {(r.Won ? "X" + r.Multiplier : "-")} | {r.FinalLength} | {r.PeakLength} | {r.Frames} | {(r.Won ? "" : r.Cause)} |");
@@ -64,5 +74,5 @@ for (int level = 0; level < levels; level++)
 }
 
 Console.WriteLine();
-Console.WriteLine($"{(lost == 0 ? "every run won" : $"{lost} runs lost")}; {clock.Elapsed.TotalSeconds:0.0} s for all runs");
+Console.WriteLine($"{(lost == 0 ? "every run won" : $"{lost} runs lost")}; {clock.Elapsed.TotalSeconds:0.0} s for all runs, of which the bot's looking and planning {botClock.Elapsed.TotalSeconds:0.0} s");
 return lost == 0 ? 0 : 1;

@@ -30,11 +30,22 @@ public sealed class TrackSenses
 
     private readonly LaneGrid _grid;
     private readonly bool[] _ground;
-    private readonly Dictionary<GameObject, Vector3> _lastSeen = new();
-    private readonly Dictionary<GameObject, (float Min, float Max)> _sweep = new();
+    // What each object of the scene is, worked out once; and what was seen of the moving ones.
+    private readonly Dictionary<GameObject, Sight> _sights = new();
     private readonly List<GameObject> _gone = new();
     private int _frameStamp;
-    private readonly Dictionary<GameObject, int> _seenAt = new();
+
+    private enum Kind { Nothing, Enemy, Gate, Pickup, PipeEntry, Water, Ground, Obstacle, Wall }
+
+    private sealed class Sight
+    {
+        public Kind Kind;
+        public Collider? Collider;
+        public GateObstacle? Gate;
+        public bool Seen;
+        public Vector3 LastPosition;
+        public float SweepMin, SweepMax;
+    }
 
     public TrackSenses(LaneGrid grid)
     {
@@ -48,9 +59,8 @@ public sealed class TrackSenses
     /// <summary>Forgets what was seen moving; call when a new scene starts.</summary>
     public void Forget()
     {
-        _lastSeen.Clear();
-        _sweep.Clear();
-        _seenAt.Clear();
+        _sights.Clear();
+        _near.Clear();
     }
 
     /// <summary>Paints the grid for a head at <paramref name="head"/> running forward at <paramref name="speed"/>.</summary>
@@ -63,77 +73,115 @@ public sealed class TrackSenses
         float far = _grid.RowZ(LaneGrid.Rows - 1) + 1f;
         // Obstacles behind the head still matter while the body passes them.
         float behind = head.Z - 1f - Math.Min(length - 1, MaxBodyParts);
-        var objects = runtime.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // The whole scene is looked over a few times a second; in between, only what was near then.
+        if (_frameStamp % RescanFrames == 1 || _near.Count == 0)
+            Rescan(runtime, behind - RescanMargin, far + 20f + RescanMargin);
+        for (int i = 0; i < _near.Count; i++)
         {
-            var obj = objects[i];
-            if (!obj.activeInHierarchy || obj.IsDestroyed)
-                continue;
-            var collider = obj.GetComponent<Collider>();
-            if (collider is null || !collider.IsLive)
+            var (obj, sight) = _near[i];
+            if (!obj.activeInHierarchy || obj.IsDestroyed || sight.Collider is not { IsLive: true } collider)
                 continue;
             var bounds = collider.GetWorldBounds();
             if (bounds.Max.Z < behind || bounds.Min.Z > far + 20f)
                 continue;
-            Classify(obj, bounds, head, speed, dt);
+            Paint(obj, sight, bounds, head, speed, dt);
         }
 
         PaintMissingGround();
         ForgetVanished();
     }
 
-    private void Classify(GameObject obj, Aabb bounds, Vector3 head, float speed, float dt)
+    private const int RescanFrames = 10;
+    private const float RescanMargin = 6f;
+    private readonly List<(GameObject Object, Sight Sight)> _near = new();
+
+    private void Rescan(EngineRuntime runtime, float fromZ, float toZ)
+    {
+        _near.Clear();
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.activeInHierarchy || obj.IsDestroyed)
+                continue;
+            var sight = SightOf(obj);
+            if (sight.Kind == Kind.Nothing || sight.Collider is not { IsLive: true } collider)
+                continue;
+            var bounds = collider.GetWorldBounds();
+            // Enemies run: keep them in sight from further off.
+            float reach = sight.Kind == Kind.Enemy ? 40f : 0f;
+            if (bounds.Max.Z >= fromZ && bounds.Min.Z <= toZ + reach)
+                _near.Add((obj, sight));
+        }
+    }
+
+    private Sight SightOf(GameObject obj)
+    {
+        if (_sights.TryGetValue(obj, out var known))
+            return known;
+        var sight = new Sight { Collider = obj.GetComponent<Collider>() };
+        sight.Kind = sight.Collider is null ? Kind.Nothing : KindOf(obj, sight);
+        _sights[obj] = sight;
+        return sight;
+    }
+
+    private static Kind KindOf(GameObject obj, Sight sight)
     {
         string name = obj.name;
         if (obj.GetComponent<HeadOfSnake>() is { IsEnemy: true } || (obj.GetComponent<BodyPart>() is not null && name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal)))
-        {
-            EnemyPart(obj, head, speed, dt);
-            return;
-        }
-
+            return Kind.Enemy;
         if (obj.GetComponent<GateObstacle>() is { } gate)
         {
-            Gate(gate, bounds);
-            return;
+            sight.Gate = gate;
+            return Kind.Gate;
         }
 
         if (obj.GetComponent<PlusBodyPart>() is not null)
-        {
-            var p = obj.transform.position;
-            _grid.Add(p.X - 0.75f, p.X + 0.75f, p.Z - 0.4f, p.Z + 0.4f, Segment);
-            return;
-        }
-
+            return Kind.Pickup;
         if (obj.GetComponent<SnakeAnimPositioner>() is not null)
-        {
-            PipeCorridor(obj, bounds);
-            return;
-        }
-
+            return Kind.PipeEntry;
         if (name.Contains("Water", StringComparison.Ordinal))
-        {
-            if (bounds.Max.Y > head.Y - ProbeLength)
-                _grid.Add(bounds.Min.X - HeadRadius - 0.2f, bounds.Max.X + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius, -Deadly);
-            return;
-        }
-
+            return Kind.Water;
         if (name.Contains("Ground", StringComparison.Ordinal))
-        {
-            if (bounds.Max.Y <= head.Y && bounds.Max.Y > head.Y - ProbeLength)
-                MarkGround(bounds);
-            return;
-        }
-
+            return Kind.Ground;
         if (name.Contains("Obstacle", StringComparison.Ordinal))
-        {
-            Obstacle(obj, bounds);
-            return;
-        }
+            return Kind.Obstacle;
+        return obj.CompareTag(SnakeController.BlockingTag) ? Kind.Wall : Kind.Nothing;
+    }
 
-        if (obj.CompareTag(SnakeController.BlockingTag) && bounds.Max.Y > head.Y - 0.5f)
+    private void Paint(GameObject obj, Sight sight, Aabb bounds, Vector3 head, float speed, float dt)
+    {
+        switch (sight.Kind)
         {
-            // The head's forward ray runs from its centre: a wall stops it only when the centre is in line with it.
-            _grid.Add(bounds.Min.X - 0.15f, bounds.Max.X + 0.15f, bounds.Min.Z - 0.8f, bounds.Max.Z, -Blocked);
+            case Kind.Enemy:
+                EnemyPart(obj, sight, head, speed, dt);
+                break;
+            case Kind.Gate:
+                Gate(sight.Gate!, bounds);
+                break;
+            case Kind.Pickup:
+                var p = obj.transform.position;
+                _grid.Add(p.X - 0.75f, p.X + 0.75f, p.Z - 0.4f, p.Z + 0.4f, Segment);
+                break;
+            case Kind.PipeEntry:
+                PipeCorridor(obj, bounds);
+                break;
+            case Kind.Water:
+                if (bounds.Max.Y > head.Y - ProbeLength)
+                    _grid.Add(bounds.Min.X - HeadRadius - 0.2f, bounds.Max.X + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius, -Deadly);
+                break;
+            case Kind.Ground:
+                if (bounds.Max.Y <= head.Y && bounds.Max.Y > head.Y - ProbeLength)
+                    MarkGround(bounds);
+                break;
+            case Kind.Obstacle:
+                Obstacle(sight, bounds);
+                break;
+            case Kind.Wall:
+                // The head's forward ray runs from its centre: a wall stops it only when the centre is in line with it.
+                if (bounds.Max.Y > head.Y - 0.5f)
+                    _grid.Add(bounds.Min.X - 0.15f, bounds.Max.X + 0.15f, bounds.Min.Z - 0.8f, bounds.Max.Z, -Blocked);
+                break;
         }
     }
 
@@ -155,24 +203,21 @@ public sealed class TrackSenses
         _grid.Add(bounds.Min.X + HeadRadius, bounds.Max.X - HeadRadius, z0, z1, worth);
     }
 
-    private void Obstacle(GameObject obj, Aabb bounds)
+    private void Obstacle(Sight sight, Aabb bounds)
     {
         // A moving obstacle is feared over the whole sweep seen so far.
         float minX = bounds.Min.X, maxX = bounds.Max.X;
         float centre = (minX + maxX) * 0.5f;
-        if (_sweep.TryGetValue(obj, out var sweep))
+        if (!sight.Seen)
         {
-            sweep = (MathF.Min(sweep.Min, centre), MathF.Max(sweep.Max, centre));
-            minX += sweep.Min - centre;
-            maxX += sweep.Max - centre;
-        }
-        else
-        {
-            sweep = (centre, centre);
+            sight.Seen = true;
+            sight.SweepMin = sight.SweepMax = centre;
         }
 
-        _sweep[obj] = sweep;
-        _seenAt[obj] = _frameStamp;
+        sight.SweepMin = MathF.Min(sight.SweepMin, centre);
+        sight.SweepMax = MathF.Max(sight.SweepMax, centre);
+        minX += sight.SweepMin - centre;
+        maxX += sight.SweepMax - centre;
         _grid.Add(minX - HeadRadius - 0.2f, maxX + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius, -(ObstacleHit + Segment * 0.5f * (Length - 1)));
         // The body crosses the obstacle's Z where the head is later: swinging back into its line soon after cuts
         // the tail. With the head d units past it, the part at the obstacle is about the d-th, and its sideways
@@ -185,14 +230,12 @@ public sealed class TrackSenses
         }
     }
 
-    private void EnemyPart(GameObject obj, Vector3 head, float speed, float dt)
+    private void EnemyPart(GameObject obj, Sight sight, Vector3 head, float speed, float dt)
     {
         var position = obj.transform.position;
-        float vz = 0f;
-        if (_lastSeen.TryGetValue(obj, out var before) && dt > 0f)
-            vz = (position.Z - before.Z) / dt;
-        _lastSeen[obj] = position;
-        _seenAt[obj] = _frameStamp;
+        float vz = sight.Seen && dt > 0f ? (position.Z - sight.LastPosition.Z) / dt : 0f;
+        sight.Seen = true;
+        sight.LastPosition = position;
         if (position.Z < head.Z - 0.5f)
             return;
         // Where the head meets it: it keeps running at the speed it was seen moving.
@@ -265,23 +308,19 @@ public sealed class TrackSenses
         _pipes.Clear();
     }
 
+    /// <summary>Now and then, forgets the objects that are gone.</summary>
     private void ForgetVanished()
     {
         if (_frameStamp % 120 != 0)
             return;
-        foreach (var (obj, stamp) in _seenAt)
+        foreach (var obj in _sights.Keys)
         {
-            if (_frameStamp - stamp > 120)
+            if (obj.IsDestroyed)
                 _gone.Add(obj);
         }
 
         foreach (var obj in _gone)
-        {
-            _seenAt.Remove(obj);
-            _lastSeen.Remove(obj);
-            _sweep.Remove(obj);
-        }
-
+            _sights.Remove(obj);
         _gone.Clear();
     }
 }
