@@ -49,5 +49,10 @@ public sealed partial class HeadOfSnake
         fallSpeed += fallGravity * Time.DeltaTime;
         position.Y = MathF.Max(position.Y - fallSpeed * Time.DeltaTime, sinkDepth);
         head.position = position;
+        if (position.Y <= sinkDepth && head.childCount > 0)
+        {
+            // Sunk for good: its count label (the first child), drawn over the scene, would float on the water.
+            head.GetChild(0).gameObject.SetActive(false);
+        }
     }
 }

@@ -99,6 +99,20 @@ public sealed class HeadGroundTests
 
         Assert.Equal(SinkDepth, SnakeController.Player.HeadPosition().Y);
         Assert.Equal(0f, SnakeController.Player.HeadOfSnake().FallSpeed);
+        // Its count label is not left floating over the water.
+        Assert.False(SnakeController.Player.HeadTransform().GetChild(0).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_falling_head_keeps_its_count_label_until_it_has_sunk()
+    {
+        var world = new TestWorld();
+        world.Load(s => s.PlayerSnake(new Vector3(0f, 0.6f, 0f)));
+
+        world.StepSeconds(0.3f);
+
+        Assert.True(SnakeController.Player.HeadPosition().Y > SinkDepth);
+        Assert.True(SnakeController.Player.HeadTransform().GetChild(0).gameObject.activeSelf);
     }
 
     [Theory]
