@@ -33,7 +33,7 @@ internal sealed class GameFont : IDisposable
         }
         else
         {
-            Raylib.GenTextureMipmaps(ref _font.Texture);
+            BuildMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
 
@@ -116,6 +116,32 @@ internal sealed class GameFont : IDisposable
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// The atlas's smaller sizes, made on the CPU: asking the GL for them made a software renderer compile a
+    /// shader first, the largest part of opening the window (over a hundred milliseconds).
+    /// </summary>
+    private static unsafe void BuildMipmaps(ref Texture2D texture)
+    {
+        var atlas = Raylib.LoadImageFromTexture(texture);
+        if (atlas.Data == null)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            return;
+        }
+
+        Raylib.ImageMipmaps(ref atlas);
+        var mipmapped = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (mipmapped.Id == 0)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            return;
+        }
+
+        Raylib.UnloadTexture(texture);
+        texture = mipmapped;
     }
 
     private static int[] CodepointSet(string extra)
