@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using SerpentDash.Audio;
 using SerpentDash.Autoplay;
@@ -139,6 +140,8 @@ public sealed class WindowRunner
             screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : _scriptScreenshot;
             _scriptScreenshot = null;
             _host.Step(dt);
+            if (frame == 1)
+                LogFirstFrame();
             if (runtime.QuitRequested)
                 break;
             _sound.Update(playing: !runtime.Pause.IsPaused);
@@ -166,6 +169,14 @@ public sealed class WindowRunner
     }
 
     private Func<string, bool>? _buttonIsActive;
+
+    /// <summary>How long the start took, to the first frame on screen (the figure start-up work is judged by).</summary>
+    private void LogFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        _host.Log.Info($"First frame drawn {ms.ToString("F0", CultureInfo.InvariantCulture)} ms after the process started");
+    }
 
     private void ApplyVolumes(Engine.Storage.PlayerPreferences preferences)
     {

@@ -43,6 +43,7 @@ public sealed class LogOutputTests
         var printed = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var logged = File.ReadAllLines(log);
         Assert.Contains(logged, l => l.StartsWith("INFO ", StringComparison.Ordinal));
+        Assert.Single(logged, l => l.StartsWith("INFO First frame drawn ", StringComparison.Ordinal) && l.EndsWith(" ms after the process started", StringComparison.Ordinal));
         if (verbose)
             Assert.Equal(logged, printed);
         else
