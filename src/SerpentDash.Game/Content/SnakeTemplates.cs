@@ -49,6 +49,7 @@ public static class SnakeTemplates
         badgeImage.shape = ImageShape.Rounded;
         badgeImage.worldSize = new Vector2(0.9f, 0.6f);
         badgeImage.color = new Vector4(0.1f, 0.1f, 0.15f, 0.6f);
+        group.AddComponent<LabelGivesWay>().badge = badgeImage;
         var arrow = runtime.CreateObject(SnakeController.ArrowImageName, group.transform);
         arrow.transform.localPosition = new Vector3(0f, -0.45f, 0f);
         var arrowImage = arrow.AddComponent<Image>();

@@ -69,6 +69,9 @@ public sealed partial class SnakeController : Behaviour
 
     public GameObject Head => head;
 
+    /// <summary>The count shown on the head; null before the head is made or when it has none.</summary>
+    public BodyCountTextSnake? CountLabel => bodyCountText;
+
     public bool IsEnemy => isEnemy;
 
     public bool CanMove => canMove;
