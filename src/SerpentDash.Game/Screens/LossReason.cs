@@ -5,4 +5,5 @@ public enum LossReason
 {
     Water,
     LastSegmentCut,
+    FellOffTrack,
 }

@@ -24,6 +24,9 @@ public sealed partial class HeadOfSnake
     /// <summary>Downward speed of the head's fall this frame; 0 while it rests on ground.</summary>
     public float FallSpeed => fallSpeed;
 
+    /// <summary>The head fell and came to rest at the sink depth.</summary>
+    public bool HasSunk { get; private set; }
+
     private static bool IsGround(Collider collider) => collider.gameObject.name.Contains(GroundMarker, StringComparison.Ordinal);
 
     /// <summary>Trigger volumes (gates, obstacles, heads) stand on the track without hiding the ground under them.</summary>
@@ -49,7 +52,8 @@ public sealed partial class HeadOfSnake
         fallSpeed += fallGravity * Time.DeltaTime;
         position.Y = MathF.Max(position.Y - fallSpeed * Time.DeltaTime, sinkDepth);
         head.position = position;
-        if (position.Y <= sinkDepth && head.childCount > 0)
+        HasSunk = position.Y <= sinkDepth;
+        if (HasSunk && head.childCount > 0)
         {
             // Sunk for good: its count label (the first child), drawn over the scene, would float on the water.
             head.GetChild(0).gameObject.SetActive(false);

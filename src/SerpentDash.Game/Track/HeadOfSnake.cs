@@ -74,8 +74,14 @@ public sealed partial class HeadOfSnake : Behaviour
 
         FallUnlessHeld(onGround || (hitSomething && hit.collider.isTrigger && GroundBelowTriggers(position)));
 
-        if (hitSomething && hit.collider.gameObject.name.Contains("Water", StringComparison.Ordinal) && !isEnemy && head.position.Y < WaterDepthLimit)
+        bool overWater = hitSomething && hit.collider.gameObject.name.Contains("Water", StringComparison.Ordinal);
+        if (overWater && !isEnemy && head.position.Y < WaterDepthLimit)
             snakeController.GameOver();
+
+        // A player's head that sank through a gap or off the track's edge with no water under it would rest below
+        // the track for good, with the run going on: it ends the run as water would.
+        if (!overWater && !isEnemy && HasSunk)
+            snakeController.GameOver(Screens.LossReason.FellOffTrack);
 
         if (Runtime.Debug.Enabled)
         {

@@ -158,6 +158,33 @@ public sealed class HeadGroundTests
         Assert.Equal(gameOver ? 1 : 0, world.Events.Count(e => e.Status == ProgressionStatus.Failed));
     }
 
+    [Theory]
+    [InlineData(Who.Player, true)]
+    [InlineData(Who.Enemy, false)]
+    public void A_head_that_sinks_through_a_gap_with_no_water_ends_only_the_players_run(Who who, bool gameOver)
+    {
+        // A gap in the track is ground left out; nothing is under it.
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground(fromZ: -40f, toZ: 10f);
+            s.Ground(fromZ: 16f, toZ: 60f);
+            s.PlayerSnake(new Vector3(0f, 0.6f, who == Who.Player ? 13f : -20f));
+            s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, who == Who.Enemy ? 13f : -20f), 3);
+        });
+        world.Step();
+        var head = (who == Who.Player ? SnakeController.Player : world.Scene.Enemies[0]).HeadOfSnake();
+
+        world.StepSeconds(0.3f);
+        Assert.False(world.Scene.FailedPanel.activeSelf); // still falling
+
+        world.StepSeconds(2f);
+
+        Assert.Equal(SinkDepth, head.transform.position.Y);
+        Assert.Equal(gameOver, world.Scene.FailedPanel.activeSelf);
+        Assert.Equal(gameOver ? 1 : 0, world.Events.Count(e => e.Status == ProgressionStatus.Failed));
+    }
+
     [Fact]
     public void Enemy_head_rests_on_the_ground_even_when_stopped()
     {
