@@ -22,6 +22,9 @@ public sealed partial class SnakeController : Behaviour
     public static SnakeController Player { get => s_player.Value!; private set => s_player.Value = value; }
 
     public int bodyPartCountsAtStart = 10;
+
+    /// <summary>The most parts a player snake starts with, whatever the save says: far past any length the shop sells.</summary>
+    public const int MaxStartLength = 10_000;
     public float stopEnemyAfterSeconds = 10.0f;
     public Transform? enemySensor;
     public Prefab enemySensorPrefab = null!;
@@ -123,6 +126,12 @@ public sealed partial class SnakeController : Behaviour
         {
             FollowHead.Instance.AssignHead(head.transform);
             bodyPartCountsAtStart = Settings.GetInt(SaveKeys.Length, SaveKeys.LengthDefault);
+            if (bodyPartCountsAtStart > MaxStartLength)
+            {
+                // Only a damaged or hand-edited save gets here; building what it says would never end.
+                Log.Error($"The saved length {bodyPartCountsAtStart} is more than a level start builds: the snake starts with {MaxStartLength} parts.");
+                bodyPartCountsAtStart = MaxStartLength;
+            }
         }
 
         bodyCountText = FindCountLabel(head.transform);

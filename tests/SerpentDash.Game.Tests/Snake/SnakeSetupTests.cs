@@ -31,6 +31,20 @@ public sealed class SnakeSetupTests
         Assert.Equal(label, player.LabelText());
     }
 
+    /// <summary>A damaged save must not make the level start build billions of segments (the game hung).</summary>
+    [Fact]
+    public void A_saved_length_past_what_a_level_start_can_build_starts_at_the_most_and_says_so()
+    {
+        var world = new TestWorld();
+        world.Save(SaveKeys.Length, int.MaxValue);
+        world.Load(s => { s.Ground(); s.PlayerSnake(Start); });
+        world.Step();
+
+        Assert.Equal(SnakeController.MaxStartLength - 1, SnakeController.Player.Segments.Count);
+        var line = Assert.Single(world.Log, l => l.Contains("2147483647", StringComparison.Ordinal));
+        Assert.Contains($"{SnakeController.MaxStartLength}", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Enemy_with_ten_parts_has_nine_named_segments_and_a_named_head()
     {
