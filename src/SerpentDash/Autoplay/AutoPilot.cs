@@ -25,7 +25,6 @@ public sealed class AutoPilot
     private readonly float _speedHorizontal;
     private Scene? _scene;
     private int _idleFrames;
-    private int _lastLength;
 
     public AutoPilot(GameTuning tuning)
     {
@@ -36,9 +35,6 @@ public sealed class AutoPilot
         _grid = new LaneGrid(snake.ClampMovementOnX, shift);
         _senses = new TrackSenses(_grid);
     }
-
-    /// <summary>The lane grid of the last frame (for tests and debugging).</summary>
-    public LaneGrid Grid => _grid;
 
     /// <summary>Writes the coming frame's pointer input; <paramref name="host"/> presses buttons and closes ads.</summary>
     public void BeforeFrame(EngineRuntime runtime, float dt, ref InputFrame next, IScriptHost host)
@@ -83,14 +79,7 @@ public sealed class AutoPilot
         if (!player.CanMove && MathF.Abs(axis * dt * _speedHorizontal) <= SnakeController.FirstMovementThreshold * 2f)
             axis = 0.5f;
         next.PointerAxisX = axis;
-        if (Debug && _senses.Length != _lastLength)
-            Console.Error.WriteLine($"z={position.Z:0.00} x={position.X:0.00} length {_lastLength} -> {_senses.Length}");
-        _lastLength = _senses.Length;
-        if (Debug && Environment.GetEnvironmentVariable("SERPENT_BOT_DEBUG_ALL") == "1")
-            Console.Error.WriteLine($"z={position.Z:0.00} x={position.X:0.00} target={target:0.00} axis={axis:0.00} path={string.Join(",", _path.Take(12).Select(l => _grid.LaneX(l).ToString("0.0", CultureInfo.InvariantCulture)))} row3=[{string.Join(" ", Enumerable.Range(0, _grid.Lanes).Select(l => _grid[3, l].ToString("0", CultureInfo.InvariantCulture)))}]");
     }
-
-    private static readonly bool Debug = Environment.GetEnvironmentVariable("SERPENT_BOT_DEBUG") == "1";
 
     /// <summary>The number on the head's label: the snake's length as the player sees it.</summary>
     private static int VisibleLength(SnakeController player)
