@@ -12,6 +12,18 @@ namespace SerpentDash.Game.Tests.Content;
 /// <summary>The ad manager as the level scenes build it from content/ads.json, and how it lives through scene loads.</summary>
 public sealed class AdsLayoutTests : IDisposable
 {
+    /// <summary>
+    /// The count-down opens over the shop's confirm panel, which stays open until the reward arrives: a box that
+    /// lets a little through showed the confirm question as a ghost behind "Your ad starts in".
+    /// </summary>
+    [Fact]
+    public void The_shipped_ad_panels_box_hides_what_lies_under_it()
+    {
+        var ads = AdsContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+
+        Assert.Equal(1f, ads.Box.W);
+    }
+
     private const string AdsJson = """
         {
           "format": 1,
