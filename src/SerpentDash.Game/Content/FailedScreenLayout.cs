@@ -12,6 +12,7 @@ public static class FailedScreenLayout
     public const string TitleName = "FailedTitle";
     public const string ReasonName = "FailedReason";
     public const string RetryButtonName = "RetryButton";
+    public const string FailedInClip = "FailedPanelIn";
 
     public static GameObject Build(EngineRuntime runtime, Transform parent, GameContent content)
     {
@@ -26,6 +27,8 @@ public static class FailedScreenLayout
         manager.reasonTexts = content.Tuning.LossReasonTexts;
         Button(runtime, RetryButtonName, box.transform, new Vector2(0.5f, 0.76f), new Vector2(300f, 84f), "Retry", screens.Colour("button"))
             .onClick.AddListener(manager.ClickedRetry);
+        // It comes in a moment after the run ends, so a head going into the water is seen sinking with its splash.
+        content.Presentation.AddPlayer(failed, FailedInClip).playAutomatically = true;
         failed.SetActive(false);
         return failed;
     }

@@ -19,7 +19,8 @@ public sealed record GameTuningFile(
     InputTuningFile Input,
     FinishTuningFile Finish,
     PipeTuningFile Pipe,
-    HudTuningFile Hud);
+    HudTuningFile Hud,
+    WaterTuningFile Water);
 
 public sealed record LabelColorsFile(
     [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] GoodColor,
@@ -74,6 +75,16 @@ public sealed record PipeTuningFile([ContentRange(-10, 50)] float CarryHeight, [
 /// <param name="PopOffset">Where floating "+1" and "-N" pops appear beside their place, in frame units [x, y].</param>
 /// <param name="BlockedText">The pop shown when a bigger enemy blocks the way.</param>
 /// <param name="LossReasons">What the failed screen says for each way a run ends, by reason name.</param>
+/// <param name="RippleCount">Light ripples drifting across a pool.</param>
+/// <param name="RippleSpeed">How far a ripple drifts a second, in pool lengths.</param>
+/// <param name="RippleSway">How much a ripple's width swells and shrinks as it drifts, as a share of the pool's width.</param>
+/// <param name="WallDepth">How deep the pool's far wall shows inside its far edge, as a share of the pool's length.</param>
+public sealed record WaterTuningFile(
+    [ContentRange(0, 20)] int RippleCount,
+    [ContentRange(0, 10)] float RippleSpeed,
+    [ContentRange(0, 1)] float RippleSway,
+    [ContentRange(0, 0.5)] float WallDepth);
+
 public sealed record HudTuningFile(
     [ContentRange(1, 100)] int PlusTextPool,
     [ContentLength(20)] string PlusText,

@@ -77,17 +77,42 @@ public static class HazardTemplates
         }
     });
 
-    /// <summary>Water: a dark surface with light ripples across it, nothing like the colour of good things.</summary>
-    public static void AddRipples(GameObject water, GameTuning tuning)
+    /// <summary>
+    /// Water: a deep violet surface (a colour no good thing uses) flush with the track, a dark rim round it and
+    /// its far wall showing inside the far edge, so it reads as a pool sunk into the track; light ripples drift
+    /// across it. The pool's own box stays the trigger the head falls into.
+    /// </summary>
+    public static void AddWaterLook(GameObject water, GameTuning tuning)
     {
-        var material = tuning.Material("WaterRipple");
-        for (int i = 0; i < 5; i++)
+        var look = tuning.File.Water;
+        // The track's top is the pool's middle: levels set pools on the ground at the same height.
+        Part(water, "WaterSurface", new Vector3(0f, -0.24f, 0f), new Vector3(1f, 0.52f, 1f), tuning.Material("Water"));
+        var rim = tuning.Material("WaterRim");
+        Part(water, "WaterWall", new Vector3(0f, 0.025f, 0.5f - look.WallDepth * 0.5f), new Vector3(1f, 0.01f, look.WallDepth), rim);
+        foreach (float side in new[] { -0.5f, 0.5f })
         {
-            var ripple = water.Runtime.CreateObject("WaterRipple", water.transform);
-            ripple.transform.localPosition = new Vector3(0f, 0.51f, -0.4f + i * 0.2f);
-            ripple.transform.localScale = new Vector3(0.9f, 0.01f, 0.015f);
-            Mesh(ripple, material);
+            Part(water, "WaterRim", new Vector3(0f, 0.03f, side), new Vector3(1.02f, 0.06f, 0.04f), rim);
+            Part(water, "WaterRim", new Vector3(side, 0.03f, 0f), new Vector3(0.03f, 0.06f, 1f), rim);
         }
+
+        var ripples = new Transform[look.RippleCount];
+        var material = tuning.Material("WaterRipple");
+        for (int i = 0; i < ripples.Length; i++)
+            ripples[i] = Part(water, "WaterRipple", new Vector3(0f, 0.03f, 0f), new Vector3(0.8f, 0.01f, 0.015f), material).transform;
+        var motion = water.AddComponent<Track.WaterRipples>();
+        motion.ripples = ripples;
+        motion.speed = look.RippleSpeed;
+        motion.sway = look.RippleSway;
+        motion.span = 1f - look.WallDepth * 2f;
+    }
+
+    private static GameObject Part(GameObject parent, string name, Vector3 localPosition, Vector3 localScale, Material material)
+    {
+        var part = parent.Runtime.CreateObject(name, parent.transform);
+        part.transform.localPosition = localPosition;
+        part.transform.localScale = localScale;
+        Mesh(part, material);
+        return part;
     }
 
     private static void Mesh(GameObject obj, Material material)

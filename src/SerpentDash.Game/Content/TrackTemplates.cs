@@ -17,8 +17,9 @@ public static class TrackTemplates
 
     public static Prefab Water(GameTuning tuning) => new("Water", root =>
     {
-        AddBox(root, MeshShape.Box, tuning.Material("Water"));
-        HazardTemplates.AddRipples(root, tuning);
+        // The box is the trigger the head falls into; what is seen is the pool the look adds.
+        root.AddComponent<BoxCollider>().size = Vector3.One;
+        HazardTemplates.AddWaterLook(root, tuning);
     });
 
     /// <summary>An obstacle: pushes the head back and cuts the body. A trigger, so segments report touching it.</summary>

@@ -16,6 +16,9 @@ public sealed partial class SnakeController
     public const string SplashResource = "Splash";
     public const float SplashLifetime = 2f;
 
+    /// <summary>How long a head that went into the water runs on into the pool, sinking, after its snake stops.</summary>
+    public const float SinkDriftSeconds = 0.45f;
+
     public void GameOver(Screens.LossReason reason = Screens.LossReason.Water)
     {
         VibrationManager.Instance.Vibr_Error();
@@ -24,7 +27,10 @@ public sealed partial class SnakeController
         Feel.Sounds.Play(Runtime, Feel.Sounds.Fail);
         InstantiateResource(HitParticleResource, head.transform.position, Quaternion.Identity);
         if (reason == Screens.LossReason.Water)
+        {
             Destroy(InstantiateResource(SplashResource, head.transform.position, Quaternion.Identity), SplashLifetime);
+            head.GetComponent<HeadOfSnake>()?.SinkInWater(forwardSpeed, SinkDriftSeconds);
+        }
         LevelProgress.Send(Runtime, ProgressionStatus.Failed);
         failedPanel?.GetComponent<Screens.FailedPanelManager>()?.ShowReason(reason);
         failedPanel?.SetActive(true);

@@ -18,6 +18,8 @@ public sealed partial class HeadOfSnake
     public float sinkDepth;
 
     private float fallSpeed;
+    private float driftSpeed;
+    private float driftLeft;
     // A glide onto a holder owns the head's motion; the holder's floor is no ground, but the head must not drop.
     private int gliding;
 
@@ -26,6 +28,29 @@ public sealed partial class HeadOfSnake
 
     /// <summary>The head fell and came to rest at the sink depth.</summary>
     public bool HasSunk { get; private set; }
+
+    /// <summary>The head went into the water: the track under the pool no longer holds it up.</summary>
+    public bool IsSinking { get; private set; }
+
+    /// <summary>
+    /// A head that touched the water runs on by itself for a moment once its snake has stopped, into the pool,
+    /// and sinks there in view instead of stopping on the pool's edge.
+    /// </summary>
+    public void SinkInWater(float speed, float seconds)
+    {
+        IsSinking = true;
+        driftSpeed = speed;
+        driftLeft = seconds;
+    }
+
+    private void Drift()
+    {
+        if (driftLeft <= 0f)
+            return;
+        float step = MathF.Min(driftLeft, Time.DeltaTime);
+        driftLeft -= step;
+        head.position += head.forward * (driftSpeed * step);
+    }
 
     private static bool IsGround(Collider collider) => collider.gameObject.name.Contains(GroundMarker, StringComparison.Ordinal);
 

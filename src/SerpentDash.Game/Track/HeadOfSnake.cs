@@ -62,9 +62,10 @@ public sealed partial class HeadOfSnake : Behaviour
         if (head.parent is not null)
             return;
 
+        Drift();
         var position = head.position;
         bool hitSomething = Physics.Raycast(position, -Vector3.UnitY, out var hit, GroundProbeLength, LayerMask.DefaultRaycastLayers);
-        bool onGround = hitSomething && IsGround(hit.collider);
+        bool onGround = hitSomething && IsGround(hit.collider) && !IsSinking;
         if (onGround)
         {
             float target = RestingHeight(hit.point.Y);
@@ -72,7 +73,10 @@ public sealed partial class HeadOfSnake : Behaviour
             head.position = position;
         }
 
-        FallUnlessHeld(onGround || (hitSomething && hit.collider.isTrigger && GroundBelowTriggers(position)));
+        FallUnlessHeld(onGround || (!IsSinking && hitSomething && hit.collider.isTrigger && GroundBelowTriggers(position)));
+        // The run already ended in the water: what follows is only the head going down.
+        if (IsSinking)
+            return;
 
         bool overWater = hitSomething && hit.collider.gameObject.name.Contains("Water", StringComparison.Ordinal);
         if (overWater && !isEnemy && head.position.Y < WaterDepthLimit)

@@ -83,18 +83,40 @@ public sealed class EndOfRunTests
     }
 
     [Fact]
-    public void After_game_over_the_snake_stands_still()
+    public void After_a_cut_ends_the_run_the_snake_stands_still()
     {
         var world = World(3, run: true);
         var player = SnakeController.Player;
         world.Drag(0.5f, frames: 10);
 
-        player.GameOver();
+        player.GameOver(LossReason.LastSegmentCut);
         world.Step();
         var parts = player.PartPositions();
         world.Drag(1f, frames: 30);
 
         Assert.Equal(parts, player.PartPositions());
+    }
+
+    [Fact]
+    public void After_the_water_ends_the_run_only_the_head_goes_on_into_the_pool_and_down_steering_moves_nothing()
+    {
+        var world = World(3, run: true);
+        var player = SnakeController.Player;
+        world.Drag(0.5f, frames: 10);
+
+        player.GameOver(LossReason.Water);
+        world.Step();
+        var parts = player.PartPositions();
+        world.Drag(1f, frames: 60);
+        var now = player.PartPositions();
+
+        Assert.Equal(parts.Skip(1), now.Skip(1));
+        Assert.Equal(parts[0].X, now[0].X, 4);
+        float runOn = now[0].Z - parts[0].Z;
+        Assert.InRange(runOn, 0.3f, player.forwardSpeed * SnakeController.SinkDriftSeconds + 1e-3f);
+        // Sunk under the pool's surface (the track's top), to where a sunk head rests.
+        Assert.True(now[0].Y < -0.5f, $"head at {now[0]}");
+        Assert.True(player.Head.GetComponent<HeadOfSnake>()!.HasSunk);
     }
 
     // ---------------- releasing a held head ----------------
