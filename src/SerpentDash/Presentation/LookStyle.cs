@@ -19,7 +19,10 @@ public sealed record EyesFile(
     [ContentRange(0, 1)] float WhiteSize,
     [ContentRange(0, 1)] float PupilSize);
 
-public sealed record LookFile(int Format, SkyFile Sky, ShadowFile Shadow, EyesFile Eyes);
+/// <summary>Fog into the distance, in the sky's horizon colour: none up to <paramref name="Start"/> units from the camera, then more up to <paramref name="Amount"/> at <paramref name="End"/>.</summary>
+public sealed record FogFile([ContentRange(0, 1000)] float Start, [ContentRange(0, 1000)] float End, [ContentRange(0, 1)] float Amount);
+
+public sealed record LookFile(int Format, SkyFile Sky, ShadowFile Shadow, EyesFile Eyes, FogFile Fog);
 
 /// <summary>The designer's look of the world (content/look.json): the sky, soft shadows, the heads' eyes.</summary>
 public sealed class LookStyle
@@ -30,6 +33,8 @@ public sealed class LookStyle
     {
         if (file.Format != 1)
             throw new ContentException(path, "format", $"this game reads format 1, the file is format {file.Format}");
+        if (file.Fog.End <= file.Fog.Start)
+            throw new ContentException(path, "fog.end", $"must be beyond fog.start ({file.Fog.Start}), found {file.Fog.End}");
         File = file;
     }
 
@@ -41,6 +46,9 @@ public sealed class LookStyle
     public Vector4 EyePupil => File.Eyes.Pupil;
     public ShadowFile Shadow => File.Shadow;
     public EyesFile Eyes => File.Eyes;
+
+    /// <summary>The fog, coloured as the sky at the horizon so far things fade into it.</summary>
+    public Rendering.DistanceFog Fog => new(new System.Numerics.Vector3(SkyHorizon.X, SkyHorizon.Y, SkyHorizon.Z), File.Fog.Start, File.Fog.End, File.Fog.Amount);
 
     public static LookStyle Load(string folder)
     {

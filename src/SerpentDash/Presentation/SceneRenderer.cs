@@ -28,6 +28,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
             ? new CameraView(new Vector3(0f, 8f, -8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f), 60f, 0.1f, 150f)
             : new CameraView(camera.transform.position, camera.transform.rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane);
         renderer.SkyGradient = look is null ? null : (look.SkyTop, look.SkyHorizon);
+        renderer.Fog = look?.Fog ?? Rendering.DistanceFog.None;
         renderer.BeginFrame(view, SkyColour);
 
         var objects = runtime.Objects;

@@ -19,7 +19,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
+        uniform vec3 fogColour;
         out vec4 fragColour;
+        """ + DistanceFog.VertexGlsl + """
         void main()
         {
             mat4 m = instanceTransform;
@@ -30,8 +32,10 @@ internal sealed class LitShader : IDisposable
             vec3 inverseScaleSq = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
             vec3 normal = normalize(basis * (vertexNormal * inverseScaleSq));
             float diffuse = max(dot(normal, -lightDirection), 0.0);
-            fragColour = vec4(colour.rgb * (ambientColour + lightColour * diffuse), colour.a);
-            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 lit = colour.rgb * (ambientColour + lightColour * diffuse);
+            fragColour = vec4(mix(lit, fogColour, fogAmount(world.xyz)), colour.a);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -48,6 +52,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightDirectionLoc;
     private readonly int _lightColourLoc;
     private readonly int _ambientColourLoc;
+    private readonly FogUniforms _fog;
     private Material _material;
     private bool _disposed;
 
@@ -76,6 +81,7 @@ internal sealed class LitShader : IDisposable
         _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColourLoc = Raylib.GetShaderLocation(shader, "lightColour");
         _ambientColourLoc = Raylib.GetShaderLocation(shader, "ambientColour");
+        _fog = new FogUniforms(shader);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
     }
@@ -89,6 +95,8 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(_material.Shader, _lightColourLoc, light.Colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_material.Shader, _ambientColourLoc, light.Ambient, ShaderUniformDataType.Vec3);
     }
+
+    public void SetFog(in DistanceFog fog, Vector3 cameraPosition) => _fog.Set(_material.Shader, fog, cameraPosition);
 
     public void Dispose()
     {

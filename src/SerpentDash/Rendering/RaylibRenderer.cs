@@ -101,6 +101,9 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>A sky from the top of the frame to the bottom drawn behind the world; null clears to the flat colour.</summary>
     public (Vector4 Top, Vector4 Horizon)? SkyGradient { get; set; }
 
+    /// <summary>Fog into the distance over the lit and the textured meshes; none by default.</summary>
+    public DistanceFog Fog { get; set; } = DistanceFog.None;
+
     /// <summary>While set, every mesh queued is also written here (the benchmark replays a frame's meshes bare).</summary>
     public List<MeshCall>? MeshLog { get; set; }
 
@@ -332,6 +335,8 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull GL's front (CCW) faces
             r._shader.SetLight(r.Light);
             r._texturedShader.SetLight(r.Light);
+            r._shader.SetFog(r.Fog, r._view.Camera.Position);
+            r._texturedShader.SetFog(r.Fog, r._view.Camera.Position);
             DrawBatches(translucent: false);
             DrawTextured(translucent: false);
             for (var i = 0; i < r._lineCount; i++)

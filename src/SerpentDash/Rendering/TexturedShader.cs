@@ -23,6 +23,8 @@ internal sealed class TexturedShader : IDisposable
         uniform vec3 ambientColour;
         out vec2 fragTexCoord;
         out vec3 fragLight;
+        out float fragFog;
+        """ + DistanceFog.VertexGlsl + """
         void main()
         {
             mat4 m = instanceTransform;
@@ -36,7 +38,9 @@ internal sealed class TexturedShader : IDisposable
             vec3 n = abs(vertexNormal);
             vec2 face = n.y >= n.x && n.y >= n.z ? vertexPosition.xz : (n.x >= n.z ? vertexPosition.yz : vertexPosition.xy);
             fragTexCoord = (face + 0.5) * tiling.xy + tiling.zw;
-            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragFog = fogAmount(world.xyz);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -44,19 +48,22 @@ internal sealed class TexturedShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 fogColour;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            finalColor = vec4(texel.rgb * colDiffuse.rgb * fragLight, texel.a * colDiffuse.a);
+            finalColor = vec4(mix(texel.rgb * colDiffuse.rgb * fragLight, fogColour, fragFog), texel.a * colDiffuse.a);
         }
         """;
 
     private readonly int _lightDirectionLoc;
     private readonly int _lightColourLoc;
     private readonly int _ambientColourLoc;
+    private readonly FogUniforms _fog;
     private Material _material;
     private bool _disposed;
 
@@ -81,6 +88,7 @@ internal sealed class TexturedShader : IDisposable
         _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColourLoc = Raylib.GetShaderLocation(shader, "lightColour");
         _ambientColourLoc = Raylib.GetShaderLocation(shader, "ambientColour");
+        _fog = new FogUniforms(shader);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
     }
@@ -92,6 +100,8 @@ internal sealed class TexturedShader : IDisposable
         Raylib.SetShaderValue(_material.Shader, _lightColourLoc, light.Colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_material.Shader, _ambientColourLoc, light.Ambient, ShaderUniformDataType.Vec3);
     }
+
+    public void SetFog(in DistanceFog fog, Vector3 cameraPosition) => _fog.Set(_material.Shader, fog, cameraPosition);
 
     /// <summary>The material for one batch: its texture and colour as the diffuse map.</summary>
     public unsafe Material For(Texture2D texture, Color colour)
