@@ -20,7 +20,8 @@ public sealed record GameTuningFile(
     FinishTuningFile Finish,
     PipeTuningFile Pipe,
     HudTuningFile Hud,
-    WaterTuningFile Water);
+    WaterTuningFile Water,
+    DecorTuningFile Decor);
 
 public sealed record LabelColorsFile(
     [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] GoodColor,
@@ -84,6 +85,15 @@ public sealed record WaterTuningFile(
     [ContentRange(0, 10)] float RippleSpeed,
     [ContentRange(0, 1)] float RippleSway,
     [ContentRange(0, 0.5)] float WallDepth);
+
+/// <param name="EdgeWidth">Width of the bright edge along both sides of the ground's top.</param>
+/// <param name="PostSpacing">Distance between the posts beside the track; 0 sets none.</param>
+/// <param name="PostOffset">How far beyond the ground's side the posts stand.</param>
+public sealed record DecorTuningFile(
+    [ContentRange(0, 2)] float EdgeWidth,
+    [ContentRange(0, 1000)] float PostSpacing,
+    [ContentCount(3, 3, Shape = ContentShapes.Vector), ContentRange(0.01, 100)] float[] PostSize,
+    [ContentRange(0, 100)] float PostOffset);
 
 public sealed record HudTuningFile(
     [ContentRange(1, 100)] int PlusTextPool,

@@ -11,7 +11,18 @@ namespace SerpentDash.Game.Content;
 /// <summary>The pieces a level file places on the track.</summary>
 public static class TrackTemplates
 {
-    public static Prefab Ground(GameTuning tuning) => Block("Ground", MeshShape.Box, tuning.Material("Ground"), GameObject.DefaultTag);
+    public static Prefab Ground(GameTuning tuning) => new("Ground", root =>
+    {
+        AddBox(root, MeshShape.Box, tuning.Material("Ground"));
+        var decor = root.AddComponent<TrackDecor>();
+        var file = tuning.File.Decor;
+        decor.edgeMaterial = tuning.Material("TrackEdge");
+        decor.postMaterial = tuning.Material("TrackPost");
+        decor.edgeWidth = file.EdgeWidth;
+        decor.postSpacing = file.PostSpacing;
+        decor.postSize = new Vector3(file.PostSize[0], file.PostSize[1], file.PostSize[2]);
+        decor.postOffset = file.PostOffset;
+    });
 
     public static Prefab Wall(GameTuning tuning) => Block("Wall", MeshShape.Box, tuning.Material("Wall"), SnakeController.BlockingTag);
 

@@ -1,0 +1,69 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Rendering;
+
+namespace SerpentDash.Game.Track;
+
+/// <summary>
+/// Dresses a stretch of ground once it is placed: a bright edge along both long sides of its top, and posts
+/// standing off to both sides at even steps along it. Only looks: no colliders, so nothing plays differently.
+/// </summary>
+public sealed class TrackDecor : Behaviour
+{
+    public const string EdgeName = "TrackEdge";
+    public const string PostName = "TrackPost";
+
+    public Material? edgeMaterial;
+    public Material? postMaterial;
+
+    /// <summary>Width of an edge line, world units.</summary>
+    public float edgeWidth = 0.12f;
+
+    /// <summary>Distance between posts along the track; 0 sets none.</summary>
+    public float postSpacing = 5f;
+
+    /// <summary>How far a post reaches down below the track's top, so it stands on something out of sight.</summary>
+    public float postDepth = 4f;
+
+    /// <summary>A post's size above the track's top, world units.</summary>
+    public Vector3 postSize = new(0.5f, 1.4f, 0.5f);
+
+    /// <summary>How far beyond the ground's side a post stands, world units.</summary>
+    public float postOffset = 1.6f;
+
+    /// <summary>The post places along a stretch <paramref name="length"/> long, from its middle: evenly spread, half a step in from each end.</summary>
+    public static int PostCount(float length, float spacing) => spacing <= 0f ? 0 : (int)MathF.Floor(length / spacing);
+
+    protected override void Start()
+    {
+        var size = transform.lossyScale;
+        if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
+            return;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            if (edgeMaterial is not null)
+                Add(EdgeName, new Vector3(side * (size.X - edgeWidth) * 0.5f, size.Y * 0.5f + 0.005f, 0f), new Vector3(edgeWidth, 0.01f, size.Z), edgeMaterial);
+            if (postMaterial is null)
+                continue;
+            int posts = PostCount(size.Z, postSpacing);
+            for (int i = 0; i < posts; i++)
+            {
+                float z = -size.Z * 0.5f + postSpacing * (i + 0.5f);
+                var tall = postSize with { Y = postSize.Y + postDepth };
+                Add(PostName, new Vector3(side * (size.X * 0.5f + postOffset), size.Y * 0.5f + (postSize.Y - postDepth) * 0.5f, z), tall, postMaterial);
+            }
+        }
+    }
+
+    /// <summary>A box at a world offset from the ground's centre, of a world size, under the ground's scale.</summary>
+    private void Add(string name, Vector3 offset, Vector3 worldSize, Material material)
+    {
+        var scale = transform.lossyScale;
+        var part = Runtime.CreateObject(name, transform);
+        part.transform.localPosition = offset / scale;
+        part.transform.localScale = worldSize / scale;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Box;
+        renderer.material = material;
+    }
+}
