@@ -5,7 +5,7 @@ using SerpentDash.Hosting;
 namespace SerpentDash.Benchmarks;
 
 /// <summary>
-/// A crowded level for measuring: by default a 300-unit track (longer when more enemies need room, one every 22
+/// A crowded level for measuring: by default a 600-unit track (longer when more enemies need room, one every 22
 /// units from 60 on), a 500-segment player and 10 enemies of 50
 /// segments, built through the same wiring as the game and already running (the first drag has happened).
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class BusyTrack : IDisposable
     public const int EnemyCount = 10;
     public const int EnemyLength = 51;
     private const float EnemySpacing = 22f;
+    private const float MinTrackLength = 600f;
 
     private readonly string _folder;
     private readonly int _enemyCount;
@@ -58,7 +59,8 @@ public sealed class BusyTrack : IDisposable
 
     private string LevelJson()
     {
-        float length = MathF.Max(300f, 100f + _enemyCount * EnemySpacing);
+        // Long enough that the head is still on the track when the timing ends (warm-up takes at most 100 s of play).
+        float length = MathF.Max(MinTrackLength, 100f + _enemyCount * EnemySpacing);
         var objects = new List<object>
         {
             new { template = "Ground", position = new[] { 0f, -0.5f, length / 2 }, scale = new[] { 7.2f, 1f, length } },

@@ -11,7 +11,7 @@ public static class FrameTimer
     private const int Window = 200;
     private const int TimedFrames = 600;
     private const double MinWarmUpSeconds = 2.0;
-    private const int MaxWarmUpFrames = 20000;
+    private const int MaxWarmUpFrames = 6000;
 
     public readonly record struct Result(double MedianMs, double P95Ms, double BytesPerFrame, int Frames, int WarmUpFrames);
 

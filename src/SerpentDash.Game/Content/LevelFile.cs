@@ -46,8 +46,8 @@ public static class LevelLimits
     /// <summary>Parts of one snake at start, head included.</summary>
     public const int MaxSnakeParts = 200;
 
-    /// <summary>Parts of all enemies of one level together.</summary>
-    public const int MaxEnemyPartsInLevel = 2000;
+    /// <summary>Parts of all enemies of one level together (fifty enemies of fifty parts, the crowded benchmark's level, still fit).</summary>
+    public const int MaxEnemyPartsInLevel = 5000;
 
     public const int MaxFinishAreas = 1;
 

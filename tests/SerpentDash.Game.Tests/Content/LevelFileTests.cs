@@ -85,17 +85,17 @@ public sealed class LevelFileTests
     [Fact]
     public void Enemies_of_too_many_parts_together_are_refused()
     {
-        // Each enemy is within its own range; eleven of the largest are more than a level may hold.
+        // Each enemy is within its own range; twenty-six of the largest are more than a level may hold.
         var json = With(l =>
         {
             Properties(l, 2)["bodyPartCountsAtStart"] = LevelLimits.MaxSnakeParts;
-            for (int i = 0; i < 10; i++)
+            for (int i = 0; i < 25; i++)
                 Objects(l).Add(Object(l, 2).DeepClone());
         });
 
         var error = Assert.Throws<ContentException>(() => LevelLoader.Parse(json, File, TestWorld.Content));
 
-        Assert.Equal($"{File}: objects[15]: the enemies of a level have at most 2000 parts together, this one brings them to 2200", error.Message);
+        Assert.Equal($"{File}: objects[30]: the enemies of a level have at most 5000 parts together, this one brings them to 5200", error.Message);
     }
 
     private static JsonObject Tutorial(string hint, JsonArray? position = null) => new()
