@@ -39,7 +39,8 @@ public sealed class CompletedPanelManager : Behaviour
     private bool canChoose = true;
     private Action? onAdYes;
 
-    private static readonly List<MoneyImageMoving> CoinsBuffer = new();
+    // This screen's own: runtimes on other threads pay out at the same time, and a shared list mixed their coins.
+    private readonly List<MoneyImageMoving> coinsBuffer = new();
 
     /// <summary>False once the player has taken the offer or earned the reward.</summary>
     public bool CanChoose => canChoose;
@@ -118,17 +119,17 @@ public sealed class CompletedPanelManager : Behaviour
     private void StartPayout(int total)
     {
         moneySpawnerUI!.SetActive(true);
-        moneySpawnerUI.GetComponentsInChildren(CoinsBuffer);
-        var payout = new CoinPayout(total, Math.Max(1, CoinsBuffer.Count));
-        foreach (var coin in CoinsBuffer)
+        moneySpawnerUI.GetComponentsInChildren(coinsBuffer);
+        var payout = new CoinPayout(total, Math.Max(1, coinsBuffer.Count));
+        foreach (var coin in coinsBuffer)
         {
             coin.totalMoneyAmount = total;
             coin.payout = payout;
         }
 
-        if (CoinsBuffer.Count == 0)
+        if (coinsBuffer.Count == 0)
             SettleLostPayout(payout);
-        CoinsBuffer.Clear();
+        coinsBuffer.Clear();
     }
 
     private static void SetText(UiText? label, string text)
