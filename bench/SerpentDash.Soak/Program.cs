@@ -3,8 +3,8 @@ using System.Globalization;
 using SerpentDash.Autoplay;
 using SerpentDash.Cli;
 using SerpentDash.Engine.Diagnostics;
-using SerpentDash.Game.Content;
-using SerpentDash.Game.Progression;
+using SerpentDash.Game;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Hosting;
 
 // Plays level after level headless with the bot in one game, from a fresh save, through the screens (so money

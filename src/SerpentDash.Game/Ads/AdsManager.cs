@@ -2,7 +2,6 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Ads;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Platform.Analytics;
-using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Analytics;
 

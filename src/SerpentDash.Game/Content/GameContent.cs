@@ -1,4 +1,5 @@
 using SerpentDash.Engine.Core;
+using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track;
 using SerpentDash.Game.Track.Finish;

@@ -123,8 +123,8 @@ public sealed class GameTuning
         CameraOffset = ContentValues.ToVector3(file.Camera.Offset, Vector3.Zero, path, "camera.offset");
         if (!(file.Head.FallGravity > 0f && file.Head.FallGravity <= 1000f))
             throw new ContentException(path, "head.fallGravity", $"must be above 0 and at most 1000, found {file.Head.FallGravity}");
-        if (!(file.Head.SinkDepth < Track.HeadOfSnake.WaterDepthLimit && file.Head.SinkDepth >= -1000f))
-            throw new ContentException(path, "head.sinkDepth", $"must be from -1000 to below {Track.HeadOfSnake.WaterDepthLimit}, found {file.Head.SinkDepth}");
+        if (!(file.Head.SinkDepth < Snake.HeadOfSnake.WaterDepthLimit && file.Head.SinkDepth >= -1000f))
+            throw new ContentException(path, "head.sinkDepth", $"must be from -1000 to below {Snake.HeadOfSnake.WaterDepthLimit}, found {file.Head.SinkDepth}");
         PopOffset = new Vector2(file.Hud.PopOffset[0], file.Hud.PopOffset[1]);
         foreach (var (name, text) in file.Hud.LossReasons)
         {

@@ -1,7 +1,6 @@
 using System.Collections;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Screens;
 
 namespace SerpentDash.Game.Progression;
 

@@ -1,6 +1,5 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Screens;
 

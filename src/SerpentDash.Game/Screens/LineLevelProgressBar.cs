@@ -1,7 +1,6 @@
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Game.Screens;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using SerpentDash.Engine.Platform.Analytics;
 using SerpentDash.Game.Analytics;
 using SerpentDash.Game.Haptics;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Snake;
 

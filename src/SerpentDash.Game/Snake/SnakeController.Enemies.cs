@@ -1,7 +1,6 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Snake;
 

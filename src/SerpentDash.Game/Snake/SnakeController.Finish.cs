@@ -8,7 +8,6 @@ using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Analytics;
 using SerpentDash.Game.Screens;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Snake;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Game.Feel;
 using SerpentDash.Game.Haptics;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Snake;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
-using SerpentDash.Game.Progression;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Snake;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
-using SerpentDash.Game.Progression;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Snake;
 

@@ -1,4 +1,5 @@
 using SerpentDash.Engine.Physics;
+using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Game.Track;
 

@@ -3,6 +3,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Game.Content;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Snake;
 using SerpentDash.Scripting;
 

@@ -4,6 +4,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Game.Content;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Snake;
 using SerpentDash.Hosting;
 using SerpentDash.Scripting;

@@ -5,6 +5,7 @@ using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;
 using SerpentDash.Game.Content;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;

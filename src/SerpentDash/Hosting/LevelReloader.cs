@@ -1,6 +1,7 @@
 using SerpentDash.Engine.Content;
 using SerpentDash.Engine.Core;
 using SerpentDash.Game.Content;
+using SerpentDash.Game.Scenes;
 
 namespace SerpentDash.Hosting;
 

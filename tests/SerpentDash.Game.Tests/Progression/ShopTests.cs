@@ -1,8 +1,8 @@
 using System.Numerics;
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 

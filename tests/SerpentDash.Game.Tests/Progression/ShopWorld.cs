@@ -3,8 +3,8 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Tests.Support;
 using SerpentDash.Sdks.Ads;
 

@@ -1,6 +1,6 @@
 using SerpentDash.Engine.Animation;
 using SerpentDash.Game.Content;
-using SerpentDash.Game.Progression;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Tests.Support;
 

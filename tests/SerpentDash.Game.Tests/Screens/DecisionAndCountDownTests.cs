@@ -1,7 +1,6 @@
 using System.Globalization;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content;
-using SerpentDash.Game.Progression;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Tests.Support;
 

@@ -3,9 +3,12 @@ using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Templates;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
+using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Tests.Screens;
 

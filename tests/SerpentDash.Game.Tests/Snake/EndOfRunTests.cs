@@ -3,11 +3,9 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Platform.Analytics;
 using SerpentDash.Engine.Rendering;
-using SerpentDash.Game.Progression;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Tests.Snake;
 

@@ -3,7 +3,6 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content;
-using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 

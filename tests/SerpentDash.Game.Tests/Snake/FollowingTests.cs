@@ -1,6 +1,5 @@
 using System.Numerics;
 using SerpentDash.Engine.Input;
-using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 
@@ -92,7 +91,7 @@ public sealed class FollowingTests
 
     private static Engine.Core.GameObject Pipe(SceneBuilder s)
     {
-        var pipe = s.Runtime.Instantiate(Game.Content.PipeTemplates.Pipe(TestWorld.Content.Tuning), Vector3.Zero, Quaternion.Identity);
+        var pipe = s.Runtime.Instantiate(Game.Content.Templates.PipeTemplates.Pipe(TestWorld.Content.Tuning), Vector3.Zero, Quaternion.Identity);
         pipe.GetComponent<Game.Track.PipeLength>()!.Length = 10f;
         return pipe;
     }

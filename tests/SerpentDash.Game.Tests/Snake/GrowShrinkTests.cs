@@ -1,8 +1,6 @@
 using System.Numerics;
-using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Tests.Snake;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
-using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 

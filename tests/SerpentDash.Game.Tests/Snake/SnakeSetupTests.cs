@@ -1,9 +1,7 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
-using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Tests.Snake;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 

@@ -2,6 +2,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Progression;
+using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Screens;
 using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;

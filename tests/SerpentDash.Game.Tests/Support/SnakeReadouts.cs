@@ -2,7 +2,6 @@ using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Snake;
-using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Tests.Support;
 

@@ -7,7 +7,7 @@ using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Content;
-using SerpentDash.Game.Progression;
+using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;

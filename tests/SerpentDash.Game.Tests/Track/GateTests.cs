@@ -1,7 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Rendering;
-using SerpentDash.Game.Content;
-using SerpentDash.Game.Progression;
+using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 using SerpentDash.Game.Track;

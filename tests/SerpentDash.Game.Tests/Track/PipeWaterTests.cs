@@ -1,6 +1,7 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 using SerpentDash.Game.Track;

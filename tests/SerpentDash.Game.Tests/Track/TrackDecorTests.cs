@@ -1,6 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Physics;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Tests.Support;
 using SerpentDash.Game.Track;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
-using SerpentDash.Game.Content;
-using SerpentDash.Game.Progression;
+using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using SerpentDash.Game;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
+using SerpentDash.Game.Scenes;
 
 namespace SerpentDash.Tests.App;
 

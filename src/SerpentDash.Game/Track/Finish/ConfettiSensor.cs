@@ -1,5 +1,6 @@
 using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Physics;
+using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Game.Track.Finish;
 

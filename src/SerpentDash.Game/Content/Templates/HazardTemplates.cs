@@ -1,0 +1,124 @@
+using System.Numerics;
+using SerpentDash.Engine.Animation;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Physics;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Snake;
+using SerpentDash.Game.Track;
+
+namespace SerpentDash.Game.Content.Templates;
+
+/// <summary>Hazards beyond the plain pieces: narrowing walls, a sliding obstacle, the look of a gap and of water.</summary>
+public static class HazardTemplates
+{
+    public const string NarrowingWallsName = "NarrowingWalls";
+    public const string MovingObstacleName = "MovingObstacle";
+    public const string GapName = "Gap";
+    public const int NarrowingSteps = 4;
+
+    /// <summary>Walls stepping in from both sides; place the object where the narrowing begins, at the opening's X.</summary>
+    public static Prefab NarrowingWalls(GameTuning tuning) => new(NarrowingWallsName, root =>
+    {
+        var walls = root.AddComponent<NarrowingWalls>();
+        var material = tuning.Material("NarrowWall");
+        var capMaterial = tuning.Material("WallCap");
+        for (int i = 0; i < 2 * NarrowingSteps; i++)
+        {
+            var block = root.Runtime.CreateObject("Wall", root.transform);
+            block.tag = SnakeController.BlockingTag;
+            block.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+            var renderer = block.AddComponent<MeshRenderer>();
+            renderer.shape = MeshShape.Box;
+            renderer.material = material;
+            block.AddComponent<BoxCollider>();
+            // A light cap on top marks the blocked lane from the camera's height.
+            var cap = root.Runtime.CreateObject("WallCapStripe", block.transform);
+            cap.transform.localPosition = new Vector3(0f, 0.52f, 0f);
+            cap.transform.localScale = new Vector3(1f, 0.04f, 1f);
+            var capMesh = cap.AddComponent<MeshRenderer>();
+            capMesh.shape = MeshShape.Box;
+            capMesh.material = capMaterial;
+            walls.Blocks.Add(block.transform);
+        }
+
+        walls.Fit();
+    });
+
+    /// <summary>An obstacle that slides across the track and back (its name holds "Obstacle", so it pushes and cuts).</summary>
+    public static Prefab MovingObstacle(GameTuning tuning) => new(MovingObstacleName, root =>
+    {
+        root.transform.localScale = new Vector3(1.4f, 1f, 0.6f);
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Box;
+        renderer.material = tuning.Material("Obstacle");
+        var box = root.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        root.AddComponent<AnimationPlayer>();
+        root.AddComponent<SlidingObstacle>();
+    });
+
+    /// <summary>
+    /// The look of a gap in the track: a dark pit far below and bright edges where the ground stops. It has no
+    /// collider: the gap itself is the missing ground, which the level leaves out; scale Z is the gap's length.
+    /// </summary>
+    public static Prefab Gap(GameTuning tuning) => new(GapName, root =>
+    {
+        var runtime = root.Runtime;
+        var pit = runtime.CreateObject("GapPit", root.transform);
+        pit.transform.localPosition = new Vector3(0f, -1.6f, 0f);
+        pit.transform.localScale = new Vector3(1f, 0.2f, 1f);
+        Mesh(pit, tuning.Material("GapPit"));
+        foreach (float end in new[] { -0.5f, 0.5f })
+        {
+            var edge = runtime.CreateObject("GapEdge", root.transform);
+            edge.transform.localPosition = new Vector3(0f, -0.02f, end);
+            edge.transform.localScale = new Vector3(1f, 0.06f, 0.03f);
+            Mesh(edge, tuning.Material("GapEdge"));
+        }
+    });
+
+    /// <summary>
+    /// Water: a deep violet surface (a colour no good thing uses) flush with the track, a dark rim round it and
+    /// its far wall showing inside the far edge, so it reads as a pool sunk into the track; light ripples drift
+    /// across it. The pool's own box stays the trigger the head falls into.
+    /// </summary>
+    public static void AddWaterLook(GameObject water, GameTuning tuning)
+    {
+        var look = tuning.File.Water;
+        // The track's top is the pool's middle: levels set pools on the ground at the same height.
+        Part(water, "WaterSurface", new Vector3(0f, -0.24f, 0f), new Vector3(1f, 0.52f, 1f), tuning.Material("Water"));
+        var rim = tuning.Material("WaterRim");
+        Part(water, "WaterWall", new Vector3(0f, 0.025f, 0.5f - look.WallDepth * 0.5f), new Vector3(1f, 0.01f, look.WallDepth), rim);
+        foreach (float side in new[] { -0.5f, 0.5f })
+        {
+            Part(water, "WaterRim", new Vector3(0f, 0.03f, side), new Vector3(1.02f, 0.06f, 0.04f), rim);
+            Part(water, "WaterRim", new Vector3(side, 0.03f, 0f), new Vector3(0.03f, 0.06f, 1f), rim);
+        }
+
+        var ripples = new Transform[look.RippleCount];
+        var material = tuning.Material("WaterRipple");
+        for (int i = 0; i < ripples.Length; i++)
+            ripples[i] = Part(water, "WaterRipple", new Vector3(0f, 0.03f, 0f), new Vector3(0.8f, 0.01f, 0.015f), material).transform;
+        var motion = water.AddComponent<Track.WaterRipples>();
+        motion.ripples = ripples;
+        motion.speed = look.RippleSpeed;
+        motion.sway = look.RippleSway;
+        motion.span = 1f - look.WallDepth * 2f;
+    }
+
+    private static GameObject Part(GameObject parent, string name, Vector3 localPosition, Vector3 localScale, Material material)
+    {
+        var part = parent.Runtime.CreateObject(name, parent.transform);
+        part.transform.localPosition = localPosition;
+        part.transform.localScale = localScale;
+        Mesh(part, material);
+        return part;
+    }
+
+    private static void Mesh(GameObject obj, Material material)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Box;
+        renderer.material = material;
+    }
+}
