@@ -90,17 +90,17 @@ public sealed class LevelSchemaTests
             Assert.True(TestWorld.Content.TryGetPiece(name, out var piece));
             var properties = TemplateProperties(name);
             Assert.Equal(piece.Properties.Keys.Order(StringComparer.Ordinal), properties.Select(p => p.Key).Order(StringComparer.Ordinal));
-            foreach (var (key, spec) in properties)
+            foreach (var (key, schemaProperty) in properties)
             {
                 var property = piece.Properties[key];
                 if (property.Choices is { } choices)
                 {
-                    Assert.Equal((name, key, string.Join(", ", choices)), (name, key, string.Join(", ", spec!["enum"]!.AsArray().Select(n => (string)n!))));
+                    Assert.Equal((name, key, string.Join(", ", choices)), (name, key, string.Join(", ", schemaProperty!["enum"]!.AsArray().Select(n => (string)n!))));
                     continue;
                 }
 
-                Assert.Equal((name, key, property.Whole ? "integer" : "number"), (name, key, (string)spec!["type"]!));
-                Assert.Equal((name, key, property.Min, property.Max), (name, key, (double)spec["minimum"]!, (double)spec["maximum"]!));
+                Assert.Equal((name, key, property.Whole ? "integer" : "number"), (name, key, (string)schemaProperty!["type"]!));
+                Assert.Equal((name, key, property.Min, property.Max), (name, key, (double)schemaProperty["minimum"]!, (double)schemaProperty["maximum"]!));
             }
         }
     }
