@@ -137,11 +137,14 @@ public sealed class DecisionAndCountDownTests
     [Fact]
     public void Counting_down_allocates_nothing_per_frame()
     {
-        var (world, timer, _, _) = Counting(startingTime: 100f);
-        world.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        CountDownTimer timer = null!;
+        long allocated = ThreadAllocations.Measure(() =>
+        {
+            var (world, counting, _, _) = Counting(startingTime: 100f);
+            timer = counting;
+            world.Step(30);
+            return () => world.Step(240);
+        });
 
         Assert.True(timer.gameObject.activeSelf);
         Assert.Equal(0, allocated);

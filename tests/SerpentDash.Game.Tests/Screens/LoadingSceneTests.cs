@@ -91,15 +91,28 @@ public sealed class LoadingSceneTests
         // A first bar makes the percentage texts once; the next bar reuses them.
         using (var first = new FlowWorld().Start(GameScenes.SplashSceneName))
             first.StepUntil(() => first.SceneName != GameScenes.SplashSceneName);
-        using var world = new FlowWorld().Start(GameScenes.SplashSceneName);
-        world.Step(40); // past the ad manager's start-up loads, which allocate once
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
-            world.Runtime.Frame(FlowWorld.Frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var worlds = new List<FlowWorld>();
+        try
+        {
+            long allocated = ThreadAllocations.Measure(() =>
+            {
+                var world = new FlowWorld().Start(GameScenes.SplashSceneName);
+                worlds.Add(world);
+                world.Step(40); // past the ad manager's start-up loads, which allocate once
+                return () =>
+                {
+                    for (int i = 0; i < 60; i++)
+                        world.Runtime.Frame(FlowWorld.Frame);
+                };
+            });
 
-        Assert.Equal(GameScenes.SplashSceneName, world.SceneName);
-        Assert.Equal(0, allocated);
+            Assert.Equal(GameScenes.SplashSceneName, worlds[^1].SceneName);
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            worlds.ForEach(w => w.Dispose());
+        }
     }
 
     [Fact]
