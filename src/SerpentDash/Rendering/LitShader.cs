@@ -49,54 +49,22 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirectionLoc;
-    private readonly int _lightColourLoc;
-    private readonly int _ambientColourLoc;
-    private readonly FogUniforms _fog;
+    private readonly InstancedProgram _program;
     private Material _material;
     private bool _disposed;
 
     public LitShader()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        var defaultShaderId = Rlgl.GetShaderIdDefault();
-        if (!Raylib.IsShaderValid(shader) || shader.Id == defaultShaderId)
-        {
-            throw new InvalidOperationException("The lit instancing shader did not compile (see the raylib warnings above).");
-        }
-
-        var instanceLoc = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        if (instanceLoc < 0)
-        {
-            Raylib.UnloadShader(shader);
-            throw new InvalidOperationException("The lit instancing shader has no instanceTransform attribute.");
-        }
-
-        unsafe
-        {
-            // raylib sends instance matrices to the attribute location stored in the model-matrix slot.
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLoc;
-        }
-
-        _lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        _lightColourLoc = Raylib.GetShaderLocation(shader, "lightColour");
-        _ambientColourLoc = Raylib.GetShaderLocation(shader, "ambientColour");
-        _fog = new FogUniforms(shader);
+        _program = new InstancedProgram(VertexSource, FragmentSource, "lit");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _material.Shader = _program.Shader;
     }
 
     public Material Material => _material;
 
-    public void SetLight(in DirectionalLight light)
-    {
-        var direction = light.Direction.LengthSquared() > 0f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
-        Raylib.SetShaderValue(_material.Shader, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_material.Shader, _lightColourLoc, light.Colour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_material.Shader, _ambientColourLoc, light.Ambient, ShaderUniformDataType.Vec3);
-    }
+    public void SetLight(in DirectionalLight light) => _program.SetLight(light);
 
-    public void SetFog(in DistanceFog fog, Vector3 cameraPosition) => _fog.Set(_material.Shader, fog, cameraPosition);
+    public void SetFog(in DistanceFog fog, Vector3 cameraPosition) => _program.SetFog(fog, cameraPosition);
 
     public void Dispose()
     {
