@@ -5,7 +5,6 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Haptics;
-using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Game.Progression;
 
@@ -38,6 +37,12 @@ public sealed class UpgradablesManager : Behaviour
     public Vector4 notPurchasable2;
     public GameObject? ConfirmRewardPanel;
     public Button? ConfirmYesButton;
+
+    /// <summary>
+    /// Runs when a length level is bought or granted, to grow the waiting snake by one segment. Wired where the shop
+    /// is built, like a button's click, so the shop does not depend on the snake, whose end-of-run screens depend on the shop.
+    /// </summary>
+    public Action? onLengthUpgraded;
 
     private Vector4[] purchasableColorsLength = [];
     private Vector4[] purchasableColorsIncome = [];
@@ -85,7 +90,7 @@ public sealed class UpgradablesManager : Behaviour
                 Settings.SetInt(SaveKeys.LengthLevel, lengthLevel);
                 Settings.SetInt(SaveKeys.Length, RoundedAt(lengthValues, lengthLevel));
                 anims[0]?.Play();
-                SnakeController.Player.Grow();
+                onLengthUpgraded?.Invoke();
                 UpdateUI();
                 return;
             case IncomeIndex:

@@ -3,6 +3,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content;
 using SerpentDash.Game.Progression;
+using SerpentDash.Game.Snake;
 using static SerpentDash.Game.Scenes.UiBuilder;
 
 namespace SerpentDash.Game.Scenes;
@@ -41,6 +42,7 @@ public static class ShopLayout
         shop.incomeValues = shopContent.File.IncomeValues;
         shop.notPurchasable1 = shopContent.NotPurchasable1;
         shop.notPurchasable2 = shopContent.NotPurchasable2;
+        shop.onLengthUpgraded = () => SnakeController.Player.Grow();
 
         var length = UpgradeButton(runtime, content, shopObject.transform, LengthUpgradeButtonName, "Length", texts.Length, new Vector2(0.28f, 0.885f), shopContent.LengthColors);
         var income = UpgradeButton(runtime, content, shopObject.transform, IncomeUpgradeButtonName, "Income", texts.Income, new Vector2(0.72f, 0.885f), shopContent.IncomeColors);
