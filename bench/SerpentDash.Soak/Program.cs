@@ -4,7 +4,7 @@ using SerpentDash.Autoplay;
 using SerpentDash.Cli;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Game;
-using SerpentDash.Game.Scenes;
+using SerpentDash.Game.Content.Scenes;
 using SerpentDash.Hosting;
 
 // Plays level after level headless with the bot in one game, from a fresh save, through the screens (so money

@@ -2,8 +2,8 @@ using System.Globalization;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Scenes;
-using SerpentDash.Game.Content;
-using SerpentDash.Game.Scenes;
+using SerpentDash.Game.Content.Records;
+using SerpentDash.Game.Content.Scenes;
 using SerpentDash.Game.Snake;
 using SerpentDash.Scripting;
 

@@ -1,7 +1,8 @@
 using SerpentDash.Engine.Content;
 using SerpentDash.Engine.Core;
-using SerpentDash.Game.Content;
-using SerpentDash.Game.Scenes;
+using SerpentDash.Game.Content.Loading;
+using SerpentDash.Game.Content.Records;
+using SerpentDash.Game.Content.Scenes;
 
 namespace SerpentDash.Hosting;
 

@@ -1,6 +1,6 @@
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Windowing;
 
 namespace SerpentDash.Hosting;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Tests.Support;
 

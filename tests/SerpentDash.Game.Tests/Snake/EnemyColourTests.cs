@@ -2,7 +2,7 @@ using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 

@@ -11,7 +11,7 @@ public sealed class HeadRoutineTests
     private static readonly Vector3 HeadAt = new(0f, 0.6f, 10f);
 
     // Without ground a head falls; the move-down cases without ground are about the routine, so their fall is kept tiny.
-    private static readonly Lazy<Game.Content.GameContent> BarelyFalling =
+    private static readonly Lazy<Game.Content.Loading.GameContent> BarelyFalling =
         new(() => TestWorld.TunedContent(tuning => tuning["head"]!["fallGravity"] = 0.001f));
 
     private static TestWorld World(bool ground = true, Vector3? at = null, int length = 1)

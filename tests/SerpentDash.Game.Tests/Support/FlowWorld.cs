@@ -1,8 +1,8 @@
 using SerpentDash.Engine.Core;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Loading;
+using SerpentDash.Game.Content.Scenes;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Scenes;
 using SerpentDash.Game.Screens;
 using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Loading;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Sdks.Analytics;
 using SerpentDash.Sdks.Haptics;
 using SerpentDash.Engine.Platform.Analytics;
@@ -56,7 +57,7 @@ public sealed class TestWorld
     public GameContent UsedContent { get; }
 
     /// <summary>The repo's content with a content file (the tuning file unless named) changed by <paramref name="patch"/> (a designer's other numbers).</summary>
-    public static GameContent TunedContent(Action<JsonNode> patch, string fileName = GameContent.TuningFileName)
+    public static GameContent TunedContent(Action<JsonNode> patch, string fileName = GameTuning.FileName)
     {
         var source = Path.Combine(AppContext.BaseDirectory, "content");
         var folder = Path.Combine(Path.GetTempPath(), "serpentdash-content-" + Guid.NewGuid().ToString("N"));

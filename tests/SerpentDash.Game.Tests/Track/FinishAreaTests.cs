@@ -6,7 +6,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using SerpentDash.Game;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Loading;
+using SerpentDash.Game.Content.Scenes;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Scenes;
 
 namespace SerpentDash.Tests.App;
 

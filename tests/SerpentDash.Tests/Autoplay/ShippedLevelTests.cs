@@ -1,7 +1,7 @@
 using SerpentDash.Autoplay;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track.Finish;
 using SerpentDash.Hosting;

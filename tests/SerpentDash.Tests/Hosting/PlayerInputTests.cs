@@ -1,6 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Input;
-using SerpentDash.Game.Content;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Hosting;
 using SerpentDash.Windowing;
 

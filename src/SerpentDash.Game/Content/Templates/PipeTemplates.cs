@@ -3,6 +3,7 @@ using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track;
 

@@ -3,6 +3,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Game.Content.Templates;

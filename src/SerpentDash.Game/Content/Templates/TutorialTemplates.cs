@@ -2,6 +2,7 @@ using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Track;
 

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using SerpentDash.Engine.Content;
+using SerpentDash.Engine.Core;
+using SerpentDash.Game.Content.Records;
+
+namespace SerpentDash.Game.Content.Loading;
+
+/// <summary>Reads a level file, checks everything it holds, and places its objects from the content's pieces.</summary>
+public static class LevelLoader
+{
+    public const int SupportedFormat = 1;
+
+    public const string PlayerTemplate = "PlayerSnake";
+    public const string EnemyTemplate = "EnemySnake";
+    public const string FinishTemplate = "FinishArea";
+
+    /// <summary>The name part that makes a snake an enemy; the snake controller decides its role by it.</summary>
+    public const string EnemyNameMark = "Enemy";
+
+    /// <summary>Reads and checks a level file without building anything.</summary>
+    public static LevelFile Read(string path, GameContent content) => Parse(ContentJson.ReadText(path), path, content);
+
+    /// <summary>Reads and checks level text (<paramref name="file"/> is named in faults).</summary>
+    public static LevelFile Parse(string json, string file, GameContent content)
+    {
+        using var document = ContentJson.ParseDocument(json, file);
+        var root = document.RootElement;
+        // A file of another format may differ in every other field: its format is the fault to name.
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("format", out var format)
+            && format.ValueKind == JsonValueKind.Number && !(format.TryGetInt32(out int number) && number == SupportedFormat))
+            throw FormatFault(file, ContentPath.Found(format));
+        var level = ContentJson.Read<LevelFile>(root, file);
+        Check(level, file, content);
+        return level;
+    }
+
+    private static ContentException FormatFault(string file, string found) =>
+        new(file, "format", $"this game reads level format {SupportedFormat}, the file is format {found}");
+
+    public static void Check(LevelFile level, string path, GameContent content)
+    {
+        if (level.Format != SupportedFormat)
+            throw FormatFault(path, level.Format.ToString(CultureInfo.InvariantCulture));
+        var tally = new Tally();
+        CheckObjects(level.Objects, "objects", depth: 0, tally, path, content);
+        if (tally.Players != 1)
+            throw new ContentException(path, "objects", $"a level needs exactly one \"{PlayerTemplate}\", found {tally.Players}");
+    }
+
+    /// <summary>What the objects of a level add up to, children included.</summary>
+    private sealed class Tally
+    {
+        public int Objects, Players, Finishes, EnemyParts;
+    }
+
+    private static void CheckObjects(List<LevelObject> objects, string list, int depth, Tally tally, string path, GameContent content)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            string place = $"{list}[{i.ToString(CultureInfo.InvariantCulture)}]";
+            if (++tally.Objects > LevelLimits.MaxObjects)
+                throw new ContentException(path, place, $"a level holds at most {LevelLimits.MaxObjects} objects, children included");
+            if (!content.TryGetPiece(obj.Template, out var piece))
+                throw new ContentException(path, place + ".template", $"no template named \"{ContentPath.Cut(obj.Template)}\" (known: {string.Join(", ", content.PieceNames)})");
+            if (depth > 0 && obj.Template is PlayerTemplate or FinishTemplate)
+                throw new ContentException(path, place + ".template", $"a \"{obj.Template}\" stands on the track, never under another object");
+            CheckPosition(obj, place, path, content);
+            foreach (var (key, value) in obj.Properties ?? [])
+            {
+                string at = ContentPath.Member(place + ".properties", key);
+                if (!piece.Properties.TryGetValue(key, out var property))
+                    throw new ContentException(path, at, $"\"{obj.Template}\" has no property \"{ContentPath.Cut(key)}\" (known: {Known(piece)})");
+                if (property.Fault(value) is { } fault)
+                    throw new ContentException(path, at, fault);
+            }
+
+            CheckRole(obj, place, path);
+            switch (obj.Template)
+            {
+                case PlayerTemplate:
+                    tally.Players++;
+                    break;
+                case EnemyTemplate:
+                    tally.EnemyParts += obj.Properties is { } p && p.TryGetValue("bodyPartCountsAtStart", out var parts) ? parts.GetInt32() : content.Tuning.File.Snake.EnemyLength;
+                    if (tally.EnemyParts > LevelLimits.MaxEnemyPartsInLevel)
+                        throw new ContentException(path, place, $"the enemies of a level have at most {LevelLimits.MaxEnemyPartsInLevel} parts together, this one brings them to {tally.EnemyParts}");
+                    break;
+                case FinishTemplate:
+                    if (++tally.Finishes > LevelLimits.MaxFinishAreas)
+                        throw new ContentException(path, place, $"a level has at most {LevelLimits.MaxFinishAreas} \"{FinishTemplate}\"");
+                    break;
+            }
+
+            if (obj.Children is { } children)
+                CheckObjects(children, place + ".children", depth + 1, tally, path, content);
+        }
+    }
+
+    /// <summary>
+    /// A snake's role follows its name as the game reads it: a name with "Enemy" makes an enemy, any other name
+    /// the player. A player's snake named as an enemy would leave the level without a player; an enemy named
+    /// otherwise would be a second player steering with the first.
+    /// </summary>
+    private static void CheckRole(LevelObject obj, string place, string path)
+    {
+        bool namedEnemy = obj.SceneName.Contains(EnemyNameMark, StringComparison.Ordinal);
+        string at = obj.Name is null ? place + ".template" : place + ".name";
+        if (obj.Template == PlayerTemplate && namedEnemy)
+            throw new ContentException(path, at, $"a \"{PlayerTemplate}\" named \"{ContentPath.Cut(obj.SceneName)}\" would be an enemy (a snake whose name contains \"{EnemyNameMark}\" is an enemy), leaving the level without a player");
+        if (obj.Template == EnemyTemplate && !namedEnemy)
+            throw new ContentException(path, at, $"an \"{EnemyTemplate}\" named \"{ContentPath.Cut(obj.SceneName)}\" would be a second player (an enemy snake's name must contain \"{EnemyNameMark}\")");
+    }
+
+    /// <summary>Within the level's world (a child's position, relative to its parent, too); a snake within the lane.</summary>
+    private static void CheckPosition(LevelObject obj, string place, string path, GameContent content)
+    {
+        if (obj.Position is not { } p)
+            return;
+        float lane = content.Tuning.File.Snake.ClampMovementOnX;
+        bool snake = obj.Template is PlayerTemplate or EnemyTemplate;
+        float maxX = snake ? lane : LevelLimits.MaxX;
+        Axis(p[0], -maxX, maxX, 0, snake ? "x of a snake is within the lane" : "x is");
+        Axis(p[1], LevelLimits.MinY, LevelLimits.MaxY, 1, "y is");
+        Axis(p[2], LevelLimits.MinZ, LevelLimits.MaxZ, 2, "z is");
+
+        void Axis(float value, float min, float max, int index, string what)
+        {
+            if (value < min || value > max)
+                throw new ContentException(path, $"{place}.position[{index}]", $"{what} {Show(min)} to {Show(max)}, found {Show(value)}");
+        }
+    }
+
+    /// <summary>Places every object of the level in the scene being built (the level has been checked).</summary>
+    public static void Place(EngineRuntime runtime, LevelFile level, string path, GameContent content) =>
+        PlaceObjects(runtime, level.Objects, "objects", null, path, content);
+
+    private static void PlaceObjects(EngineRuntime runtime, List<LevelObject> objects, string list, Transform? parent, string path, GameContent content)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            string place = $"{list}[{i.ToString(CultureInfo.InvariantCulture)}]";
+            content.TryGetPiece(obj.Template, out var piece);
+            var position = ContentValues.ToVector3(obj.Position, Vector3.Zero, path, place + ".position");
+            var euler = ContentValues.ToVector3(obj.Rotation, Vector3.Zero, path, place + ".rotation") * (MathF.PI / 180f);
+            var rotation = Quaternion.CreateFromYawPitchRoll(euler.Y, euler.X, euler.Z);
+            if (parent is not null)
+            {
+                position = parent.TransformPoint(position);
+                rotation = parent.rotation * rotation;
+            }
+
+            var placed = runtime.Instantiate(piece!.Template, position, rotation, parent);
+            if (obj.Scale is not null)
+                placed.transform.localScale = ContentValues.ToVector3(obj.Scale, Vector3.One, path, place + ".scale");
+            if (obj.Name is not null)
+                placed.name = obj.Name;
+            if (obj.Tag is not null)
+                placed.tag = obj.Tag;
+            foreach (var (key, value) in obj.Properties ?? [])
+                piece.Properties[key].Apply(placed, value);
+            if (obj.Children is { } children)
+                PlaceObjects(runtime, children, place + ".children", placed.transform, path, content);
+        }
+    }
+
+    private static string Known(LevelPiece piece) =>
+        piece.Properties.Count == 0 ? "none" : string.Join(", ", piece.Properties.Keys.Order(StringComparer.Ordinal));
+
+    private static string Show(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.UI;
+
+namespace SerpentDash.Game.Content.Scenes;
+
+/// <summary>Small helpers for laying out screen objects in the 540 x 960 reference frame (Y down).</summary>
+public static class UiBuilder
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>An object with a rect pinned at <paramref name="anchor"/> (0..1 of the parent), sized in reference units.</summary>
+    public static GameObject Rect(EngineRuntime runtime, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Set(anchor, anchor, Centre, size, offset);
+        return obj;
+    }
+
+    /// <summary>A rect that fills its parent.</summary>
+    public static GameObject Fill(EngineRuntime runtime, string name, Transform parent)
+    {
+        var obj = runtime.CreateObject(name, parent);
+        obj.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
+        return obj;
+    }
+
+    public static Image Panel(GameObject obj, Vector4 colour, ImageShape shape = ImageShape.Rectangle)
+    {
+        var image = obj.AddComponent<Image>();
+        image.color = colour;
+        image.shape = shape;
+        return image;
+    }
+
+    public static UiText Text(GameObject obj, string text, float size, Vector4 colour, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = obj.AddComponent<UiText>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = colour;
+        label.alignment = alignment;
+        return label;
+    }
+
+    /// <summary>A button: a rounded panel with a caption.</summary>
+    public static Button Button(EngineRuntime runtime, string name, Transform parent, Vector2 anchor, Vector2 size, string caption, Vector4 colour, Vector2 offset = default)
+    {
+        var obj = Rect(runtime, name, parent, anchor, size, offset);
+        Panel(obj, colour, ImageShape.Rounded);
+        var button = obj.AddComponent<Button>();
+        var label = Fill(runtime, name + "Caption", obj.transform);
+        Text(label, caption, size.Y * 0.45f, Vector4.One);
+        return button;
+    }
+}
