@@ -17,7 +17,10 @@ public sealed class PauseMenu : Behaviour
 {
     private static readonly string[] VolumeTexts = Enumerable.Range(0, PlayerPreferences.MaxVolume + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public static PauseMenu? Instance { get; private set; }
+    private static readonly RuntimeStatic<PauseMenu?> s_instance = new();
+
+    /// <summary>This runtime's pause menu (set on creation, cleared when it goes; each runtime starts without one).</summary>
+    public static PauseMenu? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public GameObject panel = null!;
     public GameObject mainPage = null!;

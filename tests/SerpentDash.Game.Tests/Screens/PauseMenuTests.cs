@@ -209,4 +209,22 @@ public sealed class PauseMenuTests : IDisposable
 
         Assert.Empty(world.HapticsStarted);
     }
+
+    [Fact]
+    public void Each_runtime_keeps_its_own_menu_and_a_menu_that_goes_clears_only_its_own()
+    {
+        var (first, firstMenu, _) = World();
+        var (second, secondMenu, _) = World();
+
+        first.Step();
+        Assert.Same(firstMenu, PauseMenu.Instance);
+        second.Step();
+        Assert.Same(secondMenu, PauseMenu.Instance);
+
+        second.Runtime.Destroy(secondMenu);
+        second.Step();
+        Assert.Null(PauseMenu.Instance);
+        first.Step();
+        Assert.Same(firstMenu, PauseMenu.Instance);
+    }
 }
