@@ -25,14 +25,6 @@ internal sealed class TestRuntime
 
     public void Frame(float seconds) => Runtime.Frame(seconds);
 
-    /// <summary>Bytes the current thread allocated while running <paramref name="work"/>.</summary>
-    public static long AllocatedBy(Action work)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        work();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     public void Frames(int count, float seconds)
     {
         for (int i = 0; i < count; i++)

@@ -332,28 +332,31 @@ public sealed class AnimationPlayerTests
     [Fact]
     public void Playing_does_not_allocate_per_frame()
     {
-        var obj = _rt.Create("Head");
-        _rt.Create("Child", obj.transform).AddComponent<Image>();
         int count = 0;
-        var clip = new AnimationClip("Busy",
-        [
-            AnimationTrack.Position([(0f, Vector3.Zero), (0.5f, Vector3.UnitX), (1f, Vector3.Zero)], interpolation: KeyInterpolation.Spline),
-            AnimationTrack.Rotation([(0f, Vector3.Zero), (1f, new Vector3(0, 30, 0))]),
-            AnimationTrack.Color([(0f, Vector4.One), (1f, Vector4.Zero)], "Child"),
-        ], [new AnimationEvent(0.5f, "Tick")], WrapMode.PingPong);
-        var player = PlayerOn(obj, clip);
-        player.AddEventHandler("Tick", () => count++);
-        player.Play();
-        _rt.Frames(10, 0.1f);
-
         // The player's own steps, apart from the rest of the frame.
-        long allocated = TestRuntime.AllocatedBy(() =>
+        long allocated = ThreadAllocations.Measure(() =>
         {
-            for (int i = 0; i < 200; i++)
+            var obj = _rt.Create("Head");
+            _rt.Create("Child", obj.transform).AddComponent<Image>();
+            var clip = new AnimationClip("Busy",
+            [
+                AnimationTrack.Position([(0f, Vector3.Zero), (0.5f, Vector3.UnitX), (1f, Vector3.Zero)], interpolation: KeyInterpolation.Spline),
+                AnimationTrack.Rotation([(0f, Vector3.Zero), (1f, new Vector3(0, 30, 0))]),
+                AnimationTrack.Color([(0f, Vector4.One), (1f, Vector4.Zero)], "Child"),
+            ], [new AnimationEvent(0.5f, "Tick")], WrapMode.PingPong);
+            var player = PlayerOn(obj, clip);
+            count = 0;
+            player.AddEventHandler("Tick", () => count++);
+            player.Play();
+            _rt.Frames(10, 0.1f);
+            return () =>
             {
-                _rt.Runtime.Clock.Advance(0.1f);
-                player.Update();
-            }
+                for (int i = 0; i < 200; i++)
+                {
+                    _rt.Runtime.Clock.Advance(0.1f);
+                    player.Update();
+                }
+            };
         });
 
         Assert.Equal(0, allocated);

@@ -56,29 +56,30 @@ public class IdleFrameAllocationTests
     [InlineData(true)]
     public void Frames_of_a_running_world_allocate_nothing(bool moving)
     {
-        var world = new TestWorld(w =>
+        TestWorld world = null!;
+        long allocated = ThreadAllocations.Measure(() =>
         {
-            var ground = w.Object("Ground", new Vector3(0, -0.5f, 0));
-            w.Box(ground, new Vector3(40, 1, 400));
-            for (int i = 0; i < 300; i++)
+            world = new TestWorld(w =>
             {
-                var obj = w.Object($"Thing{i}", new Vector3(i % 10 * 3 - 15, 0.5f, i / 10 * 3));
-                if (i % 3 == 0)
-                    w.Sphere(obj, 0.6f, trigger: true);
-                else
-                    w.Box(obj, Vector3.One);
-                if (i % 7 == 0)
-                    obj.AddComponent<PhysicsBody>();
-                obj.AddComponent<Counter>();
-                obj.AddComponent<Spinner>().Moves = moving;
-            }
+                var ground = w.Object("Ground", new Vector3(0, -0.5f, 0));
+                w.Box(ground, new Vector3(40, 1, 400));
+                for (int i = 0; i < 300; i++)
+                {
+                    var obj = w.Object($"Thing{i}", new Vector3(i % 10 * 3 - 15, 0.5f, i / 10 * 3));
+                    if (i % 3 == 0)
+                        w.Sphere(obj, 0.6f, trigger: true);
+                    else
+                        w.Box(obj, Vector3.One);
+                    if (i % 7 == 0)
+                        obj.AddComponent<PhysicsBody>();
+                    obj.AddComponent<Counter>();
+                    obj.AddComponent<Spinner>().Moves = moving;
+                }
+            });
+            world.Frames(120);
+            world.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f);
+            return () => world.Frames(100);
         });
-        world.Frames(120);
-        world.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(world.Runtime.FindObjectOfType<Spinner>()!.Hits > 0);
@@ -95,26 +96,28 @@ public class IdleFrameAllocationTests
     public void Frames_in_which_contacts_begin_allocate_nothing()
     {
         var counters = new List<Counter>();
-        var world = new TestWorld(w =>
+        int contactsBefore = 0;
+        long allocated = ThreadAllocations.Measure(() =>
         {
-            for (int i = 0; i < 50; i++)
+            counters.Clear();
+            var world = new TestWorld(w =>
             {
-                var trigger = w.Object($"Coin{i}", new Vector3(i * 2, 0, 0));
-                w.Sphere(trigger, 0.5f, trigger: true);
-                counters.Add(trigger.AddComponent<Counter>());
-                var hopper = w.Object($"Hopper{i}", new Vector3(i * 2, 0, 0));
-                w.Sphere(hopper);
-                hopper.AddComponent<PhysicsBody>();
-                hopper.AddComponent<Counter>();
-                hopper.AddComponent<Hopper>();
-            }
+                for (int i = 0; i < 50; i++)
+                {
+                    var trigger = w.Object($"Coin{i}", new Vector3(i * 2, 0, 0));
+                    w.Sphere(trigger, 0.5f, trigger: true);
+                    counters.Add(trigger.AddComponent<Counter>());
+                    var hopper = w.Object($"Hopper{i}", new Vector3(i * 2, 0, 0));
+                    w.Sphere(hopper);
+                    hopper.AddComponent<PhysicsBody>();
+                    hopper.AddComponent<Counter>();
+                    hopper.AddComponent<Hopper>();
+                }
+            });
+            world.Frames(20);
+            contactsBefore = counters.Sum(c => c.Contacts);
+            return () => world.Frames(100);
         });
-        world.Frames(20);
-        int contactsBefore = counters.Sum(c => c.Contacts);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(50 * 50, counters.Sum(c => c.Contacts) - contactsBefore);
         Assert.Equal(0, allocated);

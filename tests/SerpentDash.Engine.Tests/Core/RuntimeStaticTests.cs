@@ -75,14 +75,18 @@ public class RuntimeStaticTests
     [Fact]
     public void Reading_a_reference_that_was_never_set_allocates_nothing()
     {
-        _ = new EngineRuntime();
-        _ = s_other.Value;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.Measure(() =>
+        {
+            _ = new EngineRuntime();
+            _ = s_other.Value;
+            return () =>
+            {
+                for (int i = 0; i < 100; i++)
+                    _ = (s_other.Value, s_marker.Value, s_flag.Value);
+            };
+        });
 
-        for (int i = 0; i < 100; i++)
-            _ = (s_other.Value, s_marker.Value, s_flag.Value);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -81,17 +81,21 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Simulating_does_not_allocate()
     {
-        var (rt, effect) = Burst(1, Vector3.Zero);
-        effect.lifetime = 100f;
-        effect.Play();
-        rt.Frame(0.01f);
-        long allocated = TestRuntime.AllocatedBy(() =>
+        ParticleEffect effect = null!;
+        long allocated = ThreadAllocations.Measure(() =>
         {
-            for (int i = 0; i < 100; i++)
+            (var rt, effect) = Burst(1, Vector3.Zero);
+            effect.lifetime = 100f;
+            effect.Play();
+            rt.Frame(0.01f);
+            return () =>
             {
-                rt.Runtime.Clock.Advance(0.01f);
-                effect.Update();
-            }
+                for (int i = 0; i < 100; i++)
+                {
+                    rt.Runtime.Clock.Advance(0.01f);
+                    effect.Update();
+                }
+            };
         });
         Assert.Equal(0, allocated);
         Assert.True(effect.isPlaying);

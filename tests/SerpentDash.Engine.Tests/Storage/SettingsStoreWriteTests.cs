@@ -186,24 +186,25 @@ public sealed class SettingsStoreWriteTests : IDisposable
     [Fact]
     public void Frame_work_on_existing_keys_does_not_allocate()
     {
-        var store = new SettingsStore(null, _log.Log);
-        store.SetInt("Money", 1);
-        store.CommitFrame();
-        for (int i = 0; i < 100; i++)
+        long allocated = ThreadAllocations.Measure(() =>
+        {
+            var store = new SettingsStore(null, _log.Log);
+            store.SetInt("Money", 1);
+            store.CommitFrame();
+            Frames(store, 100);
+            return () => Frames(store, 1000);
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    private static void Frames(SettingsStore store, int count)
+    {
+        for (int i = 0; i < count; i++)
         {
             store.SetInt("Money", i);
             _ = store.GetInt("Money", 0) + store.GetInt("Missing", 0);
             store.CommitFrame();
         }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-        {
-            store.SetInt("Money", i);
-            _ = store.GetInt("Money", 0) + store.GetInt("Missing", 0);
-            store.CommitFrame();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -36,26 +36,30 @@ public sealed class UiDrawListTests
     [Fact]
     public void Collecting_and_hit_testing_do_not_allocate()
     {
-        var rt = new TestRuntime();
-        var canvas = rt.Create("Canvas");
-        canvas.AddComponent<Canvas>();
-        for (int i = 0; i < 20; i++)
-        {
-            var obj = rt.Create("Button" + i, canvas.transform);
-            obj.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(50, 50), new(i * 20, i * 40));
-            obj.AddComponent<Image>();
-            obj.AddComponent<Button>();
-        }
-
+        TestRuntime rt = null!;
         var items = new List<UiDrawItem>(64);
-        rt.Runtime.Ui.CollectDrawList(items);
-        long allocated = TestRuntime.AllocatedBy(() =>
+        long allocated = ThreadAllocations.Measure(() =>
         {
-            for (int i = 0; i < 50; i++)
+            rt = new TestRuntime();
+            var canvas = rt.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            for (int i = 0; i < 20; i++)
             {
-                rt.Runtime.Ui.CollectDrawList(items);
-                _ = rt.Runtime.Ui.Raycast(new Vector2(i * 10, i * 20));
+                var obj = rt.Create("Button" + i, canvas.transform);
+                obj.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(50, 50), new(i * 20, i * 40));
+                obj.AddComponent<Image>();
+                obj.AddComponent<Button>();
             }
+
+            rt.Runtime.Ui.CollectDrawList(items);
+            return () =>
+            {
+                for (int i = 0; i < 50; i++)
+                {
+                    rt.Runtime.Ui.CollectDrawList(items);
+                    _ = rt.Runtime.Ui.Raycast(new Vector2(i * 10, i * 20));
+                }
+            };
         });
 
         Assert.Equal(0, allocated);
