@@ -4,6 +4,7 @@ using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Storage;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Haptics;
+using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Game.Screens;
 
@@ -25,6 +26,7 @@ public sealed class PauseMenu : Behaviour
     public GameObject panel = null!;
     public GameObject mainPage = null!;
     public GameObject settingsPage = null!;
+    public GameObject? restartButton;
     public UiText? effectsValue;
     public UiText? musicValue;
     public UiText? vibrationValue;
@@ -77,6 +79,8 @@ public sealed class PauseMenu : Behaviour
             return;
         panel.SetActive(true);
         mainPage.SetActive(true);
+        // A won level is already counted: reloading it would play it again as the next one and skip that.
+        restartButton?.SetActive(!SnakeController.LevelWon);
         settingsPage.SetActive(false);
         Runtime.Pause.Set(PauseReason.Menu, true);
         Input.Modal = panel.transform;

@@ -161,6 +161,42 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_level_is_won_and_counted_the_menu_offers_no_restart_that_would_skip_the_next_level()
+    {
+        var (world, menu, _) = World();
+        int level = world.Runtime.Settings.GetInt(SaveKeys.CurrentLevel, SaveKeys.CurrentLevelDefault);
+        var hole = world.Runtime.CreateObject("Hole");
+        hole.transform.position = SnakeController.Player.HeadPosition() + new Vector3(0f, 0f, 5f);
+        SnakeController.Player.ShootHead(hole.transform, true, isFinalHole: true);
+        world.StepSeconds(SnakeController.CompleteScreenDelay + 0.5f);
+        Assert.Equal(level + 1, world.Runtime.Settings.GetInt(SaveKeys.CurrentLevel, SaveKeys.CurrentLevelDefault));
+        int builds = world.SceneBuilds;
+
+        PressKey(world, Key.Escape);
+
+        Assert.True(menu.IsOpen);
+        Assert.NotNull(world.Runtime.Ui.FindButton(PauseLayout.ResumeButtonName));
+        Assert.Null(world.Runtime.Ui.FindButton(PauseLayout.RestartButtonName));
+        Click(world, PauseLayout.ResumeButtonName);
+        Assert.Equal(builds, world.SceneBuilds);
+    }
+
+    [Fact]
+    public void After_a_loss_the_menu_still_restarts_the_level()
+    {
+        var (world, menu, _) = World();
+        SnakeController.Player.GameOver();
+        world.Step();
+        int builds = world.SceneBuilds;
+
+        menu.Open();
+        Click(world, PauseLayout.RestartButtonName);
+        world.Step();
+
+        Assert.Equal(builds + 1, world.SceneBuilds);
+    }
+
+    [Fact]
     public void Quit_asks_the_app_to_close()
     {
         var (world, menu, _) = World();

@@ -46,7 +46,9 @@ public static class PauseLayout
         var button = screens.Colour("button");
         var quiet = screens.Colour("quietButton");
         Button(runtime, ResumeButtonName, main.transform, new Vector2(0.5f, 0.32f), new Vector2(300f, 76f), "Resume", button).onClick.AddListener(menu.Resume);
-        Button(runtime, RestartButtonName, main.transform, new Vector2(0.5f, 0.5f), new Vector2(300f, 76f), "Restart level", quiet).onClick.AddListener(menu.Restart);
+        var restart = Button(runtime, RestartButtonName, main.transform, new Vector2(0.5f, 0.5f), new Vector2(300f, 76f), "Restart level", quiet);
+        restart.onClick.AddListener(menu.Restart);
+        menu.restartButton = restart.gameObject;
         Button(runtime, SettingsButtonName, main.transform, new Vector2(0.5f, 0.68f), new Vector2(300f, 76f), "Settings", quiet).onClick.AddListener(menu.OpenSettings);
         Button(runtime, QuitButtonName, main.transform, new Vector2(0.5f, 0.86f), new Vector2(300f, 76f), "Quit", quiet).onClick.AddListener(menu.Quit);
 
