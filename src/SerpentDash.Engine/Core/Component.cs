@@ -37,10 +37,11 @@ public enum ComponentState
 public abstract class Component
 {
     private GameObject? _gameObject;
+    private Transform? _transform; // the object's, kept here: colliders and game steps read it every frame
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
-    public Transform transform => gameObject.transform;
+    public Transform transform => _transform ?? gameObject.transform;
 
     public EngineRuntime Runtime => gameObject.Runtime;
 
@@ -61,6 +62,7 @@ public abstract class Component
     internal void Attach(GameObject owner, long creationIndex)
     {
         _gameObject = owner;
+        _transform = owner.transform;
         CreationIndex = creationIndex;
         TypeInfo = ComponentTypeInfo.For(GetType());
     }

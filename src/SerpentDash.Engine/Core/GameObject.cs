@@ -59,7 +59,7 @@ public sealed class GameObject
     internal bool UnderConstruction { get; set; }
 
     /// <summary>The object's colliders, so a move re-files them without searching every component.</summary>
-    internal List<Collider>? Colliders { get; private set; }
+    internal Collider[] Colliders => transform.Colliders;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -77,7 +77,7 @@ public sealed class GameObject
         _components.Add(component);
         component.Attach(this, Runtime.NextCreationIndex());
         if (component is Collider collider)
-            (Colliders ??= new List<Collider>(1)).Add(collider);
+            transform.Colliders = [.. transform.Colliders, collider];
         Runtime.Register(component);
         if (activeInHierarchy && !UnderConstruction)
             Runtime.Awaken(component);
@@ -168,7 +168,7 @@ public sealed class GameObject
         if (now != activeInHierarchy)
         {
             activeInHierarchy = now;
-            if (Colliders is { Count: > 0 })
+            if (Colliders.Length > 0)
                 Runtime.Physics.OnActivationChanged(this);
             if (!UnderConstruction)
             {
@@ -193,7 +193,7 @@ public sealed class GameObject
     {
         _components.Remove(component);
         if (component is Collider collider)
-            Colliders?.Remove(collider);
+            transform.Colliders = Array.FindAll(transform.Colliders, c => c != collider);
     }
 
     private static bool IsGone(Component component) => component.State == ComponentState.Destroyed;

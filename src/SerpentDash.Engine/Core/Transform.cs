@@ -9,12 +9,24 @@ namespace SerpentDash.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private List<Transform>? _children; // made with the first child: most objects have none
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(GameObject owner) => gameObject = owner;
+    private readonly Physics.PhysicsWorld _physics;
+
+    internal Transform(GameObject owner)
+    {
+        gameObject = owner;
+        _physics = owner.Runtime.Physics;
+    }
+
+    /// <summary>The object's colliders, kept here so a move re-files them without a search (replaced, never changed in place).</summary>
+    internal Physics.Collider[] Colliders { get; set; } = [];
+
+    /// <summary>The children, or null when there are none.</summary>
+    internal List<Transform>? Children => _children;
 
     public GameObject gameObject { get; }
 
@@ -22,12 +34,12 @@ public sealed class Transform
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
-    public int childCount => _children.Count;
+    public int childCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is null ? throw new ArgumentOutOfRangeException(nameof(index)) : _children[index];
 
     /// <summary>This transform's place among its parent's children (0 for the first, and for an object without a parent).</summary>
-    public int GetSiblingIndex() => parent is null ? 0 : parent._children.IndexOf(this);
+    public int GetSiblingIndex() => parent?._children is null ? 0 : parent._children.IndexOf(this);
 
     public Transform root
     {
@@ -93,10 +105,21 @@ public sealed class Transform
     /// <summary>Moves along the object's own axes (unscaled).</summary>
     public void Translate(Vector3 localDelta) => position += Vector3.Transform(localDelta, rotation);
 
+    /// <summary>Both at once: the same as setting the position, then the rotation, but the move is marked once.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        position = worldPosition;
-        rotation = worldRotation;
+        if (parent is null)
+        {
+            _localPosition = worldPosition;
+            _localRotation = worldRotation;
+        }
+        else
+        {
+            _localPosition = parent.InverseTransformPoint(worldPosition);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
+        }
+
+        Changed();
     }
 
     /// <summary>Turns the forward axis towards <paramref name="target"/>, keeping world up as up where possible.</summary>
@@ -141,9 +164,10 @@ public sealed class Transform
         var worldPosition = position;
         var worldRotation = rotation;
         var worldScale = lossyScale;
-        parent?._children.Remove(this);
+        parent?._children?.Remove(this);
         parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent is not null)
+            (newParent._children ??= new List<Transform>()).Add(this);
         if (worldPositionStays)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;
@@ -160,6 +184,8 @@ public sealed class Transform
     /// <summary>Finds a direct child by exact name.</summary>
     public Transform? Find(string childName)
     {
+        if (_children is null)
+            return null;
         foreach (var child in _children)
         {
             if (child.gameObject.name == childName)
@@ -169,14 +195,11 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachAllChildren() => _children.Clear();
+    internal void DetachAllChildren() => _children?.Clear();
 
-    internal void RemoveChild(Transform child) => _children.Remove(child);
+    internal void RemoveChild(Transform child) => _children?.Remove(child);
 
-    private void Changed()
-    {
-        gameObject.Runtime.Physics.MarkMoved(this);
-    }
+    private void Changed() => _physics.MarkMoved(this);
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
 }

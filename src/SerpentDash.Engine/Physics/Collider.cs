@@ -36,7 +36,8 @@ public abstract class Collider : Behaviour
     internal bool InLargeList;
     internal bool FiledAsTrigger;
     internal bool Dirty;
-    internal bool MovedSinceContacts;
+    internal int MovedInPass; // the number of the contact pass that is the first to see this collider's last change
+    internal int TriggerSlot = -1; // place in the world's list of filed triggers, -1 when not filed as one
     internal int QueryStamp;
     internal bool BodyKnown;
     internal bool HasBodyCached;

@@ -8,20 +8,24 @@ namespace SerpentDash.Engine.Physics;
 /// to both objects once when the overlap begins, and again only after it has ended.
 /// </summary>
 /// <remarks>
-/// The pass costs what moved, not what exists: two colliders that have not moved (nor changed flags or
-/// activation) since the last pass overlap exactly as they did, so their pair carries over untested. Only the
-/// colliders marked since then are tested, a trigger against everything filed near it and any other collider
-/// against the triggers near it (every pair holds a trigger). A body added, removed or re-parented marks the colliders
-/// it may carry, so they are tested anew.
+/// The pass costs what can touch, not what exists: two colliders that have not moved (nor changed flags or
+/// activation) since the last pass overlap exactly as they did, so their pair carries over untested. Every pair
+/// holds a trigger, so the pass walks the triggers only: each is tested against the colliders filed in its cells
+/// (and the large ones) where one of the two moved. A moved segment far from every trigger costs nothing here. A
+/// body added, removed or re-parented marks the colliders it may carry, so they are tested anew.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _movedSinceContacts = new();
+    // Colliders marked with this pass's number moved since the last pass; the pass ends by counting on.
+    private int _contactPass = 1;
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private List<(Collider A, Collider B)> _touchingPairs = new();
     private List<(Collider A, Collider B)> _touchingPairsNext = new();
     private readonly List<(Collider A, Collider B)> _began = new();
+
+    /// <summary>Every collider filed as a trigger (in the grid or the large list); its slot is its place here.</summary>
+    private ColliderBuffer _triggers;
 
     /// <summary>Finds the pairs that began touching and tells both objects.</summary>
     internal void ReportContacts()
@@ -35,69 +39,76 @@ public sealed partial class PhysicsWorld
         // Pairs of two colliders that stood still keep their state.
         foreach (var (a, b) in _touchingPairs)
         {
-            if (a.MovedSinceContacts || b.MovedSinceContacts || !a.IsLive || !b.IsLive)
+            if (Moved(a) || Moved(b) || !a.IsLive || !b.IsLive)
                 continue;
             _touchingNext.Add(PairKey(a, b));
             _touchingPairsNext.Add((a, b));
         }
 
-        for (int i = 0; i < _movedSinceContacts.Count; i++)
+        // No collider is filed during the pass, so the trigger list holds still while it is walked.
+        for (int i = 0; i < _triggers.Count; i++)
         {
-            var moved = _movedSinceContacts[i];
-            if (moved.State != ComponentState.Destroyed && moved.IsLive)
-                TestNear(moved);
+            var trigger = _triggers[i];
+            if (trigger.State != ComponentState.Destroyed && trigger.IsLive)
+                TestNear(trigger, Moved(trigger));
         }
 
-        for (int i = 0; i < _movedSinceContacts.Count; i++)
-            _movedSinceContacts[i].MovedSinceContacts = false;
-        _movedSinceContacts.Clear();
-
+        _contactPass++;
         (_touching, _touchingNext) = (_touchingNext, _touching);
         (_touchingPairs, _touchingPairsNext) = (_touchingPairsNext, _touchingPairs);
         Deliver();
     }
 
-    /// <summary>Tests a moved collider against every collider it could form a pair with.</summary>
-    private void TestNear(Collider moved)
+    private bool Moved(Collider collider) => collider.MovedInPass == _contactPass;
+
+    /// <summary>Tests a trigger against every collider it could form a new pair with: all near it when it moved, else the moved ones.</summary>
+    private void TestNear(Collider trigger, bool moved)
     {
-        bool trigger = moved.isTrigger;
-        if (moved.InLargeList)
+        if (trigger.InLargeList)
         {
+            // A trigger over much of the level: every collider is near it.
             for (int j = 0; j < _colliders.Count; j++)
             {
-                if (trigger || _colliders[j].isTrigger)
-                    Pair(moved, _colliders[j]);
+                var other = _colliders[j];
+                if (moved || Moved(other))
+                    Pair(trigger, other);
             }
 
             return;
         }
 
-        var others = trigger ? _large : _largeTriggers;
-        for (int j = 0; j < others.Count; j++)
-            Pair(moved, others[j]);
-
-        if (moved.SingleCell is { } single)
+        for (int j = 0; j < _large.Count; j++)
         {
-            TestAgainst(moved, trigger ? single.All : single.Triggers);
+            if (moved || Moved(_large[j]))
+                Pair(trigger, _large[j]);
+        }
+
+        if (trigger.SingleCell is { } single)
+        {
+            TestAgainst(trigger, moved, single.All);
             return;
         }
 
-        var cells = moved.Cells;
+        var cells = trigger.Cells;
         for (int x = cells.MinX; x <= cells.MaxX; x++)
         {
             for (int z = cells.MinZ; z <= cells.MaxZ; z++)
             {
                 var cell = CellAt(Key(x, z), create: false);
                 if (cell is not null)
-                    TestAgainst(moved, trigger ? cell.All : cell.Triggers);
+                    TestAgainst(trigger, moved, cell.All);
             }
         }
     }
 
-    private void TestAgainst(Collider moved, List<Collider> others)
+    private void TestAgainst(Collider trigger, bool moved, List<Collider> others)
     {
         for (int k = 0; k < others.Count; k++)
-            Pair(moved, others[k]);
+        {
+            var other = others[k];
+            if (moved || Moved(other))
+                Pair(trigger, other);
+        }
     }
 
     private void Pair(Collider a, Collider b)

@@ -21,17 +21,29 @@ public sealed partial class PhysicsWorld
     private readonly EngineRuntime _runtime;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _large = new();
-    private readonly List<Collider> _largeTriggers = new();
-    private readonly List<Collider> _dirty = new();
+    private ColliderBuffer _dirty;
     private readonly Dictionary<long, GridCell> _cells = new();
     private readonly List<GridCell> _spareCells = new();
     private int _stamp;
 
-    /// <summary>The colliders filed under one grid cell; triggers also in a list of their own, because every contact pair holds a trigger.</summary>
+    /// <summary>The colliders filed under one grid cell, in no particular order (queries order their results themselves).</summary>
     internal sealed class GridCell
     {
         public readonly List<Collider> All = new(64); // roomy, so a crowded cell does not grow its list mid-run
-        public readonly List<Collider> Triggers = new(2);
+
+        /// <summary>Takes the collider out by putting the last one in its place.</summary>
+        public void Remove(Collider collider)
+        {
+            int last = All.Count - 1;
+            for (int i = last; i >= 0; i--)
+            {
+                if (!ReferenceEquals(All[i], collider))
+                    continue;
+                All[i] = All[last];
+                All.RemoveAt(last);
+                return;
+            }
+        }
     }
 
     internal PhysicsWorld(EngineRuntime runtime) => _runtime = runtime;
@@ -59,8 +71,9 @@ public sealed partial class PhysicsWorld
             case Collider collider when component.State != ComponentState.Attached:
                 Unfile(collider);
                 _colliders.Remove(collider);
+                if (collider.Dirty)
+                    _dirty.Remove(collider);
                 collider.Dirty = false;
-                _dirty.Remove(collider);
                 break;
             case PhysicsBody:
                 ForgetBodies(component.transform);
@@ -76,16 +89,11 @@ public sealed partial class PhysicsWorld
     {
         if (collider.State is ComponentState.Attached or ComponentState.Destroyed)
             return;
+        collider.MovedInPass = _contactPass;
         if (!collider.Dirty)
         {
             collider.Dirty = true;
             _dirty.Add(collider);
-        }
-
-        if (!collider.MovedSinceContacts)
-        {
-            collider.MovedSinceContacts = true;
-            _movedSinceContacts.Add(collider);
         }
     }
 
@@ -95,14 +103,11 @@ public sealed partial class PhysicsWorld
     /// <summary>A body came or went at <paramref name="transform"/>: the colliders at and below it look again, and their pairs are tested anew.</summary>
     private void ForgetBodies(Transform transform)
     {
-        var colliders = transform.gameObject.Colliders;
-        if (colliders is not null)
+        var colliders = transform.Colliders;
+        for (int i = 0; i < colliders.Length; i++)
         {
-            for (int i = 0; i < colliders.Count; i++)
-            {
-                colliders[i].BodyKnown = false;
-                MarkDirty(colliders[i]);
-            }
+            colliders[i].BodyKnown = false;
+            MarkDirty(colliders[i]);
         }
 
         for (int i = 0; i < transform.childCount; i++)
@@ -112,23 +117,23 @@ public sealed partial class PhysicsWorld
     /// <summary>An object with colliders was activated or deactivated: its contacts end or may begin anew.</summary>
     internal void OnActivationChanged(GameObject obj)
     {
-        var colliders = obj.Colliders!;
-        for (int i = 0; i < colliders.Count; i++)
+        var colliders = obj.Colliders;
+        for (int i = 0; i < colliders.Length; i++)
             MarkDirty(colliders[i]);
     }
 
     /// <summary>A transform changed: its colliders and those of its descendants must be re-filed.</summary>
     internal void MarkMoved(Transform transform)
     {
-        var colliders = transform.gameObject.Colliders;
-        if (colliders is not null)
-        {
-            for (int i = 0; i < colliders.Count; i++)
-                MarkDirty(colliders[i]);
-        }
+        var colliders = transform.Colliders;
+        for (int i = 0; i < colliders.Length; i++)
+            MarkDirty(colliders[i]);
 
-        for (int i = 0; i < transform.childCount; i++)
-            MarkMoved(transform.GetChild(i));
+        var children = transform.Children;
+        if (children is null)
+            return;
+        for (int i = 0; i < children.Count; i++)
+            MarkMoved(children[i]);
     }
 
     /// <summary>Brings the grid up to date with every moved collider.</summary>
@@ -151,12 +156,16 @@ public sealed partial class PhysicsWorld
             Unfile(collider);
             bool trigger = collider.isTrigger;
             collider.FiledAsTrigger = trigger;
+            if (trigger)
+            {
+                collider.TriggerSlot = _triggers.Count;
+                _triggers.Add(collider);
+            }
+
             if (large)
             {
                 collider.InLargeList = true;
                 _large.Add(collider);
-                if (trigger)
-                    _largeTriggers.Add(collider);
             }
             else
             {
@@ -168,8 +177,6 @@ public sealed partial class PhysicsWorld
                     {
                         var cell = CellAt(Key(x, z), create: true)!;
                         cell.All.Add(collider);
-                        if (trigger)
-                            cell.Triggers.Add(collider);
                         collider.SingleCell = cells.Count == 1 ? cell : null;
                     }
                 }
@@ -181,38 +188,52 @@ public sealed partial class PhysicsWorld
 
     private void Unfile(Collider collider)
     {
+        if (collider.TriggerSlot >= 0)
+        {
+            var moved = _triggers.RemoveAtSwap(collider.TriggerSlot);
+            if (moved is not null)
+                moved.TriggerSlot = collider.TriggerSlot;
+            collider.TriggerSlot = -1;
+        }
+
         if (collider.InLargeList)
         {
             _large.Remove(collider);
-            if (collider.FiledAsTrigger)
-                _largeTriggers.Remove(collider);
             collider.InLargeList = false;
         }
 
         if (!collider.InGrid)
             return;
         var cells = collider.Cells;
-        for (int x = cells.MinX; x <= cells.MaxX; x++)
+        if (collider.SingleCell is { } single)
         {
-            for (int z = cells.MinZ; z <= cells.MaxZ; z++)
+            TakeOut(collider, single, Key(cells.MinX, cells.MinZ));
+        }
+        else
+        {
+            for (int x = cells.MinX; x <= cells.MaxX; x++)
             {
-                long key = Key(x, z);
-                var cell = CellAt(key, create: false);
-                if (cell is null)
-                    continue;
-                cell.All.Remove(collider);
-                if (collider.FiledAsTrigger)
-                    cell.Triggers.Remove(collider);
-                if (cell.All.Count == 0)
+                for (int z = cells.MinZ; z <= cells.MaxZ; z++)
                 {
-                    _cells.Remove(key);
-                    _spareCells.Add(cell);
+                    long key = Key(x, z);
+                    var cell = CellAt(key, create: false);
+                    if (cell is not null)
+                        TakeOut(collider, cell, key);
                 }
             }
         }
 
         collider.InGrid = false;
         collider.SingleCell = null;
+    }
+
+    private void TakeOut(Collider collider, GridCell cell, long key)
+    {
+        cell.Remove(collider);
+        if (cell.All.Count > 0)
+            return;
+        _cells.Remove(key);
+        _spareCells.Add(cell);
     }
 
     private GridCell? CellAt(long key, bool create)

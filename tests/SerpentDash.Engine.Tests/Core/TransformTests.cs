@@ -87,6 +87,50 @@ public class TransformTests
         AssertNear(new Vector3(2), child.transform.lossyScale);
     }
 
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void SetPositionAndRotation_gives_exactly_what_setting_the_two_in_turn_gives(string _, Vector3 parentPosition, Quaternion parentRotation, Vector3 parentScale)
+    {
+        var world = new TestWorld();
+        var parent = world.Object("Parent", parentPosition);
+        parent.transform.rotation = parentRotation;
+        parent.transform.localScale = parentScale;
+        var both = world.Object("Both", parent: parent.transform);
+        var inTurn = world.Object("InTurn", parent: parent.transform);
+        var root = world.Object("Root");
+        var rootInTurn = world.Object("RootInTurn");
+        var random = new Random(7);
+        for (int i = 0; i < 50; i++)
+        {
+            var position = new Vector3((float)random.NextDouble() * 20 - 10, (float)random.NextDouble() * 4, (float)random.NextDouble() * 20 - 10);
+            var rotation = Euler((float)random.NextDouble() * 360, (float)random.NextDouble() * 90, 0);
+            both.transform.SetPositionAndRotation(position, rotation);
+            inTurn.transform.position = position;
+            inTurn.transform.rotation = rotation;
+            root.transform.SetPositionAndRotation(position, rotation);
+            rootInTurn.transform.position = position;
+            rootInTurn.transform.rotation = rotation;
+            Assert.Equal(inTurn.transform.localPosition, both.transform.localPosition);
+            Assert.Equal(inTurn.transform.localRotation, both.transform.localRotation);
+            Assert.Equal(position, root.transform.position);
+            Assert.Equal(rotation, root.transform.rotation);
+        }
+    }
+
+    [Fact]
+    public void A_collider_moved_by_SetPositionAndRotation_is_found_at_its_new_place()
+    {
+        var world = new TestWorld();
+        var ball = world.Object("Ball");
+        world.Sphere(ball);
+        world.Frame();
+        ball.transform.SetPositionAndRotation(new Vector3(30, 0, 30), Yaw(45));
+
+        Assert.False(world.Runtime.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+        Assert.True(world.Runtime.Physics.Raycast(new Vector3(30, 5, 30), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(ball, hit.collider.gameObject);
+    }
+
     [Fact]
     public void TransformPoint_and_InverseTransformPoint_round_trip_through_a_chain()
     {

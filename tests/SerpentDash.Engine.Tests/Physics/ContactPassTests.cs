@@ -41,6 +41,13 @@ public class ContactPassTests
             strip.AddComponent(new ContactProbe(w));
             objects.Add(strip);
 
+            // A floor in the large list too, that the changes below may move, flip to a trigger or switch off.
+            var floor = w.Object("Floor", new Vector3(0, -1, 0));
+            w.Box(floor, new Vector3(400, 1, 3));
+            floor.AddComponent<PhysicsBody>();
+            floor.AddComponent(new ContactProbe(w));
+            objects.Add(floor);
+
             for (int i = 0; i < ColliderCount; i++)
             {
                 var parent = random.Next(3) == 0 ? holders[random.Next(HolderCount)].transform : null;
