@@ -8,6 +8,7 @@ namespace SerpentDash.Benchmarks;
 /// `-- --window [--plain] [--segments N]` measures the window frame;
 /// `-- --quick` prints a plain median frame time and the bytes allocated per frame instead, `-- --scaling` the same
 /// by player length and enemy count;
+/// `-- --profile [--segments N] [--enemies N]` runs long steady stretches, to record with perf;
 /// `-- --probe [ComponentType]` and `-- --types` show where allocations come from.
 /// </summary>
 public static class Program
@@ -37,6 +38,12 @@ public static class Program
             WindowFrames.Run(300, withLook: !args.Contains("--plain"), playerLength: player);
             return;
         }
+        if (args.Contains("--profile"))
+        {
+            Profile(args);
+            return;
+        }
+
         if (args.Contains("--scaling"))
         {
             Scaling();
@@ -61,6 +68,34 @@ public static class Program
         Console.WriteLine($"warm-up: {result.WarmUpFrames} frames");
         Console.WriteLine($"frame: median {result.MedianMs:F3} ms, p95 {result.P95Ms:F3} ms");
         Console.WriteLine($"allocated: {result.BytesPerFrame:F1} bytes per frame over {result.Frames} frames");
+    }
+
+    /// <summary>
+    /// A long steady run for a sampling profiler, so the frames after the warm-up dominate the samples: five fresh
+    /// tracks, each timed over the 5000 frames after its first 1000 (the head stays on the track throughout).
+    /// </summary>
+    private static void Profile(string[] args)
+    {
+        int player = IntOption(args, "--segments", BusyTrack.PlayerLength - 1) + 1;
+        int enemies = IntOption(args, "--enemies", BusyTrack.EnemyCount);
+        const int frames = 5000;
+        for (int run = 0; run < 5; run++)
+        {
+            using var track = new BusyTrack(player, enemies, BusyTrack.EnemyLength);
+            for (int i = 0; i < 1000; i++)
+                track.Frame(i);
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 1000; i < 1000 + frames; i++)
+                track.Frame(i);
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Console.WriteLine($"{frames} frames, mean {ms / frames:F3} ms");
+        }
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value >= 0 ? value : fallback;
     }
 
     /// <summary>The headless frame by player length and enemy count (enemies of 50 segments).</summary>

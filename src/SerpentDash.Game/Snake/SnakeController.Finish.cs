@@ -83,6 +83,7 @@ public sealed partial class SnakeController
         head = next;
         head.name = PromotedHeadName;
         segments.RemoveAt(0);
+        segmentTransforms.RemoveAt(0);
         if (isLastHole)
             FollowHead.Instance.AssignHead(head.transform);
     }

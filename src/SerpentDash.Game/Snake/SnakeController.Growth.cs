@@ -16,6 +16,7 @@ public sealed partial class SnakeController
         var segment = Instantiate(segmentPrefab, from, Quaternion.Identity);
         segment.transform.position = from - back;
         segments.Add(segment);
+        segmentTransforms.Add(segment.transform);
         segment.GetComponent<BodyPart>()!.snakeController = this;
         bodyCountText?.UpdateBodyCountText(segments.Count + 1);
         ColorEnemies();
@@ -50,6 +51,7 @@ public sealed partial class SnakeController
         }
 
         segments = kept;
+        segmentTransforms.RemoveRange(k, segmentTransforms.Count - k);
         bodyCountText?.UpdateBodyCountText(segments.Count + 1);
         ColorEnemies();
         if (!isEnemy)

@@ -161,7 +161,8 @@ public sealed partial class SnakeController
     /// <summary>Step 11: every part ends exactly one segment distance behind the part in front of it.</summary>
     private void FollowTheHead()
     {
-        if (segments.Count == 0)
+        var body = segmentTransforms;
+        if (body.Count == 0)
             return;
         float t = Math.Clamp(Time.DeltaTime * delayedOnX, 0f, 1f);
         float m = maxDistanceOnXBetweenParts;
@@ -171,7 +172,7 @@ public sealed partial class SnakeController
         var leaderPosition = leader.position;
         var leaderRotation = leader.rotation;
 
-        var first = segments[0].transform;
+        var first = body[0];
         var position = first.position;
         position += (leaderPosition - position) * t;
         position = new Vector3(Math.Clamp(position.X, leaderPosition.X - m, leaderPosition.X + m), position.Y, leaderPosition.Z - d);
@@ -179,9 +180,9 @@ public sealed partial class SnakeController
         leaderPosition = position;
         leaderRotation = first.rotation;
 
-        for (int i = 1; i < segments.Count; i++)
+        for (int i = 1; i < body.Count; i++)
         {
-            var segment = segments[i].transform;
+            var segment = body[i];
             position = segment.position;
             position += (new Vector3(leaderPosition.X, leaderPosition.Y, position.Z) - position) * t;
             position = new Vector3(

@@ -49,6 +49,8 @@ public sealed partial class SnakeController : Behaviour
     public GameObject? failedPanel;
 
     private List<GameObject> segments = new();
+    // The segments' transforms in the same order, changed wherever `segments` is: the body following walks these.
+    private readonly List<Transform> segmentTransforms = new();
     private GameObject head = null!;
     private bool isMovingForwardAutomatically;
     public bool canGoForward;
@@ -135,6 +137,7 @@ public sealed partial class SnakeController : Behaviour
         bodyCountText = FindCountLabel(head.transform);
 
         segments = new List<GameObject>();
+        segmentTransforms.Clear();
         var back = transform.forward;
         for (int i = 1; i <= bodyPartCountsAtStart - 1; i++)
         {
@@ -143,6 +146,7 @@ public sealed partial class SnakeController : Behaviour
                 segment.name += EnemyPartSuffix;
             segment.GetComponent<BodyPart>()!.snakeController = this;
             segments.Add(segment);
+            segmentTransforms.Add(segment.transform);
             segment.transform.position = origin - back * segmentDistance * i;
         }
 
