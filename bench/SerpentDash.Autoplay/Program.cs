@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using SerpentDash.Autoplay;
 using SerpentDash.Game.Content.Loading;
+using SerpentDash.Hosting;
 
 // Plays every level with the autoplay bot, headless, for each seed, and prints one table row per run.
 // Options: --seeds 1,2,3  --level N (1-based, only that level)  --content DIR  --frames N (limit per run)

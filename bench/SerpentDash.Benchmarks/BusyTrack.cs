@@ -1,5 +1,4 @@
 using System.Text.Json;
-using SerpentDash.Cli;
 using SerpentDash.Hosting;
 
 namespace SerpentDash.Benchmarks;

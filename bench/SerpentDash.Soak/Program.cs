@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using SerpentDash.Autoplay;
-using SerpentDash.Cli;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Game;
 using SerpentDash.Game.Content.Scenes;

@@ -1,4 +1,3 @@
-using SerpentDash.Cli;
 using SerpentDash.Engine.Content;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;

@@ -1,4 +1,3 @@
-using SerpentDash.Autoplay;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
 using SerpentDash.Game.Content.Loading;

@@ -1,5 +1,4 @@
 using SerpentDash.Autoplay;
-using SerpentDash.Cli;
 using SerpentDash.Hosting;
 
 namespace SerpentDash.Tests.Autoplay;

@@ -1,4 +1,3 @@
-using SerpentDash.Cli;
 using SerpentDash.Game.Track;
 using SerpentDash.Hosting;
 

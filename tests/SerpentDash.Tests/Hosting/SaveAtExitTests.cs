@@ -1,4 +1,3 @@
-using SerpentDash.Cli;
 using SerpentDash.Hosting;
 
 namespace SerpentDash.Tests.Hosting;

@@ -1,15 +1,14 @@
 using System.Globalization;
-using SerpentDash.Cli;
+using SerpentDash.Autoplay;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Scenes;
 using SerpentDash.Game.Snake;
-using SerpentDash.Hosting;
 using SerpentDash.Scripting;
 
-namespace SerpentDash.Autoplay;
+namespace SerpentDash.Hosting;
 
 /// <summary>How one level went for the bot.</summary>
 public sealed record TrialResult(

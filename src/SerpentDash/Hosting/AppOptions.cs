@@ -1,6 +1,6 @@
-namespace SerpentDash.Cli;
+namespace SerpentDash.Hosting;
 
-/// <summary>The parsed command line.</summary>
+/// <summary>What a game is hosted with: the command line parses into it, and tests and tools build their own.</summary>
 public sealed record AppOptions
 {
     public bool Headless { get; init; }
