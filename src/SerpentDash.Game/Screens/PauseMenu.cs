@@ -4,7 +4,6 @@ using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Storage;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Haptics;
-using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Game.Screens;
 
@@ -27,6 +26,13 @@ public sealed class PauseMenu : Behaviour
     public GameObject mainPage = null!;
     public GameObject settingsPage = null!;
     public GameObject? restartButton;
+
+    /// <summary>
+    /// Whether the level on screen is already won. Wired where the menu is built (to the player snake), so the
+    /// screens do not depend on the snake, which shows them.
+    /// </summary>
+    public Func<bool> isLevelWon = () => false;
+
     public UiText? effectsValue;
     public UiText? musicValue;
     public UiText? vibrationValue;
@@ -80,7 +86,7 @@ public sealed class PauseMenu : Behaviour
         panel.SetActive(true);
         mainPage.SetActive(true);
         // A won level is already counted: reloading it would play it again as the next one and skip that.
-        restartButton?.SetActive(!SnakeController.LevelWon);
+        restartButton?.SetActive(!isLevelWon());
         settingsPage.SetActive(false);
         Runtime.Pause.Set(PauseReason.Menu, true);
         Input.Modal = panel.transform;

@@ -4,6 +4,7 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Screens;
+using SerpentDash.Game.Snake;
 using static SerpentDash.Game.Content.Scenes.UiBuilder;
 
 namespace SerpentDash.Game.Content.Scenes;
@@ -49,6 +50,7 @@ public static class PauseLayout
         var restart = Button(runtime, RestartButtonName, main.transform, new Vector2(0.5f, 0.5f), new Vector2(300f, 76f), "Restart level", quiet);
         restart.onClick.AddListener(menu.Restart);
         menu.restartButton = restart.gameObject;
+        menu.isLevelWon = () => SnakeController.LevelWon;
         Button(runtime, SettingsButtonName, main.transform, new Vector2(0.5f, 0.68f), new Vector2(300f, 76f), "Settings", quiet).onClick.AddListener(menu.OpenSettings);
         Button(runtime, QuitButtonName, main.transform, new Vector2(0.5f, 0.86f), new Vector2(300f, 76f), "Quit", quiet).onClick.AddListener(menu.Quit);
 
