@@ -1,18 +1,20 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
 namespace SerpentDash.Engine.Content;
 
 /// <summary>
-/// Where the content reader finds how each record is read: first the contracts an assembly generated at build
-/// time for its own records (no reflection, nothing for the JIT to compile at start), then reflection for the
-/// rest. Both describe the same record under the same options, so which one answers changes only the speed.
+/// Where the content reader finds how each record is read: the contracts an assembly generated at build time
+/// for its own records (no reflection, nothing for the JIT to compile at start, and all that a build compiled
+/// ahead of time can read), then, where someone allowed it, reflection for the rest (tests reading records of
+/// their own). Both describe the same record under the same options, so which one answers changes only the speed.
 /// </summary>
 internal sealed class ContentContracts : IJsonTypeInfoResolver
 {
-    private readonly DefaultJsonTypeInfoResolver _reflection = new();
     private readonly Lock _adding = new();
     private IJsonTypeInfoResolver[] _generated = [];
+    private DefaultJsonTypeInfoResolver? _reflection;
 
     public void Add(IJsonTypeInfoResolver generated)
     {
@@ -23,6 +25,14 @@ internal sealed class ContentContracts : IJsonTypeInfoResolver
         }
     }
 
+    [RequiresUnreferencedCode("Records without generated contracts are read by reflection, which trimming breaks.")]
+    [RequiresDynamicCode("Records without generated contracts are read by reflection, which needs code made at run time.")]
+    public void AllowReflection()
+    {
+        lock (_adding)
+            _reflection ??= new DefaultJsonTypeInfoResolver();
+    }
+
     public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
     {
         foreach (var generated in Volatile.Read(ref _generated))
@@ -31,6 +41,6 @@ internal sealed class ContentContracts : IJsonTypeInfoResolver
                 return info;
         }
 
-        return _reflection.GetTypeInfo(type, options);
+        return Volatile.Read(ref _reflection)?.GetTypeInfo(type, options);
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -19,10 +21,18 @@ public static class ContentJson
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
     /// <summary>
-    /// Adds the contracts an assembly generated for its content records (a <see cref="JsonSerializerContext"/>);
-    /// records read before this call, and records it does not cover, are still read by reflection.
+    /// Adds the contracts an assembly generated for its content records (a <see cref="JsonSerializerContext"/>).
+    /// A record that no added contracts cover cannot be read (unless <see cref="AllowReflectionReading"/> was called).
     /// </summary>
     public static void AddGeneratedContracts(IJsonTypeInfoResolver generated) => Contracts.Add(generated);
+
+    /// <summary>
+    /// Reads records that no generated contracts cover by reflection, after the generated ones: for tests, whose
+    /// records of their own have none. The game never calls it; what it reads all have generated contracts.
+    /// </summary>
+    [RequiresUnreferencedCode("Records without generated contracts are read by reflection, which trimming breaks.")]
+    [RequiresDynamicCode("Records without generated contracts are read by reflection, which needs code made at run time.")]
+    public static void AllowReflectionReading() => Contracts.AllowReflection();
 
     /// <summary>How content text is parsed into a document (the same dialect as <see cref="Options"/>).</summary>
     public static JsonDocumentOptions DocumentOptions { get; } = new()
@@ -48,7 +58,11 @@ public static class ContentJson
             RespectNullableAnnotations = true,
             TypeInfoResolver = Contracts,
         };
-        options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
+        // The enum reader makes a reader per enum type at run time, which code compiled ahead of time cannot;
+        // no content record holds an enum today (a record's enum would then name its own
+        // JsonStringEnumConverter<TEnum> with the camelCase policy).
+        if (RuntimeFeature.IsDynamicCodeSupported)
+            options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
         options.Converters.Add(new Vector2JsonConverter());
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ColorJsonConverter());
@@ -69,7 +83,7 @@ public static class ContentJson
         ContentShape.Check(root, typeof(T), Options, file);
         try
         {
-            return root.Deserialize<T>(Options) ?? throw new ContentException(file, "", "the file holds null");
+            return root.Deserialize(Contract<T>()) ?? throw new ContentException(file, "", "the file holds null");
         }
         catch (ContentNodeFault ex)
         {
@@ -87,6 +101,9 @@ public static class ContentJson
             throw new ContentException(file, "", OneLine(ex.Message), ex);
         }
     }
+
+    /// <summary>How <typeparamref name="T"/> is read under <see cref="Options"/>: its generated contracts (or reflection where allowed).</summary>
+    private static JsonTypeInfo<T> Contract<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
 
     /// <summary>Parses content text; malformed JSON is a <see cref="ContentException"/> naming the line.</summary>
     public static JsonDocument ParseDocument(string json, string file)

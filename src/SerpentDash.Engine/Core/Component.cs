@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
@@ -34,6 +35,8 @@ public enum ComponentState
 /// </list>
 /// Misuse (a routine on a destroyed component, say) throws <see cref="EngineMisuseException"/>, which no step guard swallows.
 /// </summary>
+// Every component type keeps its methods' descriptions in a trimmed build: the frame loops look up which steps it overrides.
+[DynamicallyAccessedMembers(ComponentTypeInfo.Looked)]
 public abstract class Component
 {
     private GameObject? _gameObject;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Storage;
@@ -27,12 +28,7 @@ public sealed class PreferencesStore
 {
     public const string FileName = "preferences.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        NumberHandling = JsonNumberHandling.Strict,
-        WriteIndented = true,
-    };
+    private static JsonTypeInfo<PlayerPreferences> Json => PreferencesContracts.Default.PlayerPreferences;
 
     private readonly string? _path;
     private readonly EngineLog _log;
@@ -104,3 +100,8 @@ public sealed class PreferencesStore
         musicVolume = Math.Clamp(p.musicVolume, 0, PlayerPreferences.MaxVolume),
     };
 }
+
+/// <summary>How <c>preferences.json</c> is read and written, generated at build time: unknown fields refused, numbers strict, indented.</summary>
+[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, NumberHandling = JsonNumberHandling.Strict, WriteIndented = true)]
+[JsonSerializable(typeof(PlayerPreferences))]
+internal sealed partial class PreferencesContracts : JsonSerializerContext;

@@ -43,16 +43,16 @@ public static class AdNetworkSettingsFile
 
     private const double MaxSeconds = 3600;
 
-    private sealed record SettingsFile(
+    internal sealed record SettingsFile(
         BannerFile? Banner = null,
         FullScreenFile? Interstitial = null,
         FullScreenFile? AppOpen = null,
         FullScreenFile? Rewarded = null,
         FullScreenFile? RewardedInterstitial = null);
 
-    private sealed record BannerFile([ContentRange(0, 1)] double? FillRate = null, Latency? LatencySeconds = null);
+    internal sealed record BannerFile([ContentRange(0, 1)] double? FillRate = null, Latency? LatencySeconds = null);
 
-    private sealed record FullScreenFile(
+    internal sealed record FullScreenFile(
         [ContentRange(0, 1)] double? FillRate = null,
         Latency? LatencySeconds = null,
         [ContentRange(0, 1)] double? FailToOpenRate = null,
@@ -60,9 +60,9 @@ public static class AdNetworkSettingsFile
 
     /// <summary>A load's latency: fixed seconds (<c>2</c>) or a range (<c>[0.5, 3]</c>).</summary>
     [JsonConverter(typeof(LatencyConverter))]
-    private sealed record Latency(double Min, double Max);
+    internal sealed record Latency(double Min, double Max);
 
-    private sealed class LatencyConverter : JsonConverter<Latency>
+    internal sealed class LatencyConverter : JsonConverter<Latency>
     {
         private const string Expected = "expected seconds (0 to 3600) or a range [min, max] with min <= max";
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace SerpentDash.Windowing;
 
@@ -18,7 +19,7 @@ public static class WindowPlacement
             return null;
         try
         {
-            var saved = JsonSerializer.Deserialize<SavedSize>(File.ReadAllText(Path.Combine(dataFolder, FileName)));
+            var saved = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(dataFolder, FileName)), WindowPlacementContracts.Default.SavedSize);
             return saved is { Width: >= SmallestSide and <= LargestSide, Height: >= SmallestSide and <= LargestSide }
                 ? (saved.Width, saved.Height)
                 : null;
@@ -37,7 +38,7 @@ public static class WindowPlacement
         {
             var path = Path.Combine(dataFolder, FileName);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(new SavedSize(width, height)));
+            File.WriteAllText(temp, JsonSerializer.Serialize(new SavedSize(width, height), WindowPlacementContracts.Default.SavedSize));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -46,5 +47,9 @@ public static class WindowPlacement
         }
     }
 
-    private sealed record SavedSize(int Width, int Height);
+    internal sealed record SavedSize(int Width, int Height);
 }
+
+/// <summary>How <c>window.json</c> is read and written, generated at build time (the serializer's default names).</summary>
+[JsonSerializable(typeof(WindowPlacement.SavedSize))]
+internal sealed partial class WindowPlacementContracts : JsonSerializerContext;

@@ -1,13 +1,16 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
+using SerpentDash.Audio;
 using SerpentDash.Engine.Content;
+using SerpentDash.Presentation;
 
-namespace SerpentDash.Audio;
+namespace SerpentDash.Hosting;
 
-/// <summary>How the sounds file is read, generated at build time like the game's content records.</summary>
+/// <summary>How the app's own content files (sounds, look) are read, generated at build time like the game's content records.</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(SoundBankFile))]
-internal sealed partial class SoundContracts : JsonSerializerContext
+[JsonSerializable(typeof(LookFile))]
+internal sealed partial class AppContentContracts : JsonSerializerContext
 {
 #pragma warning disable CA2255 // the app's own assembly registers its own contracts with the engine's reader
     [ModuleInitializer]
