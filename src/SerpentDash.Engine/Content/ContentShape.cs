@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
@@ -160,23 +161,49 @@ internal static class ContentShape
     {
         if (e.ValueKind != JsonValueKind.Object)
             throw new ContentException(file, path, $"expected an object {{...}}, found {ContentPath.Found(e)}");
-        var known = info.Properties.Where(p => p.Set is not null || p.AssociatedParameter is not null).ToArray();
+        var shape = Shapes.GetValue(info, ObjectShape.Of);
         foreach (var member in e.EnumerateObject())
         {
-            var property = Array.Find(known, p => p.Name == member.Name);
             string place = ContentPath.Member(path, member.Name);
-            if (property is null)
-                throw new ContentException(file, place, $"not a field here (known: {string.Join(", ", known.Select(p => p.Name))})");
-            var limits = Limits.Of(property.AttributeProvider, property.AssociatedParameter?.AttributeProvider);
-            bool nullAllowed = property.AssociatedParameter?.IsNullable ?? property.IsSetNullable;
-            Check(member.Value, property.PropertyType, options, place, limits, nullAllowed, file);
+            if (!shape.Members.TryGetValue(member.Name, out var known))
+                throw new ContentException(file, place, $"not a field here (known: {string.Join(", ", shape.Names)})");
+            Check(member.Value, known.Property.PropertyType, options, place, known.Limits, known.NullAllowed, file);
         }
 
-        foreach (var property in known)
+        foreach (var name in shape.Required)
         {
-            if (property.IsRequired && !e.TryGetProperty(property.Name, out _))
-                throw new ContentException(file, ContentPath.Member(path, property.Name), "missing (this field is required)");
+            if (!e.TryGetProperty(name, out _))
+                throw new ContentException(file, ContentPath.Member(path, name), "missing (this field is required)");
         }
+    }
+
+    /// <summary>
+    /// The fields of one record as the check reads them, worked out once per record: reading a member's limits
+    /// from its attributes for every object of every file made the check of the level files the slowest part of the start.
+    /// </summary>
+    private static readonly ConditionalWeakTable<JsonTypeInfo, ObjectShape> Shapes = new();
+
+    private readonly record struct KnownMember(JsonPropertyInfo Property, Limits Limits, bool NullAllowed);
+
+    private sealed class ObjectShape
+    {
+        private ObjectShape(JsonPropertyInfo[] known)
+        {
+            Names = known.Select(p => p.Name).ToArray();
+            Members = known.ToDictionary(p => p.Name, p => new KnownMember(
+                p,
+                Limits.Of(p.AttributeProvider, p.AssociatedParameter?.AttributeProvider),
+                p.AssociatedParameter?.IsNullable ?? p.IsSetNullable), StringComparer.Ordinal);
+            Required = known.Where(p => p.IsRequired).Select(p => p.Name).ToArray();
+        }
+
+        /// <summary>The fields a file may set, in the record's order (as a fault lists them).</summary>
+        public string[] Names { get; }
+        public Dictionary<string, KnownMember> Members { get; }
+        public string[] Required { get; }
+
+        public static ObjectShape Of(JsonTypeInfo info) =>
+            new(info.Properties.Where(p => p.Set is not null || p.AssociatedParameter is not null).ToArray());
     }
 
     private static void CheckNumber(JsonElement e, Type type, string path, Limits limits, string file)
