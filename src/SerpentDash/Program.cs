@@ -6,20 +6,30 @@ namespace SerpentDash;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args, Run, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupTimeline.Mark("main");
+        return CommandLine.Run(args, Run, Console.Error);
+    }
 
     private static int Run(AppOptions options)
     {
+        StartupTimeline.Mark("options");
         GameHost? started = null;
+        OpenedWindow? window = null;
         try
         {
             OutputFileCheck.Check(options);
             var script = options.InputScript is null ? null : InputScript.Load(options.InputScript);
-            var host = started = GameHost.Create(options, Console.Out);
+            // The window opens (hidden until the game is built) while the content files are read: the two are
+            // most of the start.
+            Action<string?>? openWindow = options.Headless ? null : dataFolder => window = WindowRunner.Open(dataFolder, scripted: script is not null);
+            var host = started = GameHost.Create(options, Console.Out, whileContentLoads: openWindow);
             host.StartFirstScene();
+            StartupTimeline.Mark("first scene");
             if (options.Headless)
                 return new HeadlessRunner(host, script, new GameScriptHost(host)).Run(Console.Error);
-            return WindowRunner.Run(host, script, Console.Error);
+            return WindowRunner.Run(host, window ??= WindowRunner.Open(host.DataFolderPath, scripted: script is not null), script, Console.Error);
         }
         catch (Exception ex) when (ExitCodes.ForFault(ex) is int code)
         {
@@ -36,6 +46,7 @@ public static class Program
         }
         finally
         {
+            window?.Dispose();
             started?.Dispose();
         }
     }

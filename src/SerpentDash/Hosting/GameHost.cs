@@ -25,7 +25,7 @@ public sealed class GameHost : IDisposable
     private readonly DataFolderLock? _folderLock;
     private readonly TextWriter _errors;
 
-    private GameHost(AppOptions options, string? dataFolder, DataFolderLock? folderLock, TextWriter console, TextWriter errors)
+    private GameHost(AppOptions options, string? dataFolder, DataFolderLock? folderLock, TextWriter console, TextWriter errors, Action<string?>? whileContentLoads)
     {
         Options = options;
         _folderLock = folderLock;
@@ -60,14 +60,15 @@ public sealed class GameHost : IDisposable
             AutoCloseAds = options.Headless,
         });
         Runtime.Services.Add(Preferences);
+        StartupTimeline.Mark("runtime");
 
-        Content = GameContent.Load(options.ContentDir ?? GameContent.DefaultFolder);
-        SoundBank = Audio.SoundBank.Load(Content.Folder);
-        Look = Presentation.LookStyle.Load(Content.Folder);
+        var content = HostContent.Load(options.ContentDir ?? GameContent.DefaultFolder, whileContentLoads is null ? null : () => whileContentLoads(dataFolder));
+        (Content, SoundBank, Look) = (content.Game, content.Sounds, content.Look);
         Content.RegisterResources(Runtime.Templates);
         // The splash scene loads levels later, inside a frame; a bad level file was already found by the
         // content's load (it reads and checks every level), before anything runs.
         GameScenes.Register(Runtime, Content);
+        StartupTimeline.Mark("scenes");
     }
 
     public AppOptions Options { get; }
@@ -120,7 +121,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Builds the host; content and option faults surface as <see cref="StartupException"/>.</summary>
     /// <param name="console">Where the log is printed (all of it headless or with --verbose, else its errors).</param>
     /// <param name="errors">Where a failing log output is reported; standard error by default.</param>
-    public static GameHost Create(AppOptions options, TextWriter console, TextWriter? errors = null)
+    /// <param name="whileContentLoads">
+    /// Run on this thread (with the data folder) while the content files are read on another, once the data
+    /// folder is locked and the log open: the window opens meanwhile. Without it the content is read here.
+    /// </param>
+    public static GameHost Create(AppOptions options, TextWriter console, TextWriter? errors = null, Action<string?>? whileContentLoads = null)
     {
         DataFolderLock? folderLock = null;
         GameHost? built = null;
@@ -129,7 +134,7 @@ public sealed class GameHost : IDisposable
             // First of all: a second game must not even truncate the first one's log.
             var dataFolder = DataFolder.Resolve(options.DataDir);
             folderLock = dataFolder is null ? null : DataFolderLock.Acquire(dataFolder);
-            return built = new GameHost(options, dataFolder, folderLock, console, errors ?? Console.Error);
+            return built = new GameHost(options, dataFolder, folderLock, console, errors ?? Console.Error, whileContentLoads);
         }
         catch (DataFolderInUseException ex)
         {

@@ -33,31 +33,64 @@ public sealed class WindowRunner
         _scriptHost = new GameScriptHost(host, path => _scriptScreenshot = path);
     }
 
+    /// <summary>Opens the window and runs the game in it.</summary>
     public static int Run(GameHost host, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
+    {
+        using var opened = Open(host.DataFolderPath, scripted: script is not null);
+        return Run(host, opened, script, errors);
+    }
+
+    /// <summary>
+    /// Opens the window, hidden, and its renderer: the game's start does it while its content loads, before
+    /// the game is built. A window that cannot open is not an error yet (see <see cref="OpenedWindow.Problem"/>).
+    /// </summary>
+    /// <param name="dataFolder">Where the window's size of the last run is kept.</param>
+    /// <param name="scripted">A scripted run (tests, screenshots) always uses the default size.</param>
+    public static OpenedWindow Open(string? dataFolder, bool scripted)
     {
         GameWindow window;
         try
         {
-            // A scripted run (tests, screenshots) always uses the default size.
-            var size = script is null ? WindowPlacement.Load(host.DataFolderPath) : null;
-            window = GameWindow.Open(size is { } s ? new GameWindowOptions { Width = s.Width, Height = s.Height } : null);
+            var size = scripted ? null : WindowPlacement.Load(dataFolder);
+            var defaults = new GameWindowOptions { Hidden = true };
+            window = GameWindow.Open(size is { } s ? defaults with { Width = s.Width, Height = s.Height } : defaults);
         }
         catch (InvalidOperationException ex)
         {
-            errors.WriteLine(ex.Message);
+            return new OpenedWindow(null, null, ex.Message);
+        }
+
+        StartupTimeline.Mark("window");
+        try
+        {
+            var renderer = new RaylibRenderer();
+            StartupTimeline.Mark("renderer");
+            return new OpenedWindow(window, renderer, null);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs the game in a window opened by <see cref="Open(string?, bool)"/> (the caller disposes it), or reports why there is none.</summary>
+    public static int Run(GameHost host, OpenedWindow opened, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
+    {
+        if (opened.Problem is not null || opened.Window is not { } window || opened.Renderer is not { } renderer)
+        {
+            errors.WriteLine(opened.Problem);
             return ExitCodes.BadOptions;
         }
 
-        using (window)
-        {
-            using var renderer = new RaylibRenderer();
-            using var sound = new RaylibSoundOutput(host.SoundBank, host.Log);
-            host.Runtime.Services.Add<ISoundOutput>(sound);
-            int code = new WindowRunner(host, sound).Loop(window, renderer, script, errors);
-            if (script is null && !window.IsFullscreen)
-                WindowPlacement.Save(host.DataFolderPath, window.WindowSize.Width, window.WindowSize.Height);
-            return code;
-        }
+        window.Show();
+        using var sound = new RaylibSoundOutput(host.SoundBank, host.Log);
+        StartupTimeline.Mark("sound");
+        host.Runtime.Services.Add<ISoundOutput>(sound);
+        int code = new WindowRunner(host, sound).Loop(window, renderer, script, errors);
+        if (script is null && !window.IsFullscreen)
+            WindowPlacement.Save(host.DataFolderPath, window.WindowSize.Width, window.WindowSize.Height);
+        return code;
     }
 
     private int Loop(GameWindow window, RaylibRenderer renderer, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
@@ -139,6 +172,8 @@ public sealed class WindowRunner
 
             screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : _scriptScreenshot;
             _scriptScreenshot = null;
+            if (frame == 1)
+                StartupTimeline.Mark("first frame begun");
             _host.Step(dt);
             if (frame == 1)
                 LogFirstFrame();
@@ -173,14 +208,40 @@ public sealed class WindowRunner
     /// <summary>How long the start took, to the first frame on screen (the figure start-up work is judged by).</summary>
     private void LogFirstFrame()
     {
+        long drawn = Stopwatch.GetTimestamp();
         using var process = Process.GetCurrentProcess();
-        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
         _host.Log.Info($"First frame drawn {ms.ToString("F0", CultureInfo.InvariantCulture)} ms after the process started");
+        _host.Log.Info(StartupTimeline.Describe(drawn, ms));
     }
 
     private void ApplyVolumes(Engine.Storage.PlayerPreferences preferences)
     {
         _sound.EffectsVolume = preferences.effectsVolume / (float)Engine.Storage.PlayerPreferences.MaxVolume;
         _sound.MusicVolume = preferences.musicVolume / (float)Engine.Storage.PlayerPreferences.MaxVolume;
+    }
+}
+
+/// <summary>The window and its renderer opened for a run, or why no window could be opened.</summary>
+public sealed class OpenedWindow : IDisposable
+{
+    internal OpenedWindow(GameWindow? window, RaylibRenderer? renderer, string? problem)
+    {
+        Window = window;
+        Renderer = renderer;
+        Problem = problem;
+    }
+
+    /// <summary>Why there is no window (no display, no OpenGL), as one line; null when it opened.</summary>
+    public string? Problem { get; }
+
+    internal GameWindow? Window { get; }
+
+    internal RaylibRenderer? Renderer { get; }
+
+    public void Dispose()
+    {
+        Renderer?.Dispose();
+        Window?.Dispose();
     }
 }

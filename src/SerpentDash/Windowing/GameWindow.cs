@@ -16,6 +16,9 @@ public sealed record GameWindowOptions
     /// <summary>Cap the frame rate at the display's refresh rate. Benchmarks turn it off.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Open it hidden, to be shown by <see cref="GameWindow.Show"/> once the game is ready to draw into it.</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>raylib's own console messages at this level and above (warnings by default).</summary>
     public TraceLogLevel NativeLogLevel { get; init; } = TraceLogLevel.Warning;
 }
@@ -77,6 +80,11 @@ public sealed class GameWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -90,6 +98,9 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(options.VSync ? RefreshRate() : 0);
         return new GameWindow();
     }
+
+    /// <summary>Shows a window opened hidden (nothing happens to one on screen).</summary>
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>Handles the window's own keys (F11, Alt+Enter). Call once a frame, after the frame's input is in.</summary>
     public void HandleShortcuts()

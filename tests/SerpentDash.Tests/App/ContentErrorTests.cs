@@ -36,9 +36,14 @@ public sealed class ContentErrorTests
             "--frames", "200");
     }
 
-    /// <summary>A broken level later in the list stops the game before the first level is played, with code 2.</summary>
-    [Fact]
-    public void A_broken_later_level_stops_the_game_before_play()
+    /// <summary>
+    /// A broken level later in the list stops the game before the first level is played, with code 2; in the
+    /// window too, where the content is read on another thread while the window opens.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_broken_later_level_stops_the_game_before_play(bool headless)
     {
         using var temp = new TempFolder();
         var content = CopyOfShippedContent(temp);
@@ -48,9 +53,11 @@ public sealed class ContentErrorTests
         Assert.Matches(enemyName, text);
         File.WriteAllText(last, enemyName.Replace(text, "${1}Boss\"", 1));
 
-        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--content", content, "--scene", "2", "--frames", "3"]);
+        string[] args = ["--data-dir", temp.Path, "--content", content, "--scene", "2", "--frames", "3"];
+        var result = headless ? AppProcess.Run(["--headless", .. args]) : AppProcess.RunInWindow(args);
 
         Assert.Equal(2, result.ExitCode);
+        Assert.DoesNotContain(File.ReadAllLines(temp.File("serpentdash.log")), l => l.StartsWith("INFO First frame drawn", StringComparison.Ordinal));
         var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith(last + ": objects[", line, StringComparison.Ordinal);
         Assert.Contains("an \"EnemySnake\" named \"Boss\" would be a second player", line, StringComparison.Ordinal);

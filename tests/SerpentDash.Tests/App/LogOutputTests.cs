@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace SerpentDash.Tests.App;
 
@@ -43,11 +44,30 @@ public sealed class LogOutputTests
         var printed = result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var logged = File.ReadAllLines(log);
         Assert.Contains(logged, l => l.StartsWith("INFO ", StringComparison.Ordinal));
-        Assert.Single(logged, l => l.StartsWith("INFO First frame drawn ", StringComparison.Ordinal) && l.EndsWith(" ms after the process started", StringComparison.Ordinal));
+        var firstFrame = Assert.Single(logged, l => l.StartsWith("INFO First frame drawn ", StringComparison.Ordinal) && l.EndsWith(" ms after the process started", StringComparison.Ordinal));
+        AssertStartUpSteps(logged, double.Parse(firstFrame.Split(' ')[4], CultureInfo.InvariantCulture));
         if (verbose)
             Assert.Equal(logged, printed);
         else
             Assert.Equal(logged.Where(l => l.StartsWith("ERROR ", StringComparison.Ordinal)), printed);
+    }
+
+    /// <summary>
+    /// The start-up line takes the time before the first frame apart: every step once, in the order they were
+    /// done (the content is read while the window opens, so those two may interleave), none after the frame.
+    /// </summary>
+    private static void AssertStartUpSteps(string[] logged, double firstFrameMs)
+    {
+        const string prefix = "INFO Start-up, ms after the process started: ";
+        var line = Assert.Single(logged, l => l.StartsWith(prefix, StringComparison.Ordinal));
+        var steps = line[prefix.Length..].Split(", ").Select(step => step.Split(' ')).Select(words =>
+            (Name: string.Join(' ', words[..^1]), Ms: double.Parse(words[^1], CultureInfo.InvariantCulture))).ToArray();
+        string[] expected = ["main", "options", "runtime", "content", "sounds and look", "window", "renderer", "scenes", "first scene", "sound", "first frame begun"];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), steps.Select(s => s.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(["main", "options", "runtime"], steps.Take(3).Select(s => s.Name));
+        Assert.Equal("first frame begun", steps[^1].Name);
+        Assert.Equal(steps.Select(s => s.Ms).Order(), steps.Select(s => s.Ms));
+        Assert.InRange(steps[^1].Ms, 0, firstFrameMs);
     }
 
     [Fact]
