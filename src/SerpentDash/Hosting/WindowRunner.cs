@@ -11,7 +11,11 @@ using SerpentDash.Windowing;
 
 namespace SerpentDash.Hosting;
 
-/// <summary>Runs the game in its window: reads the player, steps the game on the real clock, draws.</summary>
+/// <summary>
+/// Runs the game in its window: reads the player, steps the game on the real clock, draws. A scripted run steps
+/// at the headless runner's fixed 1/60 s instead, so a script's frames mean the same game time in both hosts and
+/// the same seed and script give the same run however slowly the machine draws.
+/// </summary>
 public sealed class WindowRunner
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
@@ -135,7 +139,7 @@ public sealed class WindowRunner
             if (window.IsFullscreen != preferences.Current.fullscreen)
                 preferences.Set(preferences.Current with { fullscreen = window.IsFullscreen });
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)Math.Min(LongestFrame, now - last);
+            float dt = runner is not null ? HeadlessRunner.FrameTime : (float)Math.Min(LongestFrame, now - last);
             last = now;
 
             var snapshot = input.Capture(renderer.Letterbox);

@@ -67,6 +67,27 @@ public sealed class WindowRunTests
         Assert.True(File.Exists(shot), "the script's last screenshot was not taken");
     }
 
+    /// <summary>
+    /// A script's frames are the same game time in the window as headless, however slowly the window draws: the
+    /// same seed and script leave the same scene (steering, growth and the snake's place all agree).
+    /// </summary>
+    [Fact]
+    public void A_scripted_window_run_ends_in_the_same_scene_as_the_headless_one()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("steer.txt", "wait 5\ndown\naxis 0.5 20\naxis -0.3 30\nwait 30\n");
+        var headlessDump = temp.File("headless.json");
+        var windowDump = temp.File("window.json");
+        var headlessData = Directory.CreateDirectory(Path.Combine(temp.Path, "headless")).FullName;
+        var windowData = Directory.CreateDirectory(Path.Combine(temp.Path, "window")).FullName;
+
+        var headless = AppProcess.Run(["--headless", "--data-dir", headlessData, "--scene", "2", "--seed", "3", "--input", script, "--dump", headlessDump]);
+        Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\n{headless.Stderr}");
+        RunInTheWindow(["--data-dir", windowData, "--scene", "2", "--seed", "3", "--input", script, "--dump", windowDump]);
+
+        Assert.Equal(File.ReadAllText(headlessDump), File.ReadAllText(windowDump));
+    }
+
     private static void RunInTheWindow(string[] args)
     {
         var result = AppProcess.RunInWindow(args);
