@@ -18,4 +18,6 @@ internal readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ
 {
     // long: a floor a few hundred thousand units wide covers more cells than an int counts
     public long Count => (long)(MaxX - MinX + 1) * (MaxZ - MinZ + 1);
+
+    public bool Contains(int x, int z) => x >= MinX && x <= MaxX && z >= MinZ && z <= MaxZ;
 }

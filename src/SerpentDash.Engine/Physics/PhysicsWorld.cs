@@ -6,7 +6,8 @@ namespace SerpentDash.Engine.Physics;
 /// <summary>
 /// Colliders, ray casts and trigger contacts. A uniform grid over the ground plane keeps queries local;
 /// colliders whose bounds cover many cells (ground strips, long walls) sit in a short list checked by every
-/// query. Moved colliders are re-filed lazily, so queries see transforms as they are at the moment of the query.
+/// query. A change takes the collider's bounds at once; one that left its cells is re-filed before the next query
+/// (only in the cells it left and entered), so queries see transforms as they are at the moment of the query.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -82,19 +83,30 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The collider's shape, flags or liveness may have changed: it is re-filed before the next query, and the
-    /// next contact pass looks at its pairs again.
+    /// The collider's shape, flags or liveness may have changed: the next contact pass looks at its pairs again.
+    /// Its bounds are taken now, while its transform is at hand (a segment moves once a frame and most moves stay in
+    /// their cells); one that leaves its cells, or changes how it is filed, is re-filed before the next query.
     /// </summary>
     internal void MarkDirty(Collider collider)
     {
         if (collider.State is ComponentState.Attached or ComponentState.Destroyed)
             return;
         collider.MovedInPass = _contactPass;
-        if (!collider.Dirty)
-        {
-            collider.Dirty = true;
-            _dirty.Add(collider);
-        }
+        var bounds = collider.GetWorldBounds();
+        collider.CachedBounds = bounds;
+        if (collider.Dirty || StaysFiled(collider, CellsOf(bounds)))
+            return;
+        collider.Dirty = true;
+        _dirty.Add(collider);
+    }
+
+    /// <summary>Whether the collider is filed where <paramref name="cells"/> puts it, as what it is now.</summary>
+    private static bool StaysFiled(Collider collider, CellRange cells)
+    {
+        if (collider.FiledAsTrigger != collider.isTrigger)
+            return false;
+        bool large = cells.Count > LargeCellCount;
+        return large ? collider.InLargeList : collider.InGrid && cells == collider.Cells;
     }
 
     /// <summary>An object changed parents: whether its colliders have a body above them may have changed.</summary>
@@ -136,7 +148,7 @@ public sealed partial class PhysicsWorld
             MarkMoved(children[i]);
     }
 
-    /// <summary>Brings the grid up to date with every moved collider.</summary>
+    /// <summary>Files every collider that left its cells since the last query (their bounds are current).</summary>
     private void Refresh()
     {
         for (int i = 0; i < _dirty.Count; i++)
@@ -145,14 +157,16 @@ public sealed partial class PhysicsWorld
             collider.Dirty = false;
             if (collider.State == ComponentState.Destroyed)
                 continue;
-            var bounds = collider.GetWorldBounds();
-            collider.CachedBounds = bounds;
-            var cells = CellsOf(bounds);
+            var cells = CellsOf(collider.CachedBounds);
+            if (StaysFiled(collider, cells))
+                continue; // it moved back into its cells
             bool large = cells.Count > LargeCellCount;
-            if (collider.InGrid && !large && cells == collider.Cells && collider.FiledAsTrigger == collider.isTrigger)
-                continue; // the common case: a segment moved within its cell
-            if (collider.InLargeList && large && collider.FiledAsTrigger == collider.isTrigger)
+            if (!large && collider.InGrid && collider.FiledAsTrigger == collider.isTrigger)
+            {
+                MoveCells(collider, cells); // the common case: a segment crossed a cell's edge
                 continue;
+            }
+
             Unfile(collider);
             bool trigger = collider.isTrigger;
             collider.FiledAsTrigger = trigger;
@@ -184,6 +198,36 @@ public sealed partial class PhysicsWorld
         }
 
         _dirty.Clear();
+    }
+
+    /// <summary>Re-files a collider that stays in the grid: out of the cells it left, into the cells it entered.</summary>
+    private void MoveCells(Collider collider, CellRange cells)
+    {
+        var old = collider.Cells;
+        for (int x = old.MinX; x <= old.MaxX; x++)
+        {
+            for (int z = old.MinZ; z <= old.MaxZ; z++)
+            {
+                if (cells.Contains(x, z))
+                    continue;
+                long key = Key(x, z);
+                var cell = collider.SingleCell ?? CellAt(key, create: false);
+                if (cell is not null)
+                    TakeOut(collider, cell, key);
+            }
+        }
+
+        for (int x = cells.MinX; x <= cells.MaxX; x++)
+        {
+            for (int z = cells.MinZ; z <= cells.MaxZ; z++)
+            {
+                if (!old.Contains(x, z))
+                    CellAt(Key(x, z), create: true)!.All.Add(collider);
+            }
+        }
+
+        collider.Cells = cells;
+        collider.SingleCell = cells.Count == 1 ? CellAt(Key(cells.MinX, cells.MinZ), create: false) : null;
     }
 
     private void Unfile(Collider collider)
@@ -234,6 +278,22 @@ public sealed partial class PhysicsWorld
             return;
         _cells.Remove(key);
         _spareCells.Add(cell);
+    }
+
+    /// <summary>For tests: the grid's entries, and the entries its colliders' cell ranges call for (equal when nothing is left behind).</summary>
+    internal (long Filed, long Expected) GridEntries()
+    {
+        Refresh();
+        long filed = 0, expected = 0;
+        foreach (var cell in _cells.Values)
+            filed += cell.All.Count;
+        foreach (var collider in _colliders)
+        {
+            if (collider.InGrid)
+                expected += collider.Cells.Count;
+        }
+
+        return (filed, expected);
     }
 
     private GridCell? CellAt(long key, bool create)
