@@ -5,7 +5,7 @@ namespace SerpentDash.Benchmarks;
 /// <summary>
 /// `dotnet run -c Release --project bench/SerpentDash.Benchmarks` runs the whole BenchmarkDotNet suite (other
 /// arguments go to BenchmarkDotNet, e.g. `-- --filter '*Frame*'`);
-/// `-- --window [--plain] [--segments N]` measures the window frame;
+/// `-- --window [--plain] [--segments N]` measures the window frame; `-- --shots DIR` draws fixed frames to PNGs there;
 /// `-- --quick` prints a plain median frame time and the bytes allocated per frame instead, `-- --scaling` the same
 /// by player length and enemy count;
 /// `-- --profile [--segments N] [--enemies N]` runs long steady stretches, to record with perf;
@@ -27,6 +27,13 @@ public static class Program
                     Console.WriteLine($"{type}: {count}");
             }
 
+            return;
+        }
+
+        if (args.Contains("--shots"))
+        {
+            int at = Array.IndexOf(args, "--shots");
+            WindowShots.Run(at + 1 < args.Length ? args[at + 1] : "shots");
             return;
         }
 
