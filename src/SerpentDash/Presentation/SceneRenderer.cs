@@ -99,14 +99,8 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         {
             switch (components[c])
             {
-                case MeshRenderer { enabled: true, material: { mainTexture: { } texture } material } mesh when material.color.W > 0f:
-                    renderer.DrawTexturedMesh(mesh.shape, WorldMatrix(obj.transform, mesh), material.color, texture, material.mainTextureScale, material.mainTextureOffset);
-                    break;
                 case MeshRenderer { enabled: true, material: { } material } mesh when material.color.W > 0f:
-                    var world = WorldMatrix(obj.transform, mesh);
-                    renderer.DrawMesh(mesh.shape, world, material.color);
-                    if (look is not null && mesh.shape == MeshShape.Sphere)
-                        DrawShadow(world, look);
+                    DrawMeshRenderer(obj.transform, mesh, material);
                     break;
                 case Game.Feel.HeadLook face when look is not null:
                     DrawEyes(face, look);
@@ -122,6 +116,38 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// A mesh, with its shadow if it is a plain ball. Most meshes of a long level are out of view, so the pose is
+    /// tested first and the matrix is built only for meshes that may be seen.
+    /// </summary>
+    private void DrawMeshRenderer(Transform transform, MeshRenderer mesh, Material material)
+    {
+        var shape = mesh.shape;
+        var texture = material.mainTexture;
+        var shadow = texture is null && shape == MeshShape.Sphere ? look?.Shadow : null;
+        var scale = transform.lossyScale * mesh.meshScale * ShapeScale(shape);
+        var rotation = transform.rotation;
+        var position = mesh.meshOffset == Vector3.Zero ? transform.position : transform.TransformPoint(mesh.meshOffset);
+        float maxScale = InstancePacking.MaxScaleBound(scale, rotation);
+        float reach = shadow is null
+            ? renderer.BoundingRadius(shape) * maxScale
+            : BallShadow.Reach(maxScale, renderer.BoundingRadius(MeshShape.Sphere), renderer.BoundingRadius(MeshShape.Cylinder), shadow);
+        if (!renderer.MayBeVisible(position, reach, shadow is null ? 1 : 2))
+            return;
+
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        if (texture is not null)
+        {
+            renderer.DrawTexturedMesh(shape, world, material.color, texture, material.mainTextureScale, material.mainTextureOffset);
+            return;
+        }
+
+        renderer.DrawMesh(shape, world, material.color);
+        // A soft round shadow: a flat cylinder, a quarter of a ball's triangles, and only its top is seen.
+        if (shadow is not null)
+            renderer.DrawMesh(MeshShape.Cylinder, BallShadow.Matrix(world, shadow), look!.ShadowColour);
     }
 
     /// <summary>World text faces the screen; drawn in the overlay, in creation order with the label images.</summary>
@@ -159,17 +185,6 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         renderer.DrawRect(new RectangleF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), image.color);
     }
 
-    /// <summary>A soft round shadow: a dark, see-through disc just above the ball's lowest point.</summary>
-    private void DrawShadow(in Matrix4x4 sphere, LookStyle look)
-    {
-        var centre = sphere.Translation;
-        float radius = InstancePacking.MaxScale(sphere) * 0.5f;
-        float width = radius * 2f * look.Shadow.Size;
-        var at = new Vector3(centre.X, centre.Y - radius + look.Shadow.Lift, centre.Z);
-        // A flat cylinder: a quarter of a ball's triangles, and only its top is seen.
-        renderer.DrawMesh(MeshShape.Cylinder, Matrix4x4.CreateScale(width, 0.01f, width) * Matrix4x4.CreateTranslation(at), look.ShadowColour);
-    }
-
     /// <summary>Two eyes on the front of a head, turned the way the head is going.</summary>
     private void DrawEyes(Game.Feel.HeadLook face, LookStyle look)
     {
@@ -195,14 +210,6 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
             var matrix = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
             renderer.DrawMesh(MeshShape.Box, matrix, particle.Color);
         }
-    }
-
-    private static Matrix4x4 WorldMatrix(Transform transform, MeshRenderer mesh)
-    {
-        var scale = transform.lossyScale * mesh.meshScale * ShapeScale(mesh.shape);
-        var rotation = transform.rotation;
-        var position = mesh.meshOffset == Vector3.Zero ? transform.position : transform.TransformPoint(mesh.meshOffset);
-        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
     }
 
     // The renderer's capsule and cylinder are two units tall; the game's are one unit in every direction.

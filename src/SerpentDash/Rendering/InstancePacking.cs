@@ -25,4 +25,16 @@ public static class InstancePacking
         var z = (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33);
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
+
+    /// <summary>
+    /// At least <see cref="MaxScale"/> of <c>CreateScale(scale) * CreateFromQuaternion(rotation)</c>, without building
+    /// it: for quick culling before the matrix is made. A quaternion of squared length n that is not 1 stretches its
+    /// matrix's rows to at most |1 - n| + n; a hair more covers rounding.
+    /// </summary>
+    public static float MaxScaleBound(Vector3 scale, Quaternion rotation)
+    {
+        var s = Vector3.Abs(scale);
+        var n = rotation.LengthSquared();
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * (MathF.Abs(1f - n) + n) * 1.0001f;
+    }
 }

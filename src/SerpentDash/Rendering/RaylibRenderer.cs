@@ -156,6 +156,24 @@ public sealed class RaylibRenderer : IDisposable
             _textured.Add(slot, texture, Colours.ToColor(colour), colour.W < 0.999f, InstancePacking.Pack(worldMatrix, new Vector4(tiling, offset.X, offset.Y)));
     }
 
+    /// <summary>Radius of the sphere around a shape of unit scale, centred on its origin.</summary>
+    public float BoundingRadius(MeshShape shape) => _shapes.BoundingRadius(shape);
+
+    /// <summary>
+    /// A quick test before a mesh's matrix is built: false when a sphere holding <paramref name="meshes"/> meshes lies
+    /// wholly outside the view, and then they count as submitted and culled, as if queued. True settles nothing: queue
+    /// them, and each is culled exactly. While <see cref="MeshLog"/> is set every mesh passes, so that the log holds all.
+    /// </summary>
+    public bool MayBeVisible(Vector3 centre, float radius, int meshes = 1)
+    {
+        EnsureInFrame();
+        if (MeshLog is not null || _view.Frustum.IntersectsSphere(centre, radius))
+            return true;
+        _submitted += meshes;
+        _culled += meshes;
+        return false;
+    }
+
     /// <summary>Counts the shape, culls it, and picks its mesh slot (the coarse mesh when it is small on screen).</summary>
     private bool TryPlace(MeshShape shape, in Matrix4x4 worldMatrix, out int slot)
     {

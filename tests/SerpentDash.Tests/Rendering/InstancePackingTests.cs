@@ -41,6 +41,31 @@ public class InstancePackingTests
         Assert.Equal(110f, InstancePacking.MaxScale(world), 3);
     }
 
+    public static TheoryData<Vector3, Quaternion> Poses => new()
+    {
+        { new Vector3(0.4f, 1.2f, 110f), Quaternion.CreateFromYawPitchRoll(1.1f, 0.4f, -0.8f) },
+        { new Vector3(-3f, 0.5f, 2f), Quaternion.CreateFromYawPitchRoll(-2.5f, 1.3f, 0.1f) },
+        { new Vector3(1f, 1f, 1f), Quaternion.Identity },
+        // Quaternions that drifted off unit length stretch their matrix.
+        { new Vector3(2f, 0.5f, 1f), new Quaternion(0.3f, 0.8f, -0.2f, 0.9f) },
+        { new Vector3(1f, 4f, 1f), new Quaternion(0.1f, 0.2f, 0.1f, 0.3f) },
+        { new Vector3(0.7f, 0.7f, 0.7f), default },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void The_scale_bound_from_a_pose_is_never_below_the_matrix_scale_and_close_to_it_for_a_unit_rotation(Vector3 scale, Quaternion rotation)
+    {
+        var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(5f, -2f, 800f);
+
+        float exact = InstancePacking.MaxScale(matrix);
+        float bound = InstancePacking.MaxScaleBound(scale, rotation);
+
+        Assert.True(bound >= exact, $"bound {bound} below the matrix's {exact}");
+        if (MathF.Abs(rotation.LengthSquared() - 1f) < 1e-4f)
+            Assert.True(bound <= exact * 1.001f, $"bound {bound} far above the matrix's {exact}");
+    }
+
     /// <summary>
     /// raylib reads the matrix memory as its fields m0, m4, m8, m12, m1, ... (m0..m3 being the first column),
     /// flattens it to m0..m15 and binds floats 4c..4c+3 as GLSL column c. Returns [row, column] as GLSL sees it.
