@@ -1,4 +1,3 @@
-using SerpentDash.Cli;
 using SerpentDash.Hosting;
 using SerpentDash.Presentation;
 using SerpentDash.Rendering;
