@@ -141,6 +141,29 @@ public sealed class CompletedScreenTests
     }
 
     [Fact]
+    public void While_the_confirm_panel_asks_a_click_on_the_shaded_continue_below_it_takes_nothing()
+    {
+        using var world = Shown(1, 40f);
+        world.Click(CompletedScreenLayout.MultiplierButtonName);
+        world.Step();
+        var continueAt = world.Find(CompletedScreenLayout.ContinueButtonName)!.GetComponent<UiRect>()!.GetScreenRect().center;
+
+        ref var next = ref world.Runtime.Input.Next;
+        next.PointerPosition = continueAt;
+        next.PointerPressed = true;
+        next.PointerHeld = true;
+        world.Step();
+        next = ref world.Runtime.Input.Next;
+        next.PointerPosition = continueAt;
+        next.PointerReleased = true;
+        world.Step(60);
+
+        Assert.True(world.Completed.CanChoose);
+        Assert.True(world.Completed.ConfirmPanel!.activeSelf);
+        Assert.DoesNotContain(world.Log, line => line.StartsWith("Money To Add Is", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_no_ad_both_choices_stay_open_and_the_no_ad_panel_says_so()
     {
         using var world = Shown(1, 40f, reachable: false);

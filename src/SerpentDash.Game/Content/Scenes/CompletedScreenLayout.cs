@@ -67,6 +67,8 @@ public static class CompletedScreenLayout
     {
         var confirm = Fill(runtime, ConfirmPanelName, parent);
         Panel(confirm, screens.Colour("shade"));
+        // The shade takes presses, so a click on the shaded Continue below the question does not take the offer.
+        confirm.AddComponent<Button>();
         var box = Rect(runtime, "ConfirmBox", confirm.transform, new Vector2(0.5f, 0.45f), new Vector2(450f, 300f));
         Panel(box, screens.Colour("box"), ImageShape.Rounded);
         Text(Rect(runtime, "ConfirmText", box.transform, new Vector2(0.5f, 0.33f), new Vector2(420f, 110f)), screens.File.Complete.ConfirmText, 32f, screens.Colour("text"));
