@@ -160,6 +160,25 @@ public sealed class DecisionAndCountDownTests
         Assert.Equal("0", count.text);
     }
 
+    [Theory]
+    [InlineData("CountDownBox")]
+    [InlineData("NoAdBox")]
+    public void The_pause_menu_opened_over_an_ad_panel_is_drawn_over_it_so_its_buttons_show(string adBox)
+    {
+        using var world = new FlowWorld();
+        world.Start("Level 1");
+        world.Step(2);
+        world.Find(adBox)!.transform.parent!.gameObject.SetActive(true);
+
+        PauseMenu.Instance!.Open();
+        var drawn = new List<UiDrawItem>();
+        world.Runtime.Ui.CollectDrawList(drawn);
+
+        int adAt = drawn.FindIndex(d => d.Element.gameObject.name == adBox);
+        Assert.True(adAt >= 0);
+        Assert.True(drawn.FindIndex(d => d.Element.gameObject.name == "PauseBox") > adAt);
+    }
+
     [Fact]
     public void Retry_on_a_fresh_install_logs_Restart_and_goes_through_the_loading_scene_to_build_index_2()
     {

@@ -21,7 +21,7 @@ public static class PauseLayout
     public const string QuitButtonName = "QuitButton";
     public const string BackButtonName = "SettingsBackButton";
 
-    /// <summary>Above the level's screens, below the ads.</summary>
+    /// <summary>Above the level's screens and the ad manager's count-down and no-ad panels; full-screen ads are drawn over everything.</summary>
     public const int SortingOrder = 50;
 
     public static PauseMenu Build(EngineRuntime runtime, GameContent content)
