@@ -19,7 +19,8 @@ public sealed class ShortPressTests
         using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000"], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         try
         {
-            WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30));
+            WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30), "The game's window did not appear.");
+            WaitFor(() => FirstFrameDrawn(temp.Path) ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
             // The level's shop shows once the level has started, and the window is centred after it opens:
             // give it its first frames, then look where it is.
             Thread.Sleep(1500);
@@ -57,7 +58,7 @@ public sealed class ShortPressTests
         }
     }
 
-    private static T WaitFor<T>(Func<T?> probe, TimeSpan limit) where T : struct
+    private static T WaitFor<T>(Func<T?> probe, TimeSpan limit, string what) where T : struct
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < limit)
@@ -67,7 +68,21 @@ public sealed class ShortPressTests
             Thread.Sleep(100);
         }
 
-        throw new TimeoutException("The game's window did not appear.");
+        throw new TimeoutException(what);
+    }
+
+    private static bool FirstFrameDrawn(string dataDir)
+    {
+        var log = Path.Combine(dataDir, "serpentdash.log");
+        try
+        {
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Contains("First frame drawn", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The saved value once it reaches <paramref name="expected"/>, or whatever it is after 20 seconds.</summary>

@@ -32,7 +32,9 @@ internal sealed partial class XTestDriver : IDisposable
                     continue;
                 string? found = Marshal.PtrToStringUTF8(name);
                 _ = XFree(name);
-                if (found != title || XGetWindowAttributes(_display, window, out var a) == 0)
+                // Only a window on screen: the game maps its window once the game is built, and keys and
+                // clicks sent before that reach nothing.
+                if (found != title || XGetWindowAttributes(_display, window, out var a) == 0 || a.map_state != IsViewable)
                     continue;
                 _ = XTranslateCoordinates(_display, window, root, 0, 0, out int x, out int y, out _);
                 return (x, y, a.width, a.height);
@@ -70,6 +72,8 @@ internal sealed partial class XTestDriver : IDisposable
     }
 
     public void Dispose() => _ = XCloseDisplay(_display);
+
+    private const int IsViewable = 2;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XWindowAttributes
