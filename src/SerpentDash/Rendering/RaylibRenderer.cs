@@ -396,6 +396,13 @@ public sealed class RaylibRenderer : IDisposable
         private unsafe void DrawTextured(bool translucent)
         {
             var batches = r._textured;
+            // Every texture of the frame loaded before the first is drawn, so their units stay put while drawing.
+            for (var i = 0; i < batches.Count; i++)
+            {
+                if (batches[i].Count > 0)
+                    r._textures.IndexOf(batches[i].Texture);
+            }
+
             for (var i = 0; i < batches.Count; i++)
             {
                 var batch = batches[i];
@@ -404,7 +411,7 @@ public sealed class RaylibRenderer : IDisposable
                     continue;
                 }
 
-                var material = r._texturedShader.For(r._textures.Get(batch.Texture), batch.Colour);
+                var material = r._texturedShader.For(r._textures, r._textures.IndexOf(batch.Texture), batch.Colour);
                 fixed (Matrix4x4* items = batch.Items)
                 {
                     Raylib.DrawMeshInstanced(r._shapes.Mesh(batch.Slot), material, items, batch.Count);

@@ -6,19 +6,26 @@ namespace SerpentDash.Rendering;
 /// <summary>
 /// The GPU copies of the game's procedural textures, made on first use and kept for the renderer's life:
 /// mipmapped, trilinear, repeating, so a texture tiled many times along a long piece stays calm in the distance.
+/// Each has a fixed place in <see cref="Loaded"/>, in the order they were first used: the textured shader keeps
+/// them bound to texture units in that order (see <see cref="TexturedShader"/>).
 /// </summary>
 internal sealed class TextureLibrary : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, int> _index = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _loaded = new();
     private bool _disposed;
 
-    public Texture2D Get(EngineTexture texture)
+    public IReadOnlyList<Texture2D> Loaded => _loaded;
+
+    /// <summary>The texture's place in <see cref="Loaded"/>, uploading it first if it is new.</summary>
+    public int IndexOf(EngineTexture texture)
     {
-        if (_textures.TryGetValue(texture, out var loaded))
-            return loaded;
-        loaded = Upload(TexturePixels.Generate(texture), TexturePixels.Size);
-        _textures[texture] = loaded;
-        return loaded;
+        if (_index.TryGetValue(texture, out int index))
+            return index;
+        index = _loaded.Count;
+        _loaded.Add(Upload(TexturePixels.Generate(texture), TexturePixels.Size));
+        _index[texture] = index;
+        return index;
     }
 
     public void Dispose()
@@ -26,9 +33,10 @@ internal sealed class TextureLibrary : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        foreach (var texture in _textures.Values)
+        foreach (var texture in _loaded)
             Raylib.UnloadTexture(texture);
-        _textures.Clear();
+        _loaded.Clear();
+        _index.Clear();
     }
 
     private static unsafe Texture2D Upload(byte[] pixels, int size)
