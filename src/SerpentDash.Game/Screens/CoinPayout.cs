@@ -9,6 +9,7 @@ public sealed class CoinPayout(int total, int coins)
 {
     private int _pending = coins;
     private int _paid;
+    private bool _restTaken;
 
     public int Total { get; } = total;
 
@@ -18,12 +19,16 @@ public sealed class CoinPayout(int total, int coins)
 
     public bool IsSettled => _pending == 0;
 
-    /// <summary>A coin landed: its share, and whether it was the last one (which also pays <see cref="TakeRest"/>).</summary>
+    /// <summary>
+    /// A coin landed: its share, and whether it was the last one (which also pays <see cref="TakeRest"/>). Once the
+    /// rest has been taken (the game closed while coins were flying), a coin that lands after all pays nothing.
+    /// </summary>
     public (int Share, bool IsLast) Land()
     {
         _pending--;
-        _paid += Share;
-        return (Share, _pending == 0);
+        int share = _restTaken ? 0 : Share;
+        _paid += share;
+        return (share, _pending == 0);
     }
 
     /// <summary>A coin left without landing: its share goes to the coin that lands last. True when no coin is left to land.</summary>
@@ -38,6 +43,7 @@ public sealed class CoinPayout(int total, int coins)
     {
         int rest = Total - _paid;
         _paid = Total;
+        _restTaken = true;
         return rest;
     }
 }

@@ -38,6 +38,7 @@ public sealed class CompletedPanelManager : Behaviour
 
     private bool canChoose = true;
     private Action? onAdYes;
+    private CoinPayout? payoutInFlight;
 
     // This screen's own: runtimes on other threads pay out at the same time, and a shared list mixed their coins.
     private readonly List<MoneyImageMoving> coinsBuffer = new();
@@ -115,12 +116,26 @@ public sealed class CompletedPanelManager : Behaviour
         Invoke(nameof(LoadNewLevel), LoadNewLevel, MoneyImageMoving.LoadDelay);
     }
 
+    /// <summary>
+    /// The game is closing while the coins are still flying: the wallet takes now what they carry, so a player who
+    /// quits during the payout keeps the whole of it, as the level counters have already moved on.
+    /// </summary>
+    public void PayOutBeforeExit()
+    {
+        if (IsDestroyed || payoutInFlight is null || MoneyManager.Instance is not { IsDestroyed: false } wallet)
+            return;
+        int rest = payoutInFlight.TakeRest();
+        if (rest != 0)
+            wallet.AddMoney(rest);
+    }
+
     /// <summary>Activates the coins and gives each the payout; the shares are fixed now, for the coins there are now.</summary>
     private void StartPayout(int total)
     {
         moneySpawnerUI!.SetActive(true);
         moneySpawnerUI.GetComponentsInChildren(coinsBuffer);
         var payout = new CoinPayout(total, Math.Max(1, coinsBuffer.Count));
+        payoutInFlight = payout;
         foreach (var coin in coinsBuffer)
         {
             coin.totalMoneyAmount = total;

@@ -221,6 +221,8 @@ public sealed class GameHost : IDisposable
     /// </summary>
     private void SaveAtExit()
     {
+        if (Game.Screens.CompletedPanelManager.Instance is { } completeScreen)
+            completeScreen.PayOutBeforeExit();
         Settings.Save();
         if (Settings.IsSaved)
             return;

@@ -42,6 +42,18 @@ public sealed class CoinTests
         Assert.True(payout.IsSettled);
     }
 
+    [Fact]
+    public void Once_the_rest_is_taken_as_the_game_closes_a_coin_that_lands_after_all_pays_nothing()
+    {
+        var payout = new CoinPayout(100, 7);
+        payout.Land();
+        payout.Land();
+
+        Assert.Equal(72, payout.TakeRest());
+        Assert.Equal(0, payout.Land().Share);
+        Assert.Equal(0, payout.TakeRest());
+    }
+
     private static GameContent Coins(int count) =>
         TestWorld.TunedContent(screens => screens["complete"]!["coins"]!["count"] = count, ScreensContent.FileName);
 

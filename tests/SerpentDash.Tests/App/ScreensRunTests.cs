@@ -144,6 +144,27 @@ public sealed class ScreensRunTests
         Assert.False(Settings(temp.Path).ContainsKey("Money"), "nothing was paid: the player left before choosing");
     }
 
+    [Theory]
+    [InlineData(10)] // no coin has landed yet
+    [InlineData(50)] // some have
+    public void Quitting_while_the_coins_fly_keeps_the_whole_offer(int framesAfterContinue)
+    {
+        using var temp = new TempFolder();
+        var content = Content(temp, Straight, Straight);
+        var ads = temp.Write("ads.json", NoFullScreenAdsButRewarded);
+        var log = temp.File("log.txt");
+        var script = temp.Write("quit.txt", "wait-scene 2\n" + WinAndWaitForTheScreen + $"click ContinueButton\nwait {framesAfterContinue}\nquit\n");
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--content", content, "--ads", ads, "--input", script, "--seed", "3", "--log", log]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        const string Paying = "INFO Money To Add Is: ";
+        int offer = int.Parse(File.ReadAllLines(log).Single(l => l.StartsWith(Paying, StringComparison.Ordinal))[Paying.Length..], CultureInfo.InvariantCulture);
+        Assert.True(offer > 0);
+        Assert.Equal(offer, Settings(temp.Path)["Money"]);
+        Assert.Equal(2, Settings(temp.Path)["Level"]);
+    }
+
     [Fact]
     public void R_on_the_complete_screen_does_not_replay_the_won_level()
     {
