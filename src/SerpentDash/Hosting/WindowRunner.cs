@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using SerpentDash.Audio;
 using SerpentDash.Autoplay;
@@ -46,41 +47,40 @@ public sealed class WindowRunner
 
     /// <summary>
     /// Opens the window, hidden, and its renderer: the game's start does it while its content loads, before
-    /// the game is built. A window that cannot open is not an error yet (see <see cref="OpenedWindow.Problem"/>).
+    /// the game is built. A window that cannot open is not an error yet (see <see cref="OpenedWindow.Problem"/>),
+    /// nor is anything else that goes wrong here: it is thrown when the game runs, as if it had happened then.
     /// </summary>
     /// <param name="dataFolder">Where the window's size of the last run is kept.</param>
     /// <param name="scripted">A scripted run (tests, screenshots) always uses the default size.</param>
     public static OpenedWindow Open(string? dataFolder, bool scripted)
     {
-        GameWindow window;
+        GameWindow? window = null;
         try
         {
             var size = scripted ? null : WindowPlacement.Load(dataFolder);
             var defaults = new GameWindowOptions { Hidden = true };
             window = GameWindow.Open(size is { } s ? defaults with { Width = s.Width, Height = s.Height } : defaults);
-        }
-        catch (InvalidOperationException ex)
-        {
-            return new OpenedWindow(null, null, ex.Message);
-        }
-
-        StartupTimeline.Mark("window");
-        try
-        {
+            StartupTimeline.Mark("window");
             var renderer = new RaylibRenderer();
             StartupTimeline.Mark("renderer");
             return new OpenedWindow(window, renderer, null);
         }
-        catch
+        catch (InvalidOperationException ex) when (window is null)
         {
-            window.Dispose();
-            throw;
+            return new OpenedWindow(null, null, ex.Message);
+        }
+        catch (Exception ex)
+        {
+            // Kept, not swallowed: this runs before the game is built, so its fault handling meets it later.
+            window?.Dispose();
+            return new OpenedWindow(null, null, null, ExceptionDispatchInfo.Capture(ex));
         }
     }
 
     /// <summary>Runs the game in a window opened by <see cref="Open(string?, bool)"/> (the caller disposes it), or reports why there is none.</summary>
     public static int Run(GameHost host, OpenedWindow opened, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
     {
+        opened.Fault?.Throw();
         if (opened.Problem is not null || opened.Window is not { } window || opened.Renderer is not { } renderer)
         {
             errors.WriteLine(opened.Problem);
@@ -229,15 +229,19 @@ public sealed class WindowRunner
 /// <summary>The window and its renderer opened for a run, or why no window could be opened.</summary>
 public sealed class OpenedWindow : IDisposable
 {
-    internal OpenedWindow(GameWindow? window, RaylibRenderer? renderer, string? problem)
+    internal OpenedWindow(GameWindow? window, RaylibRenderer? renderer, string? problem, ExceptionDispatchInfo? fault = null)
     {
         Window = window;
         Renderer = renderer;
         Problem = problem;
+        Fault = fault;
     }
 
     /// <summary>Why there is no window (no display, no OpenGL), as one line; null when it opened.</summary>
     public string? Problem { get; }
+
+    /// <summary>What went wrong while the renderer was set up, thrown again when the game runs.</summary>
+    internal ExceptionDispatchInfo? Fault { get; }
 
     internal GameWindow? Window { get; }
 
