@@ -3,6 +3,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Snake;
 
 namespace SerpentDash.Hosting;
 
@@ -39,6 +40,14 @@ public sealed class LevelReloader(GameHost host)
         int level = scene is null ? -1 : scene.buildIndex - GameScenes.FirstLevelBuildIndex;
         if (level < 0 || level >= host.Content.LevelFiles.Count)
             return false;
+        // A won level is already counted (the complete screen moved the saved level on): reloaded, it would be
+        // played again as the next level, and that one skipped. R does not reload it either.
+        if (SnakeController.LevelWon)
+        {
+            runtime.Log.Info("F5: the level is won; it was not reloaded");
+            return false;
+        }
+
         var path = host.Content.LevelFiles[level];
         try
         {

@@ -165,14 +165,16 @@ public sealed class ScreensRunTests
         Assert.Equal(2, Settings(temp.Path)["Level"]);
     }
 
-    [Fact]
-    public void R_on_the_complete_screen_does_not_replay_the_won_level()
+    [Theory]
+    [InlineData("R")]
+    [InlineData("F5")]
+    public void R_or_F5_on_the_complete_screen_does_not_replay_the_won_level(string key)
     {
         using var temp = new TempFolder();
         var content = Content(temp, Straight, Straight);
         var ads = temp.Write("ads.json", NoFullScreenAdsButRewarded);
         var dump = temp.File("end.json");
-        var script = temp.Write("r.txt", "wait-scene 2\n" + WinAndWaitForTheScreen + "key R\nwait 5\nkey R\nwait 5\nclick ContinueButton\nwait-scene 3\nwait 2\n");
+        var script = temp.Write("r.txt", "wait-scene 2\n" + WinAndWaitForTheScreen + $"key {key}\nwait 5\nkey {key}\nwait 5\nclick ContinueButton\nwait-scene 3\nwait 2\n");
 
         var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--content", content, "--ads", ads, "--input", script, "--dump", dump]);
 
