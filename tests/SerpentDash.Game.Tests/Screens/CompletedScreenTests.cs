@@ -140,14 +140,10 @@ public sealed class CompletedScreenTests
         Assert.Equal(200, world.Saved(SaveKeys.Money, 0));
     }
 
-    [Fact]
-    public void While_the_confirm_panel_asks_a_click_on_the_shaded_continue_below_it_takes_nothing()
+    /// <summary>A real click (down and up) where the shaded Continue shows under whatever covers it.</summary>
+    private static void ClickWhereContinueShows(FlowWorld world)
     {
-        using var world = Shown(1, 40f);
-        world.Click(CompletedScreenLayout.MultiplierButtonName);
-        world.Step();
         var continueAt = world.Find(CompletedScreenLayout.ContinueButtonName)!.GetComponent<UiRect>()!.GetScreenRect().center;
-
         ref var next = ref world.Runtime.Input.Next;
         next.PointerPosition = continueAt;
         next.PointerPressed = true;
@@ -156,11 +152,40 @@ public sealed class CompletedScreenTests
         next = ref world.Runtime.Input.Next;
         next.PointerPosition = continueAt;
         next.PointerReleased = true;
+        world.Step();
+    }
+
+    [Fact]
+    public void While_the_confirm_panel_asks_a_click_on_the_shaded_continue_below_it_takes_nothing()
+    {
+        using var world = Shown(1, 40f);
+        world.Click(CompletedScreenLayout.MultiplierButtonName);
+        world.Step();
+
+        ClickWhereContinueShows(world);
         world.Step(60);
 
         Assert.True(world.Completed.CanChoose);
         Assert.True(world.Completed.ConfirmPanel!.activeSelf);
         Assert.DoesNotContain(world.Log, line => line.StartsWith("Money To Add Is", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void During_the_count_down_a_click_on_the_shaded_continue_takes_nothing_and_the_ad_then_pays_five_times()
+    {
+        using var world = Shown(1, 40f);
+        world.Click(CompletedScreenLayout.MultiplierButtonName);
+        world.Step();
+        world.Click(CompletedScreenLayout.YesButtonName);
+        world.Step(90);
+        Assert.True(world.Find(AdsLayout.CountDownPanelName)!.activeInHierarchy);
+
+        ClickWhereContinueShows(world);
+        Assert.True(world.Completed.CanChoose);
+        world.StepUntil(() => world.SceneName == GameScenes.LoadingSceneName, 1200);
+
+        Assert.DoesNotContain(world.Log, line => line.StartsWith("Money To Add Is", StringComparison.Ordinal));
+        Assert.Equal(200, world.Saved(SaveKeys.Money, 0));
     }
 
     [Fact]
