@@ -22,8 +22,24 @@ public sealed class Transform
         _physics = owner.Runtime.Physics;
     }
 
+    private Physics.Collider[] _colliders = [];
+
     /// <summary>The object's colliders, kept here so a move re-files them without a search (replaced, never changed in place).</summary>
-    internal Physics.Collider[] Colliders { get; set; } = [];
+    internal Physics.Collider[] Colliders
+    {
+        get => _colliders;
+        set
+        {
+            _colliders = value;
+            FirstCollider = value.Length > 0 ? value[0] : null;
+            HasMoreColliders = value.Length > 1;
+        }
+    }
+
+    /// <summary>The first of <see cref="Colliders"/>: most objects have one at most, and a move reaches it without the array.</summary>
+    internal Physics.Collider? FirstCollider { get; private set; }
+
+    internal bool HasMoreColliders { get; private set; }
 
     /// <summary>The children, or null when there are none.</summary>
     internal List<Transform>? Children => _children;

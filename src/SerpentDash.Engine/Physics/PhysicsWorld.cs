@@ -137,9 +137,16 @@ public sealed partial class PhysicsWorld
     /// <summary>A transform changed: its colliders and those of its descendants must be re-filed.</summary>
     internal void MarkMoved(Transform transform)
     {
-        var colliders = transform.Colliders;
-        for (int i = 0; i < colliders.Length; i++)
-            MarkDirty(colliders[i]);
+        if (transform.FirstCollider is { } first)
+        {
+            MarkDirty(first);
+            if (transform.HasMoreColliders)
+            {
+                var colliders = transform.Colliders;
+                for (int i = 1; i < colliders.Length; i++)
+                    MarkDirty(colliders[i]);
+            }
+        }
 
         var children = transform.Children;
         if (children is null)
@@ -319,7 +326,8 @@ public sealed partial class PhysicsWorld
     private static CellRange CellsOf(in Aabb bounds) => new(
         Cell(bounds.Min.X), Cell(bounds.Min.Z), Cell(bounds.Max.X), Cell(bounds.Max.Z));
 
-    private static int Cell(float value) => (int)MathF.Floor(Math.Clamp(value, -1e6f, 1e6f) / CellSize);
+    // Multiplying by a power of two's inverse is exact: the same cell as dividing, for less.
+    private static int Cell(float value) => (int)MathF.Floor(Math.Clamp(value, -1e6f, 1e6f) * (1f / CellSize));
 
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
