@@ -86,16 +86,21 @@ public static class Program
         int player = IntOption(args, "--segments", BusyTrack.PlayerLength - 1) + 1;
         int enemies = IntOption(args, "--enemies", BusyTrack.EnemyCount);
         const int frames = 5000;
+        var times = new double[frames];
         for (int run = 0; run < 5; run++)
         {
             using var track = new BusyTrack(player, enemies, BusyTrack.EnemyLength);
             for (int i = 0; i < 1000; i++)
                 track.Frame(i);
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            for (int i = 1000; i < 1000 + frames; i++)
-                track.Frame(i);
-            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Console.WriteLine($"{frames} frames, mean {ms / frames:F3} ms");
+            for (int i = 0; i < frames; i++)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                track.Frame(1000 + i);
+                times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+
+            Array.Sort(times);
+            Console.WriteLine($"{frames} frames, median {times[frames / 2]:F3} ms, mean {times.Average():F3} ms");
         }
     }
 

@@ -417,11 +417,12 @@ public sealed partial class PhysicsWorld
             if (collider.QueryStamp == stamp)
                 return;
             collider.QueryStamp = stamp;
+            // The bounds first: they sit in the collider itself, and most colliders near a ray are not on it.
+            if (!collider.CachedBounds.Overlaps(rayBounds))
+                return;
             if (!collider.IsLive || !mask.Contains(collider.gameObject.layer))
                 return;
             if (collider.isTrigger && triggers == QueryTriggerInteraction.Ignore)
-                return;
-            if (!collider.CachedBounds.Overlaps(rayBounds))
                 return;
             var shape = collider.GetWorldShape();
             if (!shape.Raycast(ray, maxDistance, out float distance, out var normal))

@@ -23,14 +23,16 @@ public sealed class EnemySensor : Behaviour
         var position = transform.position;
         transform.position = new Vector3(position.X, position.Y, head.position.Z);
 
-        Probe(transform.position);
-        Probe(transform.position + Vector3.UnitX);
-        Probe(transform.position - Vector3.UnitX);
+        // A probe's hit moves the sensor sideways only, so all three look the same way.
+        var forward = transform.forward;
+        Probe(transform.position, forward);
+        Probe(transform.position + Vector3.UnitX, forward);
+        Probe(transform.position - Vector3.UnitX, forward);
     }
 
-    private void Probe(Vector3 origin)
+    private void Probe(Vector3 origin, Vector3 forward)
     {
-        ray = new Ray(origin, transform.forward);
+        ray = new Ray(origin, forward);
         bool hit = Physics.Raycast(ray, out hitInfo, rayLength, mask, QueryTriggerInteraction.Collide);
         if (Runtime.Debug.Enabled)
         {

@@ -22,15 +22,36 @@ public sealed class LabelGivesWay : Behaviour
     private TextLabel[] texts = [];
     private bool shown = true;
 
+    // What the last step looked up, kept while it holds: the player's label on the object it was found on, and
+    // whether the root's name (by reference: names are only ever replaced) marks an enemy.
+    private Transform? playerGroup;
+    private LabelGivesWay? playerLabel;
+    private string? rootName;
+    private bool rootIsEnemy;
+
     public bool IsShown => shown;
 
     /// <summary>A label's badge on screen: its centre and half its width and height, in frame units; depth in Z of the centre.</summary>
-    public static (Vector3 Centre, Vector2 Half) ScreenBox(Camera camera, Vector3 centre, Vector2 worldSize)
+    public static (Vector3 Centre, Vector2 Half) ScreenBox(Camera camera, Vector3 centre, Vector2 worldSize) =>
+        ScreenBox(CameraPose.Of(camera), centre, worldSize);
+
+    private static (Vector3 Centre, Vector2 Half) ScreenBox(in CameraPose camera, Vector3 centre, Vector2 worldSize)
     {
-        var at = camera.WorldToScreenPoint(centre);
-        var cam = camera.transform;
-        var corner = camera.WorldToScreenPoint(centre + cam.right * (worldSize.X * 0.5f) + cam.up * (worldSize.Y * 0.5f));
+        var at = camera.ToScreen(centre);
+        var corner = camera.ToScreen(centre + camera.Right * (worldSize.X * 0.5f) + camera.Up * (worldSize.Y * 0.5f));
         return (at, new Vector2(MathF.Abs(corner.X - at.X), MathF.Abs(corner.Y - at.Y)));
+    }
+
+    /// <summary>The camera's world pose, read once for the several points a step projects.</summary>
+    private readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)
+    {
+        public static CameraPose Of(Camera camera) => new(camera.transform.position, camera.transform.rotation, camera.fieldOfView);
+
+        public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+        public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+        public Vector3 ToScreen(Vector3 world) => CameraMath.WorldToScreen(world, Position, Rotation, FieldOfView);
     }
 
     protected override void Start()
@@ -46,40 +67,66 @@ public sealed class LabelGivesWay : Behaviour
     protected override void LateUpdate()
     {
         var rest = transform.parent?.position ?? transform.position;
-        var player = SnakeController.Player?.CountLabel?.transform.parent?.GetComponent<LabelGivesWay>();
+        var player = PlayerLabel();
         var camera = MainCamera;
-        if (player is null || player == this || camera is null || badge is null || player.badge is null || !transform.root.gameObject.name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal))
+        if (player is null || player == this || camera is null || badge is null || player.badge is null || !RootIsEnemy())
         {
-            Settle(rest, lift: 0f, show: true);
+            Settle(rest, lift: 0f, show: true, camera);
             return;
         }
 
-        var mine = ScreenBox(camera, rest, badge.worldSize);
-        var theirs = ScreenBox(camera, player.transform.position, player.badge.worldSize);
+        var pose = CameraPose.Of(camera);
+        var mine = ScreenBox(pose, rest, badge.worldSize);
+        var theirs = ScreenBox(pose, player.transform.position, player.badge.worldSize);
         bool overlaps = mine.Centre.Z > 0f && theirs.Centre.Z > 0f
             && MathF.Abs(mine.Centre.X - theirs.Centre.X) < mine.Half.X + theirs.Half.X
             && MathF.Abs(mine.Centre.Y - theirs.Centre.Y) < mine.Half.Y + theirs.Half.Y + gap;
         if (!overlaps)
         {
-            Settle(rest, lift: 0f, show: true);
+            Settle(rest, lift: 0f, show: true, camera);
             return;
         }
 
         if (!transform.root.gameObject.CompareTag(SnakeController.BlockingTag))
         {
-            Settle(rest, lift: 0f, show: false);
+            Settle(rest, lift: 0f, show: false, camera);
             return;
         }
 
         // Frame Y grows downwards: the lifted bottom edge must end above the player's top edge.
         float pixels = mine.Centre.Y + mine.Half.Y - (theirs.Centre.Y - theirs.Half.Y - gap);
         float pixelsPerUnit = mine.Half.Y / (badge.worldSize.Y * 0.5f);
-        Settle(rest, pixelsPerUnit > 0f ? pixels / pixelsPerUnit : 0f, show: true);
+        Settle(rest, pixelsPerUnit > 0f ? pixels / pixelsPerUnit : 0f, show: true, camera);
     }
 
-    private void Settle(Vector3 rest, float lift, bool show)
+    /// <summary>The label group of the player's count, as GetComponent finds it; looked up again when the group changes or the one found went.</summary>
+    private LabelGivesWay? PlayerLabel()
     {
-        var up = MainCamera?.transform.up ?? Vector3.UnitY;
+        var group = SnakeController.Player?.CountLabel?.transform.parent;
+        if (group != playerGroup || playerLabel is null or { State: ComponentState.Destroyed })
+        {
+            playerGroup = group;
+            playerLabel = group?.GetComponent<LabelGivesWay>();
+        }
+
+        return playerLabel;
+    }
+
+    private bool RootIsEnemy()
+    {
+        var name = transform.root.gameObject.name;
+        if (!ReferenceEquals(name, rootName))
+        {
+            rootName = name;
+            rootIsEnemy = name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal);
+        }
+
+        return rootIsEnemy;
+    }
+
+    private void Settle(Vector3 rest, float lift, bool show, Camera? camera)
+    {
+        var up = camera?.transform.up ?? Vector3.UnitY;
         transform.position = rest + up * lift;
         if (show == shown)
             return;
