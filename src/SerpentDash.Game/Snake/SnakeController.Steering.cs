@@ -94,7 +94,7 @@ public sealed partial class SnakeController
             canGoRight = false;
 
         if ((dx > 0f && canGoRight) || (dx < 0f && canGoLeft))
-            headTransform.position += dx * headTransform.right;
+            MoveSideways(headTransform, dx, rayLength, forwardOffset);
 
         var clamped = headTransform.position;
         clamped.X = Math.Clamp(clamped.X, -clampMovementOnX, clampMovementOnX);
@@ -107,6 +107,30 @@ public sealed partial class SnakeController
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// A fast flick moves the head in steps no longer than the side rays reach, and each step after the first
+    /// looks for a wall as the frame's first step did: the head stops at a wall instead of jumping over it.
+    /// A step within reach (every ordinary drag) is the one move it always was.
+    /// </summary>
+    private void MoveSideways(Engine.Core.Transform headTransform, float dx, float rayLength, Vector3 forwardOffset)
+    {
+        // Past the lane's width the clamp takes the rest anyway.
+        float rest = Math.Clamp(dx, -2f * clampMovementOnX, 2f * clampMovementOnX);
+        float reach = rayLength > 0f ? rayLength : MathF.Abs(rest);
+        while (true)
+        {
+            float step = Math.Clamp(rest, -reach, reach);
+            headTransform.position += step * headTransform.right;
+            rest -= step;
+            if (rest == 0f)
+                return;
+            var side = rest > 0f ? Vector3.UnitX : -Vector3.UnitX;
+            var p = headTransform.position;
+            if (IsBlocked(p, side, rayLength) || IsBlocked(p + forwardOffset, side, rayLength))
+                return;
+        }
     }
 
     /// <summary>The first movement of the run: hide the start screen and set every head going.</summary>

@@ -191,6 +191,23 @@ public sealed class SteeringTests
         Assert.Equal(3f * TestWorld.Frame, player.HeadPosition().Z, 6);
     }
 
+    [Theory]
+    [InlineData(20f)] // 1.33 units in one frame: into the wall
+    [InlineData(45f)] // 3 units: over it to the lane's edge
+    [InlineData(-45f)]
+    public void A_fast_flick_stops_at_a_wall_instead_of_jumping_over_it(float axis)
+    {
+        // A thin wall 1.2 to 1.8 units to the side, beyond the rays' reach (2/3) at the start.
+        float side = MathF.Sign(axis);
+        var world = World(more: s => s.Wall(new Vector3(side * 1.5f, 0.6f, 0f), new Vector3(0.6f, 1f, 4f)));
+
+        world.Drag(axis);
+        world.Drag(axis);
+
+        float x = SnakeController.Player.HeadPosition().X * side;
+        Assert.InRange(x, 1.2f - 1f / SnakeController.RayLengthDivisor, 1.2f);
+    }
+
     [Fact]
     public void Wall_ahead_stops_the_run_forward_while_steering_and_following_go_on()
     {
