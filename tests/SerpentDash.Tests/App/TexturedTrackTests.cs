@@ -20,8 +20,36 @@ public sealed class TexturedTrackTests
         Assert.True(light > 20 && dark > 2, $"expected the ground's tiles and their joints, found {light} light and {dark} darker pixels");
     }
 
+    [Fact]
+    public void The_walls_show_their_own_stripes_beside_the_tiled_ground()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("shot.png");
+        string[] args = ["--scene", "2", "--data-dir", temp.Path, "--frames", "20", "--screenshot", shot, "--screenshot-at", "15"];
+        var result = AppProcess.RunInWindow(args);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
+
+        // A column down the left wall's side face, between the ground's edge above and the dark foot below. The
+        // stripes are light and dark bands of equal width; drawn with the ground's tiles instead (a texture unit
+        // mixed up), the face would be light with thin joints.
+        var faces = Brightness(shot, x: 20, fromY: 400, toY: 640).Where(b => b is > 250 and < 480).ToList();
+        Assert.True(faces.Count > 100, $"expected the wall's face in the column, found {faces.Count} of its pixels");
+        int top = faces.Max();
+        int light = faces.Count(b => b >= top - 25);
+        int dark = faces.Count(b => b < top * 0.9);
+        Assert.True(dark > faces.Count / 4 && light > faces.Count / 4, $"expected light and dark stripes in about equal parts, found {light} light and {dark} dark of {faces.Count}");
+    }
+
     /// <summary>Pixels in the column as light as its lightest, and clearly darker ones (joints).</summary>
-    private static unsafe (int Light, int Dark) Shades(string path, int x, int fromY, int toY)
+    private static (int Light, int Dark) Shades(string path, int x, int fromY, int toY)
+    {
+        var brightness = Brightness(path, x, fromY, toY);
+        int top = brightness.Max();
+        return (brightness.Count(b => b >= top - 12), brightness.Count(b => b < top - 40));
+    }
+
+    /// <summary>Red plus green plus blue of each pixel of the column, top to bottom.</summary>
+    private static unsafe List<int> Brightness(string path, int x, int fromY, int toY)
     {
         var image = Raylib.LoadImage(path);
         var pixels = Raylib.LoadImageColors(image);
@@ -34,8 +62,7 @@ public sealed class TexturedTrackTests
                 brightness.Add(c.R + c.G + c.B);
             }
 
-            int top = brightness.Max();
-            return (brightness.Count(b => b >= top - 12), brightness.Count(b => b < top - 40));
+            return brightness;
         }
         finally
         {
