@@ -48,6 +48,14 @@ public sealed class LevelReloader(GameHost host)
             return false;
         }
 
+        // Paused (the pause menu, a full-screen ad, the background), the game takes no input: a reload under a
+        // rewarded ad threw its reward away, the shop it was to pay into being gone.
+        if (runtime.Pause.IsPaused)
+        {
+            runtime.Log.Info("F5: the game is paused; the level was not reloaded");
+            return false;
+        }
+
         var path = host.Content.LevelFiles[level];
         try
         {

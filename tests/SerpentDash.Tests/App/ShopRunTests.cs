@@ -58,6 +58,34 @@ public sealed class ShopRunTests
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), objects.Single(o => o.GetProperty("name").GetString() == "MoneyText").GetProperty("text").GetString());
     }
 
+    [Fact]
+    public void F5_under_the_free_levels_rewarded_ad_reloads_nothing_and_the_reward_is_kept()
+    {
+        using var temp = new TempFolder();
+        int seed = SeedOffering(temp, ShopLayout.FreeLengthButtonName);
+        var log = temp.File("log.txt");
+        var script = temp.Write("f5.txt", $"""
+            wait-scene Level 1
+            wait 5
+            click {ShopLayout.FreeLengthButtonName}
+            click {ShopLayout.ConfirmYesButtonName}
+            wait-log Rewarded ad full screen content opened
+            wait 10
+            key F5
+            wait-log Rewarded ad full screen content closed 1500
+            wait 5
+            """);
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--input", script, "--log", log, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr + result.Stdout);
+        var lines = File.ReadAllLines(log);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("INFO F5: reloaded", StringComparison.Ordinal));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "settings.json")));
+        Assert.Equal(2, settings.RootElement.GetProperty(SaveKeys.LengthLevel).GetInt32());
+    }
+
     /// <summary>A seed whose level start offers the free button (each is offered at about half of the starts).</summary>
     private static int SeedOffering(TempFolder temp, string freeButton)
     {
