@@ -31,13 +31,13 @@ public sealed class TexturedTrackTests
 
         // A column down the left wall's side face, between the ground's edge above and the dark foot below. The
         // stripes are light and dark bands of equal width; drawn with the ground's tiles instead (a texture unit
-        // mixed up), the face would be light with thin joints.
-        var faces = Brightness(shot, x: 20, fromY: 400, toY: 640).Where(b => b is > 250 and < 480).ToList();
-        Assert.True(faces.Count > 100, $"expected the wall's face in the column, found {faces.Count} of its pixels");
-        int top = faces.Max();
-        int light = faces.Count(b => b >= top - 25);
-        int dark = faces.Count(b => b < top * 0.9);
-        Assert.True(dark > faces.Count / 4 && light > faces.Count / 4, $"expected light and dark stripes in about equal parts, found {light} light and {dark} dark of {faces.Count}");
+        // mixed up), the face would be light with thin joints. Shares of the column's lightest, so that the pause
+        // menu's shade (a window that loses the focus pauses) changes nothing.
+        var face = Brightness(shot, x: 20, fromY: 450, toY: 605);
+        int top = face.Max();
+        int light = face.Count(b => b >= top * 0.95);
+        int dark = face.Count(b => b < top * 0.9);
+        Assert.True(dark > face.Count / 4 && light > face.Count / 4, $"expected light and dark stripes in about equal parts, found {light} light and {dark} dark of {face.Count}");
     }
 
     /// <summary>Pixels in the column as light as its lightest, and clearly darker ones (joints).</summary>
