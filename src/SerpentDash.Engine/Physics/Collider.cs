@@ -30,6 +30,7 @@ public abstract class Collider : Behaviour
 
     // Broadphase bookkeeping, owned by the physics world.
     internal Aabb CachedBounds;
+    internal bool BoundsOnMove; // cheap to bound: bounds taken at each move rather than at the next query
     internal CellRange Cells;
     internal PhysicsWorld.GridCell? SingleCell; // the grid cell when the bounds cover just one, saving a lookup per query
     internal bool InGrid;
@@ -86,6 +87,8 @@ public sealed class BoxCollider : Collider
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
+
+    public SphereCollider() => BoundsOnMove = true;
 
     public float radius
     {

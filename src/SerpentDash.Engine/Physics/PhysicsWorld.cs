@@ -6,8 +6,9 @@ namespace SerpentDash.Engine.Physics;
 /// <summary>
 /// Colliders, ray casts and trigger contacts. A uniform grid over the ground plane keeps queries local;
 /// colliders whose bounds cover many cells (ground strips, long walls) sit in a short list checked by every
-/// query. A change takes the collider's bounds at once; one that left its cells is re-filed before the next query
-/// (only in the cells it left and entered), so queries see transforms as they are at the moment of the query.
+/// query. Moved colliders are bounded and re-filed by the next query (a sphere is bounded as it moves; one re-filed
+/// goes only out of the cells it left and into those it entered), so queries see transforms as they are at the
+/// moment of the query.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -84,18 +85,27 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The collider's shape, flags or liveness may have changed: the next contact pass looks at its pairs again.
-    /// Its bounds are taken now, while its transform is at hand (a segment moves once a frame and most moves stay in
-    /// their cells); one that leaves its cells, or changes how it is filed, is re-filed before the next query.
+    /// A sphere's bounds are taken now, while its transform is at hand (a segment moves once a frame and most moves
+    /// stay in their cells), and only one that leaves its cells waits to be re-filed before the next query. Other
+    /// shapes cost more to bound and are moved several times a frame (a head), so they wait with their bounds too.
     /// </summary>
     internal void MarkDirty(Collider collider)
     {
         if (collider.State is ComponentState.Attached or ComponentState.Destroyed)
             return;
         collider.MovedInPass = _contactPass;
-        var bounds = collider.GetWorldBounds();
-        collider.CachedBounds = bounds;
-        if (collider.Dirty || StaysFiled(collider, CellsOf(bounds)))
+        if (collider.BoundsOnMove)
+        {
+            var bounds = collider.GetWorldBounds();
+            collider.CachedBounds = bounds;
+            if (collider.Dirty || StaysFiled(collider, CellsOf(bounds)))
+                return;
+        }
+        else if (collider.Dirty)
+        {
             return;
+        }
+
         collider.Dirty = true;
         _dirty.Add(collider);
     }
@@ -155,7 +165,7 @@ public sealed partial class PhysicsWorld
             MarkMoved(children[i]);
     }
 
-    /// <summary>Files every collider that left its cells since the last query (their bounds are current).</summary>
+    /// <summary>Bounds every collider marked since the last query that waited for it, and files every one that left its cells.</summary>
     private void Refresh()
     {
         for (int i = 0; i < _dirty.Count; i++)
@@ -164,9 +174,11 @@ public sealed partial class PhysicsWorld
             collider.Dirty = false;
             if (collider.State == ComponentState.Destroyed)
                 continue;
+            if (!collider.BoundsOnMove)
+                collider.CachedBounds = collider.GetWorldBounds();
             var cells = CellsOf(collider.CachedBounds);
             if (StaysFiled(collider, cells))
-                continue; // it moved back into its cells
+                continue; // it stayed in (or moved back into) its cells
             bool large = cells.Count > LargeCellCount;
             if (!large && collider.InGrid && collider.FiledAsTrigger == collider.isTrigger)
             {
