@@ -146,7 +146,8 @@ public sealed class WindowRunner
             appState.Update(window.IsFocused, window.IsMinimised);
             bool adCovered = _host.AdNetwork.IsFullScreenAdOpen;
             _playerInput.Apply(snapshot, dt, ref runtime.Input.Next);
-            if (snapshot.Focused)
+            // A full-screen ad takes the gamepad too: its A and B press screen buttons at once, past the ad's gate.
+            if (snapshot.Focused && !adCovered)
                 ApplyGamepad(runtime);
             if (snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
                 runtime.Debug.Enabled = !runtime.Debug.Enabled;
