@@ -53,5 +53,9 @@ public static class PipeTemplates
         exitBox.isTrigger = true;
         length.Exit = exit.transform;
         length.Length = 10f;
+
+        var once = root.AddComponent<OneRidePipe>();
+        once.Entry = entry;
+        once.Exit = exit;
     });
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using SerpentDash.Game.Content.Templates;
+using SerpentDash.Game.Snake;
+using SerpentDash.Game.Tests.Support;
+using SerpentDash.Game.Track;
+
+namespace SerpentDash.Game.Tests.Track;
+
+/// <summary>A ride through a pipe, and what the player can do with the head once the pipe has let it go.</summary>
+public sealed class PipeRideTests
+{
+    private const float PipeStart = 3f;
+    private const float PipeLengthUnits = 10f;
+
+    [Theory]
+    // Steering away from the pipe's entry as the exit lets the head go, and back into it (now at the far end).
+    [InlineData(-3f, 9)]
+    [InlineData(-3f, 14)]
+    // Running straight on through it.
+    [InlineData(0f, 0)]
+    public void A_head_let_go_at_the_exit_runs_on_and_is_not_taken_again_by_the_entry_at_the_far_end(float away, int frames)
+    {
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
+            var pipe = s.Runtime.Instantiate(PipeTemplates.Pipe(TestWorld.Content.Tuning), new Vector3(0f, 0f, PipeStart), Quaternion.Identity);
+            pipe.GetComponent<PipeLength>()!.Length = PipeLengthUnits;
+        });
+        world.Step();
+        world.Drag(1f);
+        for (int frame = 0; frame < 600 && world.LogCount("SetPlayerFree") == 0; frame++)
+            world.Drag(0f);
+        Assert.Equal(1, world.LogCount("SetPlayerFree"));
+
+        world.Drag(away, frames);
+        world.Drag(-away, frames);
+        world.Drag(0f, frames: 240);
+
+        var head = SnakeController.Player.HeadTransform();
+        Assert.Null(head.parent);
+        Assert.True(head.position.Z > PipeStart + PipeLengthUnits + 5f, $"the head stayed at {head.position}");
+        Assert.InRange(head.position.Y, 0.5f, 0.7f);
+    }
+}
