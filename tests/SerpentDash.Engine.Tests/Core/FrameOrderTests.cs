@@ -130,6 +130,46 @@ public class FrameOrderTests
         Assert.Equal(["A.Start", "A.Update", "A.LateUpdate"], world.Frame());
     }
 
+    /// <summary>
+    /// A component whose start waits (switched off, or its object deactivated before its first frame) starts as
+    /// soon as it is ready, however many frames it waited and whatever step made it ready, before its first Update.
+    /// </summary>
+    [Theory]
+    [InlineData("enabled in another's Update", 4)]
+    [InlineData("its object activated by a delayed call", 4)]
+    [InlineData("its parent activated in another's LateUpdate", 4)]
+    public void A_waiting_start_runs_once_the_component_is_ready(string how, int startFrame)
+    {
+        var world = new TestWorld();
+        var parent = world.Object("Parent");
+        var waiting = world.Probe("Waiting", parent: parent.transform);
+        var other = world.Probe("Other");
+        switch (how)
+        {
+            case "enabled in another's Update":
+                waiting.enabled = false;
+                other.OnUpdateDo = p => { if (p.Frame == 3) waiting.enabled = true; };
+                break;
+            case "its object activated by a delayed call":
+                waiting.gameObject.SetActive(false);
+                other.OnStartDo = p => p.Invoke(nameof(Probe.Ping), () => waiting.gameObject.SetActive(true), 2.5f / 60f);
+                break;
+            default:
+                parent.SetActive(false);
+                other.OnLateUpdateDo = p => { if (p.Frame == 3) parent.SetActive(true); };
+                break;
+        }
+
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            var log = world.Frame();
+            int start = log.IndexOf("Waiting.Start");
+            Assert.True((start >= 0) == (frame == startFrame), $"frame {frame}: [{string.Join(", ", log)}]");
+            if (frame >= startFrame)
+                Assert.True(log.IndexOf("Waiting.Update") > start, $"frame {frame}: [{string.Join(", ", log)}]");
+        }
+    }
+
     /// <summary>Contacts, delayed calls, Update, routines, LateUpdate, end-of-frame routines, destruction.</summary>
     [Fact]
     public void One_frame_runs_its_steps_in_the_documented_order()
