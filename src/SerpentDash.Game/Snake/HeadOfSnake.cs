@@ -128,7 +128,13 @@ public sealed partial class HeadOfSnake : Behaviour
         Vector3 offset = MathF.Abs(local.X) > MathF.Abs(local.Z)
             ? new Vector3(local.X >= 0f ? -PushBackDistance : PushBackDistance, 0f, 0f)
             : new Vector3(0f, 0f, local.Z >= 0f ? -PushBackDistance : PushBackDistance);
-        head.position += offset;
+        // Knocked sideways, the head stays in its lane as steering keeps it: a snake at rest (the finger lifted)
+        // is not steered back, and past the lane lie the wall and the track's edge, where it would fall off.
+        var pushed = head.position + offset;
+        float lane = snakeController.clampMovementOnX;
+        pushed.X = Math.Clamp(pushed.X, -lane, lane);
+        offset = pushed - head.position;
+        head.position = pushed;
         ShowBump(offset);
         yield return new WaitForSeconds(PushBackHoldSeconds);
         snakeController.canGoForward = true;

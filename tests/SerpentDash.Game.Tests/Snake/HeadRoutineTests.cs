@@ -61,6 +61,39 @@ public sealed class HeadRoutineTests
         Assert.False(player.canGoForward);
     }
 
+    [Theory]
+    // A sliding obstacle knocks a snake at rest (finger lifted) sideways from next to the lane's edge.
+    [InlineData(-2.6f, -3f)]
+    [InlineData(2.6f, 3f)]
+    public void A_sideways_knock_keeps_a_snake_at_rest_in_its_lane_instead_of_off_the_track(float headX, float laneEdge)
+    {
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground();
+            s.Wall(new Vector3(-4.1f, 0.5f, 10f), new Vector3(1f, 1f, 100f));
+            s.Wall(new Vector3(4.1f, 0.5f, 10f), new Vector3(1f, 1f, 100f));
+            s.PlayerSnake(new Vector3(headX, 0.6f, 0f));
+        });
+        world.Step();
+        world.Drag(0.0101f / (TestWorld.Frame * 4f));
+        world.Release();
+        world.Step();
+        // It slides 1.5 units either side of the lane's middle, level with the head.
+        var slider = world.Runtime.Instantiate(Game.Content.Templates.HazardTemplates.MovingObstacle(TestWorld.Content.Tuning), new Vector3(0f, 0.5f, 0.1f), Quaternion.Identity);
+        var slide = slider.GetComponent<Game.Track.SlidingObstacle>()!;
+        slide.travel = 3f;
+        slide.seconds = 1.6f;
+
+        world.StepSeconds(4f);
+
+        var player = SnakeController.Player;
+        Assert.Contains("force", world.Log);
+        Assert.Equal(laneEdge, player.HeadPosition().X, 5);
+        Assert.Equal(0.6f, player.HeadPosition().Y, 2);
+        Assert.False(world.Scene.FailedPanel.activeSelf);
+    }
+
     [Fact]
     public void Push_back_holds_the_run_for_a_second_and_a_half()
     {
