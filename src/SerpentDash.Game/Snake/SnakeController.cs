@@ -139,7 +139,8 @@ public sealed partial class SnakeController : Behaviour
         segments = new List<GameObject>();
         segmentTransforms.Clear();
         var back = transform.forward;
-        for (int i = 1; i <= bodyPartCountsAtStart - 1; i++)
+        // "i < count", not "i <= count - 1": the least saved whole number less one wraps round to the most.
+        for (int i = 1; i < bodyPartCountsAtStart; i++)
         {
             var segment = Instantiate(segmentPrefab, origin, facing);
             if (isEnemy)

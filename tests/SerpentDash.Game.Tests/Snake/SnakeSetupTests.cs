@@ -14,6 +14,8 @@ public sealed class SnakeSetupTests
     [InlineData(1, 0, "1")]
     [InlineData(0, 0, "1")]
     [InlineData(-3, 0, "1")]
+    // A damaged save: one less than the least whole number wraps round to the most, billions of segments.
+    [InlineData(int.MinValue, 0, "1")]
     [InlineData(5, 4, "5")]
     public void Player_starts_with_the_saved_length(int? savedLength, int segments, string label)
     {
