@@ -45,7 +45,7 @@ public static class CommandLine
     {
         var headless = new Option<bool>("--headless") { Description = "No window; fixed time step of 1/60 s; no real-time waits." };
         var dataDir = Text("--data-dir", "DIR", "Where the settings, logs and analytics live (default: the per-user data folder).");
-        var scene = Text("--scene", "N|NAME", "Start at this build index or scene name instead of the first level.");
+        var scene = Text("--scene", "N|NAME", "Start at this build index or scene name instead of the splash scene.");
         var input = Text("--input", "FILE", "Run a scripted input file.");
         var frames = Count("--frames", "Stop after N frames.");
         var seed = Seed();
