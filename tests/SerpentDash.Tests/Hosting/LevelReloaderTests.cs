@@ -1,3 +1,4 @@
+using SerpentDash.Engine.Core;
 using SerpentDash.Game.Track;
 using SerpentDash.Hosting;
 
@@ -47,6 +48,34 @@ public sealed class LevelReloaderTests
         Assert.True(new LevelReloader(host).Reload());
         host.Step(HeadlessRunner.FrameTime);
 
+        Assert.Equal(4, Pickups(host));
+    }
+
+    [Theory]
+    [InlineData(PauseReason.Menu)]
+    [InlineData(PauseReason.FullScreenAd)]
+    [InlineData(PauseReason.Background)]
+    public void A_paused_game_reloads_nothing_until_it_goes_on(PauseReason reason)
+    {
+        using var temp = new TempFolder();
+        var (host, file) = Start(temp);
+        using var _ = host;
+        File.WriteAllText(file, Level(3));
+        var reloader = new LevelReloader(host);
+        var logged = new List<string>();
+        host.Log.Written += (_, line) => logged.Add(line);
+
+        host.Runtime.Pause.Set(reason, true);
+        Assert.False(reloader.Reload());
+        host.Step(HeadlessRunner.FrameTime);
+
+        Assert.Equal(1, Pickups(host));
+        Assert.Null(reloader.Notice);
+        Assert.Contains("F5: the game is paused; the level was not reloaded", logged);
+
+        host.Runtime.Pause.Set(reason, false);
+        Assert.True(reloader.Reload());
+        host.Step(HeadlessRunner.FrameTime);
         Assert.Equal(4, Pickups(host));
     }
 
