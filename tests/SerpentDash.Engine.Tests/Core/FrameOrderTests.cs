@@ -135,11 +135,14 @@ public class FrameOrderTests
     /// soon as it is ready, however many frames it waited and whatever step made it ready, before its first Update.
     /// </summary>
     [Theory]
-    [InlineData("enabled in another's Update", 4)]
-    [InlineData("its object activated by a delayed call", 4)]
-    [InlineData("its parent activated in another's LateUpdate", 4)]
-    public void A_waiting_start_runs_once_the_component_is_ready(string how, int startFrame)
+    [InlineData("enabled in another's Update")]
+    [InlineData("its object activated by a delayed call")]
+    [InlineData("its parent activated in another's LateUpdate")]
+    public void A_waiting_start_runs_once_the_component_is_ready(string how)
     {
+        // Ready in frame 3's Update or LateUpdate, or by the delayed call that falls due in frame 4 before its
+        // Updates: each way it starts in frame 4.
+        const int startFrame = 4;
         var world = new TestWorld();
         var parent = world.Object("Parent");
         var waiting = world.Probe("Waiting", parent: parent.transform);
