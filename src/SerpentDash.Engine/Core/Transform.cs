@@ -89,14 +89,19 @@ public sealed class Transform
     public Vector3 position
     {
         get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
-        set { _localPosition = parent is null ? value : parent.InverseTransformPoint(value); Changed(); }
+        set { _localPosition = LocalPositionOf(value); Changed(); }
     }
 
     public Quaternion rotation
     {
         get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
-        set { _localRotation = parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value); Changed(); }
+        set { _localRotation = LocalRotationOf(value); Changed(); }
     }
+
+    private Vector3 LocalPositionOf(Vector3 worldPosition) => parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+
+    private Quaternion LocalRotationOf(Quaternion worldRotation) =>
+        parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
 
     /// <summary>World scale, ignoring skew (rotated non-uniform parents).</summary>
     public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
@@ -124,17 +129,8 @@ public sealed class Transform
     /// <summary>Both at once: the same as setting the position, then the rotation, but the move is marked once.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        if (parent is null)
-        {
-            _localPosition = worldPosition;
-            _localRotation = worldRotation;
-        }
-        else
-        {
-            _localPosition = parent.InverseTransformPoint(worldPosition);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
-        }
-
+        _localPosition = LocalPositionOf(worldPosition);
+        _localRotation = LocalRotationOf(worldRotation);
         Changed();
     }
 
