@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Storage;
@@ -26,6 +27,15 @@ public sealed class PauseMenu : Behaviour
     public GameObject mainPage = null!;
     public GameObject settingsPage = null!;
     public GameObject? restartButton;
+
+    /// <summary>The main page's buttons from top to bottom, laid over <see cref="rowHeights"/> in order each time the menu opens.</summary>
+    public UiRect[] rows = [];
+
+    /// <summary>
+    /// The heights (anchors, 0 at the top) of the row slots. A hidden row gives its slot to the rows below it, so
+    /// the menu shows no gap where Restart is not offered.
+    /// </summary>
+    public float[] rowHeights = [];
 
     /// <summary>
     /// Whether the level on screen is already won. Wired where the menu is built (to the player snake), so the
@@ -87,10 +97,24 @@ public sealed class PauseMenu : Behaviour
         mainPage.SetActive(true);
         // A won level is already counted: reloading it would play it again as the next one and skip that.
         restartButton?.SetActive(!isLevelWon());
+        LayRows();
         settingsPage.SetActive(false);
         Runtime.Pause.Set(PauseReason.Menu, true);
         Input.Modal = panel.transform;
         Refresh();
+    }
+
+    private void LayRows()
+    {
+        int slot = 0;
+        foreach (var row in rows)
+        {
+            if (!row.gameObject.activeSelf || slot >= rowHeights.Length)
+                continue;
+            var anchor = new Vector2(row.anchorMin.X, rowHeights[slot++]);
+            row.anchorMin = anchor;
+            row.anchorMax = anchor;
+        }
     }
 
     public void Resume()

@@ -182,6 +182,30 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Without_restart_the_rows_below_it_move_up_and_leave_no_gap()
+    {
+        var (world, menu, _) = World();
+        menu.Open();
+        world.Step();
+        var restartSlot = ScreenRect(world, PauseLayout.RestartButtonName);
+        var settingsSlot = ScreenRect(world, PauseLayout.SettingsButtonName);
+        Click(world, PauseLayout.ResumeButtonName);
+        var hole = world.Runtime.CreateObject("Hole");
+        hole.transform.position = SnakeController.Player.HeadPosition() + new Vector3(0f, 0f, 5f);
+        SnakeController.Player.ShootHead(hole.transform, true, isFinalHole: true);
+        world.StepSeconds(SnakeController.CompleteScreenDelay + 0.5f);
+
+        menu.Open();
+        world.Step();
+
+        Assert.Equal(restartSlot, ScreenRect(world, PauseLayout.SettingsButtonName));
+        Assert.Equal(settingsSlot, ScreenRect(world, PauseLayout.QuitButtonName));
+    }
+
+    private static Rect ScreenRect(TestWorld world, string button) =>
+        world.Runtime.Ui.FindButton(button)!.gameObject.GetComponent<UiRect>()!.GetScreenRect();
+
+    [Fact]
     public void After_a_loss_the_menu_still_restarts_the_level()
     {
         var (world, menu, _) = World();

@@ -17,6 +17,9 @@ public static class PauseLayout
     public const string PauseButtonName = "PauseButton";
     public const string ResumeButtonName = "ResumeButton";
     public const string RestartButtonName = "RestartButton";
+
+    /// <summary>The main page's row slots, as anchors of the box's height.</summary>
+    private static readonly float[] RowHeights = [0.32f, 0.5f, 0.68f, 0.86f];
     public const string SettingsButtonName = "SettingsButton";
     public const string QuitButtonName = "QuitButton";
     public const string BackButtonName = "SettingsBackButton";
@@ -46,13 +49,18 @@ public static class PauseLayout
         Text(Rect(runtime, "PauseTitle", main.transform, new Vector2(0.5f, 0.12f), new Vector2(400f, 70f)), "Paused", 52f, screens.Colour("text"));
         var button = screens.Colour("button");
         var quiet = screens.Colour("quietButton");
-        Button(runtime, ResumeButtonName, main.transform, new Vector2(0.5f, 0.32f), new Vector2(300f, 76f), "Resume", button).onClick.AddListener(menu.Resume);
-        var restart = Button(runtime, RestartButtonName, main.transform, new Vector2(0.5f, 0.5f), new Vector2(300f, 76f), "Restart level", quiet);
+        var resume = Button(runtime, ResumeButtonName, main.transform, new Vector2(0.5f, RowHeights[0]), new Vector2(300f, 76f), "Resume", button);
+        resume.onClick.AddListener(menu.Resume);
+        var restart = Button(runtime, RestartButtonName, main.transform, new Vector2(0.5f, RowHeights[1]), new Vector2(300f, 76f), "Restart level", quiet);
         restart.onClick.AddListener(menu.Restart);
         menu.restartButton = restart.gameObject;
         menu.isLevelWon = () => SnakeController.LevelWon;
-        Button(runtime, SettingsButtonName, main.transform, new Vector2(0.5f, 0.68f), new Vector2(300f, 76f), "Settings", quiet).onClick.AddListener(menu.OpenSettings);
-        Button(runtime, QuitButtonName, main.transform, new Vector2(0.5f, 0.86f), new Vector2(300f, 76f), "Quit", quiet).onClick.AddListener(menu.Quit);
+        var settingsButton = Button(runtime, SettingsButtonName, main.transform, new Vector2(0.5f, RowHeights[2]), new Vector2(300f, 76f), "Settings", quiet);
+        settingsButton.onClick.AddListener(menu.OpenSettings);
+        var quit = Button(runtime, QuitButtonName, main.transform, new Vector2(0.5f, RowHeights[3]), new Vector2(300f, 76f), "Quit", quiet);
+        quit.onClick.AddListener(menu.Quit);
+        menu.rows = [.. new[] { resume, restart, settingsButton, quit }.Select(b => b.gameObject.GetComponent<UiRect>()!)];
+        menu.rowHeights = [.. RowHeights];
 
         var settings = Fill(runtime, "PauseSettings", box.transform);
         menu.settingsPage = settings;
