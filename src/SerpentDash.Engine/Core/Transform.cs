@@ -129,6 +129,15 @@ public sealed class Transform
     /// <summary>Both at once: the same as setting the position, then the rotation, but the move is marked once.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
+        if (parent is null && _children is null)
+        {
+            // A root without children (every body segment): world is local, and only its own colliders move.
+            _localPosition = worldPosition;
+            _localRotation = worldRotation;
+            _physics.MarkLeafRootMoved(this);
+            return;
+        }
+
         _localPosition = LocalPositionOf(worldPosition);
         _localRotation = LocalRotationOf(worldRotation);
         Changed();

@@ -108,9 +108,14 @@ public sealed class SphereCollider : Collider
     public override Aabb GetWorldBounds()
     {
         var t = transform;
-        var lossy = t.lossyScale;
+        return RootBounds(t.position, t.rotation, t.lossyScale);
+    }
+
+    /// <summary>The bounds for the given world pose of the object (a root's local pose is its world pose).</summary>
+    internal Aabb RootBounds(Vector3 position, Quaternion rotation, Vector3 lossy)
+    {
         var scale = Vector3.Abs(lossy);
-        var worldCenter = center == Vector3.Zero ? t.position : t.position + Vector3.Transform(center * lossy, t.rotation);
+        var worldCenter = center == Vector3.Zero ? position : position + Vector3.Transform(center * lossy, rotation);
         var r = new Vector3(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
         return new Aabb(worldCenter - r, worldCenter + r);
     }

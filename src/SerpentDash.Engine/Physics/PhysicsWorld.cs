@@ -164,6 +164,32 @@ public sealed partial class PhysicsWorld
             MarkMoved(children[i]);
     }
 
+    /// <summary>
+    /// <see cref="MarkMoved"/> for a transform with neither parent nor children: a lone sphere (a body segment) is
+    /// bounded straight from the transform's own fields, with no parent chain to walk.
+    /// </summary>
+    internal void MarkLeafRootMoved(Transform transform)
+    {
+        var first = transform.FirstCollider;
+        if (first is null)
+            return;
+        if (transform.HasMoreColliders || first is not SphereCollider sphere)
+        {
+            MarkMoved(transform);
+            return;
+        }
+
+        if (sphere.State is ComponentState.Attached or ComponentState.Destroyed)
+            return;
+        sphere.MovedInPass = _contactPass;
+        var bounds = sphere.RootBounds(transform.localPosition, transform.localRotation, transform.localScale);
+        sphere.CachedBounds = bounds;
+        if (sphere.Dirty || StaysFiled(sphere, CellsOf(bounds)))
+            return;
+        sphere.Dirty = true;
+        _dirty.Add(sphere);
+    }
+
     /// <summary>Bounds every collider marked since the last query that waited for it, and files every one that left its cells.</summary>
     private void Refresh()
     {
