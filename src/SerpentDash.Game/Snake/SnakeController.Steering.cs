@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
 
@@ -204,6 +205,7 @@ public sealed partial class SnakeController
         leaderPosition = position;
         leaderRotation = first.rotation;
 
+        var turn = new RepeatedTurn(t);
         for (int i = 1; i < body.Count; i++)
         {
             var segment = body[i];
@@ -213,9 +215,35 @@ public sealed partial class SnakeController
                 Math.Clamp(position.X, leaderPosition.X - m, leaderPosition.X + m),
                 Math.Clamp(position.Y, leaderPosition.Y - m, leaderPosition.Y + m),
                 leaderPosition.Z - d);
-            segment.SetPositionAndRotation(position, Quaternion.Lerp(segment.rotation, leaderRotation, t));
+            segment.SetPositionAndRotation(position, turn.Towards(segment.rotation, leaderRotation));
             leaderPosition = position;
             leaderRotation = segment.rotation;
         }
+    }
+
+    /// <summary>
+    /// One frame's turn of each part towards the part in front of it. A body mostly lies in one direction, so a
+    /// part usually turns from the same rotation towards the same rotation as the part before it: that turn is
+    /// taken once and reused (the same bits, as the turn depends on nothing else), which also keeps each part
+    /// from waiting on the slow turn of the part in front.
+    /// </summary>
+    private struct RepeatedTurn(float t)
+    {
+        private Quaternion from = new(float.NaN, 0f, 0f, 0f); // no rotation has these bits: the first turn is taken
+        private Quaternion to;
+        private Quaternion result;
+
+        public Quaternion Towards(Quaternion own, Quaternion leader)
+        {
+            if (SameBits(own, from) && SameBits(leader, to))
+                return result;
+            from = own;
+            to = leader;
+            result = Quaternion.Lerp(own, leader, t);
+            return result;
+        }
+
+        private static bool SameBits(Quaternion a, Quaternion b) =>
+            Vector128.AsInt32(Vector128.AsVector128(a)) == Vector128.AsInt32(Vector128.AsVector128(b));
     }
 }
