@@ -183,6 +183,34 @@ public sealed class FollowingTests
         Assert.True(MathF.Abs(Quaternion.Dot(turned, player.Segments[1].transform.rotation)) > 0.99999f);
     }
 
+    [Fact]
+    public void Each_segment_turns_from_its_own_rotation_towards_the_part_in_front_as_it_is_after_this_frame()
+    {
+        // Runs of equal rotations next to different ones: a turn reused from the part before must match the turn
+        // taken afresh to the last bit, and one that only looks alike (the same own rotation, another leader) must not be reused.
+        var world = World(length: 8);
+        world.Drag(1f);
+        var player = SnakeController.Player;
+        var a = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
+        var b = Quaternion.CreateFromYawPitchRoll(-0.5f, 0.2f, 0f);
+        var before = new[] { a, a, b, b, a, a, Quaternion.Identity };
+        Assert.Equal(before.Length, player.Segments.Count);
+        player.HeadTransform().rotation = a;
+        for (int i = 0; i < before.Length; i++)
+            player.Segments[i].transform.rotation = before[i];
+
+        world.Drag(0f, frames: 1);
+
+        float t = TestWorld.Frame * 10f;
+        var leader = player.HeadTransform().rotation;
+        for (int i = 0; i < before.Length; i++)
+        {
+            var expected = Quaternion.Lerp(before[i], leader, t);
+            Assert.Equal(expected, player.Segments[i].transform.rotation);
+            leader = expected;
+        }
+    }
+
     public enum RunState
     {
         BeforeFirstMovement,
