@@ -92,19 +92,26 @@ public sealed partial class PhysicsWorld
     {
         if (collider.State is ComponentState.Attached or ComponentState.Destroyed)
             return;
-        collider.MovedInPass = _contactPass;
         if (collider.BoundsOnMove)
         {
-            var bounds = collider.GetWorldBounds();
-            collider.CachedBounds = bounds;
-            if (collider.Dirty || StaysFiled(collider, CellsOf(bounds)))
-                return;
-        }
-        else if (collider.Dirty)
-        {
+            MovedWithBounds(collider, collider.GetWorldBounds());
             return;
         }
 
+        collider.MovedInPass = _contactPass;
+        if (collider.Dirty)
+            return;
+        collider.Dirty = true;
+        _dirty.Add(collider);
+    }
+
+    /// <summary>A collider bounded as it moves: only one that left its cells waits for re-filing.</summary>
+    private void MovedWithBounds(Collider collider, Aabb bounds)
+    {
+        collider.MovedInPass = _contactPass;
+        collider.CachedBounds = bounds;
+        if (collider.Dirty || StaysFiled(collider, CellsOf(bounds)))
+            return;
         collider.Dirty = true;
         _dirty.Add(collider);
     }
@@ -181,13 +188,7 @@ public sealed partial class PhysicsWorld
 
         if (sphere.State is ComponentState.Attached or ComponentState.Destroyed)
             return;
-        sphere.MovedInPass = _contactPass;
-        var bounds = sphere.RootBounds(transform.localPosition, transform.localRotation, transform.localScale);
-        sphere.CachedBounds = bounds;
-        if (sphere.Dirty || StaysFiled(sphere, CellsOf(bounds)))
-            return;
-        sphere.Dirty = true;
-        _dirty.Add(sphere);
+        MovedWithBounds(sphere, sphere.RootBounds(transform.localPosition, transform.localRotation, transform.localScale));
     }
 
     /// <summary>Bounds every collider marked since the last query that waited for it, and files every one that left its cells.</summary>
