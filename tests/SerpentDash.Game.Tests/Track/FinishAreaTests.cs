@@ -332,6 +332,44 @@ public sealed class FinishAreaTests
         Assert.Equal(3, player.Segments.Count);
     }
 
+    /// <summary>
+    /// A level may hang objects of its own under the finish area; they are placed before the area builds its
+    /// sections, so they come first among its children. The sections still take their places in the row from
+    /// the order they were built in, not from where they stand among the area's children: otherwise the first
+    /// section used the second's hole group and the last section none, and a snake longer than the holes of the
+    /// other sections ran on past the finish without ever winning.
+    /// </summary>
+    [Fact]
+    public void Objects_hung_under_the_finish_area_leave_each_section_its_own_holes_and_the_last_one_the_win()
+    {
+        var world = new TestWorld(content: Tuned(2, "FinishGround1", "FinishGround2"));
+        world.Save(SaveKeys.Length, 7);
+        LevelEndSpawner area = null!;
+        world.Load(s =>
+        {
+            s.Ground(fromZ: -10f, toZ: TrackEnd);
+            s.PlayerSnake(new Vector3(0f, 0.6f, 30f));
+            area = s.FinishArea(AreaAt, sections: 2);
+            world.Runtime.CreateObject("FinishFlag", area.transform);
+        }, hud: true);
+        world.Step();
+
+        for (int i = 0; i < 2; i++)
+        {
+            var section = Section(area, i + 1);
+            for (int g = 1; g <= FinishTemplates.HoleGroups; g++)
+                Assert.Equal(g == i + 1, section.Find(FinishSection.HolesPrefix + g.ToString(CultureInfo.InvariantCulture))!.gameObject.activeSelf);
+            var tile = section.gameObject.GetComponentInChildren<FinishGroundColorChanger>()!;
+            Assert.Equal("FinishGround" + (i + 1).ToString(CultureInfo.InvariantCulture), tile.GetComponent<MeshRenderer>()!.material!.name);
+        }
+
+        RunToTheEnd(world);
+
+        Assert.Equal(1, world.Log.Count(m => m.StartsWith("WON__", StringComparison.Ordinal)));
+        Assert.Equal(1, world.LogCount("WON__2"));
+        Assert.True(world.Scene.CompletedPanel.activeSelf);
+    }
+
     [Fact]
     public void Parts_left_behind_a_final_hole_win_rest_on_the_ground_and_not_in_the_air_behind_the_flight()
     {

@@ -24,7 +24,8 @@ public sealed class FinishLine : Behaviour
         var group = section.Find(FinishSection.HolesPrefix + (index + 1).ToString(CultureInfo.InvariantCulture));
         holes = group;
         group?.gameObject.SetActive(true);
-        isLastSection = section.parent is { } root && index == root.childCount - 1;
+        int count = section.parent is { } root ? root.gameObject.GetComponent<LevelEndSpawner>()?.SectionCount ?? root.childCount : 0;
+        isLastSection = count > 0 && index == count - 1;
     }
 
     protected override void OnTriggerEnter(Collider other)

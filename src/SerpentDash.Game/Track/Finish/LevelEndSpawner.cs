@@ -16,6 +16,16 @@ public sealed class LevelEndSpawner : Behaviour
     public Prefab levelEndPrefab = null!;
     public float spacing;
 
+    // The sections in the order they were built: a section's place in the row, whatever else the level hung
+    // under the area before them.
+    private readonly List<Transform> sections = new();
+
+    /// <summary>How many sections were built.</summary>
+    public int SectionCount => sections.Count;
+
+    /// <summary>The place in the row of a section this area built, or -1.</summary>
+    public int PlaceOf(Transform section) => sections.IndexOf(section);
+
     protected override void Start()
     {
         var root = transform;
@@ -31,6 +41,7 @@ public sealed class LevelEndSpawner : Behaviour
         for (int i = 0; i < spawnThisCountOfLevelEnds; i++)
         {
             var section = Instantiate(levelEndPrefab, root.position, root.rotation, root);
+            sections.Add(section.transform);
             section.transform.localPosition = new Vector3(0f, 0f, i * spacing);
             var label = section.transform.Find(FinishSection.MultiplierTextName)?.GetComponent<TextLabel>();
             if (label is not null)
@@ -54,12 +65,17 @@ public static class FinishSection
     public const string ConfettiSensorName = "ConfettiSensor";
     public const string HolesPrefix = "Holes";
 
-    /// <summary>The sibling index of a section under the finish root.</summary>
+    /// <summary>
+    /// A section's place in the row: the order its finish area built it in (objects of the level's own under the
+    /// area come before the sections among its children), else its sibling index.
+    /// </summary>
     public static int IndexOf(Transform section)
     {
         var parent = section.parent;
         if (parent is null)
             return 0;
+        if (parent.gameObject.GetComponent<LevelEndSpawner>()?.PlaceOf(section) is >= 0 and int place)
+            return place;
         for (int i = 0; i < parent.childCount; i++)
         {
             if (parent.GetChild(i) == section)
