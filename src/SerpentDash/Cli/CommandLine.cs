@@ -14,10 +14,14 @@ public static class CommandLine
 {
     public const string SeeHelp = "see --help";
 
+    // No option has a one-letter name to bundle: bundling only read a one-dash mistype such as "-headless" as -h
+    // with the rest glued on, which printed the help and exited 0 without running anything.
+    private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false };
+
     /// <summary>Parses <paramref name="args"/> and runs the game with them, or reports the first mistake.</summary>
     public static int Run(string[] args, Func<AppOptions, int> run, TextWriter errors)
     {
-        var parse = Build(run, errors).Parse(args);
+        var parse = Build(run, errors).Parse(args, Parsing);
         string? problem = parse.Errors.Count > 0 ? parse.Errors[0].Message.TrimEnd('.') : GivenTwice(parse);
         if (problem is not null)
         {

@@ -15,6 +15,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir is given more than once")]
     [InlineData(new[] { "--headless" }, "--headless is given more than once")]
     [InlineData(new[] { "--bogus" }, "--bogus")]
+    // One dash short: read as -h with the rest glued on, it printed the help and exited 0 without running.
+    [InlineData(new[] { "-headless" }, "-headless")]
+    [InlineData(new[] { "-hx" }, "-hx")]
     [InlineData(new[] { "--screenshot", "shot.png", "--screenshot-at", "5" }, "--screenshot needs the window; it cannot be used with --headless")]
     [InlineData(new[] { "--screenshot-at", "5" }, "--screenshot-at needs --screenshot FILE")]
     public void A_mistake_on_the_command_line_is_one_short_line_pointing_at_help_and_exit_1(string[] args, string expected)
