@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace SerpentDash.Engine.Storage;
 
 /// <summary>What a path names, without following a symbolic link and without opening it.</summary>
-internal enum FileKind
+public enum FileKind
 {
     Missing,
     RegularFile,
@@ -17,7 +17,7 @@ internal enum FileKind
 /// Looks at a path's own entry. .NET reports a FIFO or a device as an ordinary file and opens a FIFO by waiting
 /// for a writer, so on Linux this asks the system (statx, whose layout is the same on every architecture).
 /// </summary>
-internal static partial class FileKinds
+public static partial class FileKinds
 {
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;

@@ -75,10 +75,15 @@ public sealed class PreferencesStore
         string problem;
         try
         {
-            var read = JsonSerializer.Deserialize<PlayerPreferences>(File.ReadAllBytes(path), Json);
-            if (read is not null && read == Clamp(read))
+            // Reading a FIFO waits for a writer for ever, and a device may never end: the start would hang.
+            if (FileKinds.Of(path) == FileKind.Special)
+                problem = "it is a FIFO, socket or device, not a regular file";
+            else if (JsonSerializer.Deserialize<PlayerPreferences>(File.ReadAllBytes(path), Json) is not { } read)
+                problem = "it holds null";
+            else if (read == Clamp(read))
                 return read;
-            problem = read is null ? "it holds null" : "a volume is outside 0 to 10";
+            else
+                problem = "a volume is outside 0 to 10";
         }
         catch (JsonException e)
         {

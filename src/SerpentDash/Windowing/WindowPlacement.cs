@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using SerpentDash.Engine.Storage;
 
 namespace SerpentDash.Windowing;
 
@@ -19,7 +20,11 @@ public static class WindowPlacement
             return null;
         try
         {
-            var saved = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(dataFolder, FileName)), WindowPlacementContracts.Default.SavedSize);
+            var path = Path.Combine(dataFolder, FileName);
+            // Reading a FIFO waits for a writer for ever: the window would never open.
+            if (FileKinds.Of(path) == FileKind.Special)
+                return null;
+            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementContracts.Default.SavedSize);
             return saved is { Width: >= SmallestSide and <= LargestSide, Height: >= SmallestSide and <= LargestSide }
                 ? (saved.Width, saved.Height)
                 : null;

@@ -72,6 +72,27 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_fifo_in_place_of_the_file_is_moved_aside_instead_of_hanging_the_start()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Reading a FIFO waits for a writer for ever: give the start a deadline instead of hanging the test run.
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(PlayerPreferences.Default, store.Current);
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains("FIFO, socket or device", error);
+        Assert.Contains(AsideName, error);
+        Assert.Contains(AsideName, _folder.Names());
+        store.Set(store.Current with { musicVolume = 2 });
+        Assert.Equal(2, Open().Current.musicVolume);
+    }
+
+    [Fact]
     public void With_no_data_folder_choices_last_the_run()
     {
         var store = new PreferencesStore(null, _log.Log);

@@ -26,4 +26,20 @@ public sealed class WindowPlacementTests
             temp.Write(WindowPlacement.FileName, content);
         Assert.Null(WindowPlacement.Load(temp.Path));
     }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_file_means_the_default_size_without_waiting_for_a_writer()
+    {
+        using var temp = new TempFolder();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(temp.Path, WindowPlacement.FileName)]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Reading a FIFO waits for a writer for ever, and the window would never open.
+        var size = await Task.Run(() => WindowPlacement.Load(temp.Path)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Null(size);
+    }
 }
