@@ -127,6 +127,10 @@ public static class ContentJson
     {
         try
         {
+            // A FIFO would hold the start for ever and a device (a link to /dev/zero) never end: only a regular
+            // file is read, through any links to it.
+            if (IsSpecialFile(path))
+                throw new ContentException(path, "cannot be read: it is a FIFO, socket or device, not a regular file");
             return File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
@@ -137,6 +141,14 @@ public static class ContentJson
         {
             throw new ContentException(path, $"cannot be read: {OneLine(ex.Message)}", ex);
         }
+    }
+
+    private static bool IsSpecialFile(string path)
+    {
+        var kind = Storage.FileKinds.Of(path);
+        if (kind == Storage.FileKind.SymbolicLink && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
+            kind = Storage.FileKinds.Of(target.FullName);
+        return kind == Storage.FileKind.Special;
     }
 
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ");

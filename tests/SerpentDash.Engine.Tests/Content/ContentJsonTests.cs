@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Content;
 
@@ -91,5 +92,43 @@ public sealed class ContentJsonTests
         string path = Path.Combine(Path.GetTempPath(), "serpentdash-no-such-folder", "t.json");
         var error = Assert.Throws<ContentException>(() => ContentJson.Load<Tuning>(path));
         Assert.Equal($"{path}: the file is missing", error.Message);
+    }
+
+    /// <summary>
+    /// A content file that is no regular file (a FIFO waits for a writer for ever, a device such as /dev/zero
+    /// never ends and filled memory until the game died) is a fault of one line, as a missing file is.
+    /// </summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to a device")]
+    public async Task A_content_file_that_is_a_fifo_or_a_device_is_refused_in_one_line(string kind)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("level-01.json");
+        if (kind == "fifo")
+        {
+            using var mkfifo = Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+
+        var read = Task.Run(() => ContentJson.Load<Tuning>(path));
+        var error = await Assert.ThrowsAsync<ContentException>(() => read.WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal($"{path}: cannot be read: it is a FIFO, socket or device, not a regular file", error.Message);
+    }
+
+    [Fact]
+    public void A_content_file_that_is_a_link_to_a_good_file_is_read()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("t.json");
+        File.CreateSymbolicLink(path, folder.Write("real.json", Good));
+
+        Assert.Equal(3, ContentJson.Load<Tuning>(path).Count);
     }
 }
