@@ -112,6 +112,10 @@ public static class LevelLoader
             throw new ContentException(path, at, $"a \"{PlayerTemplate}\" named \"{ContentPath.Cut(obj.SceneName)}\" would be an enemy (a snake whose name contains \"{EnemyNameMark}\" is an enemy), leaving the level without a player");
         if (obj.Template == EnemyTemplate && !namedEnemy)
             throw new ContentException(path, at, $"an \"{EnemyTemplate}\" named \"{ContentPath.Cut(obj.SceneName)}\" would be a second player (an enemy snake's name must contain \"{EnemyNameMark}\")");
+        // The player's head runs and steers in the snake's own frame, and the lane and the track run along +Z:
+        // a turned player's snake would drive across the lane and steer along the track.
+        if (obj.Template == PlayerTemplate && obj.Rotation is { } r && (r[0] != 0f || r[1] != 0f || r[2] != 0f))
+            throw new ContentException(path, place + ".rotation", $"a \"{PlayerTemplate}\" faces along the track: its rotation is [0, 0, 0], found [{Show(r[0])}, {Show(r[1])}, {Show(r[2])}]");
     }
 
     /// <summary>Within the level's world (a child's position, relative to its parent, too); a snake within the lane.</summary>

@@ -63,6 +63,10 @@ public sealed class LevelFileTests
         { WithCopies(1, 1), "objects", "a level needs exactly one \"PlayerSnake\", found 2" },
         { With(l => Object(l, 0)["children"] = new JsonArray(Object(l, 1).DeepClone())), "objects[0].children[0].template", "a \"PlayerSnake\" stands on the track, never under another object" },
         { With(l => Object(l, 0)["children"] = new JsonArray(new JsonObject { ["template"] = "EnemySnake", ["name"] = "Boss" })), "objects[0].children[0].name", "an \"EnemySnake\" named \"Boss\" would be a second player" },
+        // The player's snake runs and steers in its own frame: turned off the track's +Z it drove across the lane
+        // and steered along the track, so the level could not be played.
+        { With(l => Object(l, 1)["rotation"] = new JsonArray(0, 90, 0)), "objects[1].rotation", "a \"PlayerSnake\" faces along the track: its rotation is [0, 0, 0], found [0, 90, 0]" },
+        { With(l => Object(l, 1)["rotation"] = new JsonArray(0, 0, 15)), "objects[1].rotation", "its rotation is [0, 0, 0], found [0, 0, 15]" },
         // Children and choices
         { With(l => Object(l, 2)["children"] = new JsonArray(Tutorial("EatEverything"))), "objects[2].children[0].properties.typeOfTutorialToShow", "expected \"EatSnake\" or \"EatSphere\", found the text \"EatEverything\"" },
         { With(l => Object(l, 2)["children"] = new JsonArray(Tutorial("EatSnake", new JsonArray(0, 0)))), "objects[2].children[0].position", "expected [x, y, z], found 2 numbers" },
@@ -135,6 +139,9 @@ public sealed class LevelFileTests
         With(l => Object(l, 2)["name"] = "BigEnemy"),
         With(l => Object(l, 2)["position"] = new JsonArray(-3, 0.6, 20)),
         With(l => Objects(l).RemoveAt(5)),
+        With(l => Object(l, 1)["rotation"] = new JsonArray(0, 0, 0)),
+        // An enemy may be turned: its head runs on its own.
+        With(l => Object(l, 2)["rotation"] = new JsonArray(0, 180, 0)),
     };
 
     [Theory]
