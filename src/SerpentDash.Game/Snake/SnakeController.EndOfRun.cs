@@ -24,6 +24,11 @@ public sealed partial class SnakeController
         if (failedPanel is not null && failedPanel.activeInHierarchy)
             return;
         Feel.Sounds.Play(Runtime, Feel.Sounds.Fail);
+        // The run is over: the head that runs on into the pool (or a sliding obstacle or enemy that reaches it
+        // where it lies) touches nothing more, so no pickup, gate or enemy acts on a snake that has lost.
+        var headCollider = head.GetComponent<Engine.Physics.Collider>();
+        if (headCollider is not null)
+            headCollider.enabled = false;
         InstantiateResource(HitParticleResource, head.transform.position, Quaternion.Identity);
         if (reason == Screens.LossReason.Water)
         {

@@ -117,6 +117,31 @@ public sealed class EndOfRunTests
         Assert.True(player.Head.GetComponent<HeadOfSnake>()!.HasSunk);
     }
 
+    /// <summary>
+    /// The head that runs on into the pool after the loss is a run that is over: what it passes there (a pickup, a
+    /// gate) no longer grows the snake, pops its "+1" over the failed screen or plays its sound.
+    /// </summary>
+    [Fact]
+    public void The_head_running_on_into_the_pool_after_the_loss_takes_no_pickup_or_gate()
+    {
+        var world = World(3, hud: true, run: true);
+        var player = SnakeController.Player;
+        world.Drag(0.5f, frames: 10);
+
+        player.GameOver(LossReason.Water);
+        var ahead = player.HeadPosition() + new Vector3(0f, 0f, 0.7f);
+        var pickup = world.Runtime.Instantiate(Game.Content.Templates.TrackTemplates.Pickup(TestWorld.Content.Tuning), ahead, Quaternion.Identity);
+        var gate = world.Runtime.Instantiate(Game.Content.Templates.GateTemplates.Gate(TestWorld.Content.Tuning), ahead + new Vector3(0f, -0.6f, 0.3f), Quaternion.Identity);
+        gate.transform.localScale = new Vector3(6.8f, 1f, 1f);
+        gate.GetComponentInChildren<Game.Track.GateObstacle>()!.value = 2;
+        world.Step(60);
+
+        Assert.True(player.Head.transform.position.Z > ahead.Z + 0.3f, $"head at {player.Head.transform.position}, the pickup at {ahead}");
+        Assert.Equal(2, player.Segments.Count);
+        Assert.True(pickup.GetComponent<Collider>()!.enabled);
+        Assert.False(gate.IsDestroyed);
+    }
+
     // ---------------- releasing a held head ----------------
 
     [Theory]
