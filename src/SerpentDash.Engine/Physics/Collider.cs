@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using SerpentDash.Engine.Core;
 
 namespace SerpentDash.Engine.Physics;
@@ -31,7 +32,29 @@ public abstract class Collider : Behaviour
     // Broadphase bookkeeping, owned by the physics world.
     internal Aabb CachedBounds;
     internal bool BoundsOnMove; // cheap to bound: bounds taken at each move rather than at the next query
-    internal CellRange Cells;
+    internal CellRange Cells
+    {
+        get => _cells;
+        set
+        {
+            _cells = value;
+            _cellsLow = Vector128.ConvertToSingle(Vector128.Create(value.MinX, value.MinZ, value.MaxX, value.MaxZ)) * PhysicsWorld.CellSize;
+            _cellsHigh = _cellsLow + Vector128.Create(PhysicsWorld.CellSize);
+        }
+    }
+
+    private CellRange _cells;
+
+    // The ground-plane span of those cells for each edge of the bounds (min X, min Z, max X, max Z): bounds whose
+    // edges lie in it cover exactly these cells, which a move checks without rounding to cells.
+    private Vector128<float> _cellsLow, _cellsHigh;
+
+    /// <summary>Whether bounds of this size and place cover exactly <see cref="Cells"/> (false: they may not).</summary>
+    internal bool InsideCells(in Aabb bounds)
+    {
+        var edges = Vector128.Create(bounds.Min.X, bounds.Min.Z, bounds.Max.X, bounds.Max.Z);
+        return Vector128.GreaterThanOrEqualAll(edges, _cellsLow) && Vector128.LessThanAll(edges, _cellsHigh);
+    }
     internal PhysicsWorld.GridCell? SingleCell; // the grid cell when the bounds cover just one, saving a lookup per query
     internal bool InGrid;
     internal bool InLargeList;
@@ -112,11 +135,16 @@ public sealed class SphereCollider : Collider
     }
 
     /// <summary>The bounds for the given world pose of the object (a root's local pose is its world pose).</summary>
+    private static float MaxAbs(Vector3 v)
+    {
+        var scale = Vector3.Abs(v);
+        return MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+    }
+
     internal Aabb RootBounds(Vector3 position, Quaternion rotation, Vector3 lossy)
     {
-        var scale = Vector3.Abs(lossy);
         var worldCenter = center == Vector3.Zero ? position : position + Vector3.Transform(center * lossy, rotation);
-        var r = new Vector3(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        var r = new Vector3(lossy == Vector3.One ? _radius : _radius * MaxAbs(lossy));
         return new Aabb(worldCenter - r, worldCenter + r);
     }
 }

@@ -110,11 +110,16 @@ public sealed partial class PhysicsWorld
     {
         collider.MovedInPass = _contactPass;
         collider.CachedBounds = bounds;
-        if (collider.Dirty || StaysFiled(collider, CellsOf(bounds)))
+        if (collider.Dirty || StaysFiled(collider, bounds))
             return;
         collider.Dirty = true;
         _dirty.Add(collider);
     }
+
+    /// <summary>Whether the collider is filed where <paramref name="bounds"/> put it, as what it is now.</summary>
+    private static bool StaysFiled(Collider collider, in Aabb bounds) =>
+        (collider.InGrid && collider.FiledAsTrigger == collider.isTrigger && collider.InsideCells(bounds))
+        || StaysFiled(collider, CellsOf(bounds));
 
     /// <summary>Whether the collider is filed where <paramref name="cells"/> puts it, as what it is now.</summary>
     private static bool StaysFiled(Collider collider, CellRange cells)
@@ -361,7 +366,7 @@ public sealed partial class PhysicsWorld
         return cell;
     }
 
-    private static CellRange CellsOf(in Aabb bounds) => new(
+    internal static CellRange CellsOf(in Aabb bounds) => new(
         Cell(bounds.Min.X), Cell(bounds.Min.Z), Cell(bounds.Max.X), Cell(bounds.Max.Z));
 
     // Multiplying by a power of two's inverse is exact: the same cell as dividing, for less.
