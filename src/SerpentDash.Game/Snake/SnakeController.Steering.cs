@@ -200,25 +200,34 @@ public sealed partial class SnakeController
         var first = body[0];
         var position = first.position;
         position += (leaderPosition - position) * t;
-        position = new Vector3(Math.Clamp(position.X, leaderPosition.X - m, leaderPosition.X + m), position.Y, leaderPosition.Z - d);
+        position = new Vector3(Within(position.X, leaderPosition.X, m), position.Y, leaderPosition.Z - d);
         first.SetPositionAndRotation(position, Quaternion.Lerp(first.rotation, leaderRotation, t));
-        leaderPosition = position;
         leaderRotation = first.rotation;
 
+        // Each part waits on the one in front, so the leader's place is carried in three plain floats: the
+        // same sums as on vectors, to the bit, without packing and unpacking a vector at every part.
+        float leaderX = position.X, leaderY = position.Y, leaderZ = position.Z;
         var turn = new RepeatedTurn(t);
         for (int i = 1; i < body.Count; i++)
         {
             var segment = body[i];
-            position = segment.position;
-            position += (new Vector3(leaderPosition.X, leaderPosition.Y, position.Z) - position) * t;
-            position = new Vector3(
-                Math.Clamp(position.X, leaderPosition.X - m, leaderPosition.X + m),
-                Math.Clamp(position.Y, leaderPosition.Y - m, leaderPosition.Y + m),
-                leaderPosition.Z - d);
-            segment.SetPositionAndRotation(position, turn.Towards(segment.rotation, leaderRotation));
-            leaderPosition = position;
+            var own = segment.position;
+            leaderX = Within(own.X + (leaderX - own.X) * t, leaderX, m);
+            leaderY = Within(own.Y + (leaderY - own.Y) * t, leaderY, m);
+            leaderZ -= d;
+            segment.SetPositionAndRotation(new Vector3(leaderX, leaderY, leaderZ), turn.Towards(segment.rotation, leaderRotation));
             leaderRotation = segment.rotation;
         }
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> kept within <paramref name="reach"/> of <paramref name="centre"/>, as Math.Clamp
+    /// would, without its check for a negative reach (the tuning keeps it from 0 to 10).
+    /// </summary>
+    private static float Within(float value, float centre, float reach)
+    {
+        float low = centre - reach, high = centre + reach;
+        return value < low ? low : value > high ? high : value;
     }
 
     /// <summary>
