@@ -2,9 +2,16 @@ using Raylib_cs;
 
 namespace SerpentDash.Rendering;
 
-/// <summary>Writes what has been drawn so far this frame to an image file (PNG by extension).</summary>
+/// <summary>
+/// Writes what has been drawn so far this frame to an image file: a PNG, or the format raylib writes for the
+/// file's extension (BMP, TGA, JPEG, QOI).
+/// </summary>
 public static class Screenshot
 {
+    // raylib picks its writer by the extension and writes nothing for any other name, such as one without an
+    // extension: those get the PNG the option promises.
+    private static readonly string[] OtherFormats = [".bmp", ".tga", ".jpg", ".jpeg", ".qoi"];
+
     /// <summary>Call after the frame is drawn and before it is shown (the renderer's RequestScreenshot does that).</summary>
     public static void Save(string path)
     {
@@ -12,14 +19,40 @@ public static class Screenshot
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path))
+            if (IsOtherFormat(path))
             {
-                throw new IOException($"Could not write the screenshot to {path}.");
+                if (!Raylib.ExportImage(image, path))
+                    throw new IOException($"Could not write the screenshot to {path}.");
+            }
+            else
+            {
+                File.WriteAllBytes(path, EncodePng(image));
             }
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool IsOtherFormat(string path) =>
+        OtherFormats.Contains(Path.GetExtension(path), StringComparer.OrdinalIgnoreCase);
+
+    private static unsafe byte[] EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null || size <= 0)
+            throw new IOException("Could not encode the screenshot as a PNG.");
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

@@ -68,6 +68,28 @@ public sealed class WindowRunTests
     }
 
     /// <summary>
+    /// The shot is a PNG whatever the file is called: a name without an extension (or with one no image writer
+    /// knows) passed the start-up check, then ended the run at the screenshot's frame as an unexpected error.
+    /// </summary>
+    [Theory]
+    [InlineData("shot", false)]
+    [InlineData("shot.txt", false)]
+    [InlineData("shot", true)]
+    public void A_screenshot_file_without_an_image_extension_is_written_as_a_png(string name, bool fromTheScript)
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File(name);
+        string[] args = fromTheScript
+            ? ["--data-dir", temp.Path, "--scene", "2", "--input", temp.Write("shot.script", $"wait 3\nscreenshot {shot}\nwait 2\n")]
+            : ["--data-dir", temp.Path, "--scene", "2", "--frames", "5", "--screenshot", shot, "--screenshot-at", "3"];
+
+        RunInTheWindow(args);
+
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        Assert.Equal(png, File.ReadAllBytes(shot).Take(png.Length));
+    }
+
+    /// <summary>
     /// A script's frames are the same game time in the window as headless, however slowly the window draws: the
     /// same seed and script leave the same scene (steering, growth and the snake's place all agree).
     /// </summary>
