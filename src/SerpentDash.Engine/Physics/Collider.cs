@@ -71,6 +71,15 @@ public abstract class Collider : Behaviour
 
     public virtual Aabb GetWorldBounds() => GetWorldShape().Bounds();
 
+    /// <summary>The bounds the broad phase files the collider under when it re-files it before a query.</summary>
+    internal virtual Aabb BoundsForFiling() => GetWorldBounds();
+
+    /// <summary>
+    /// The world shape as a query sees it. Every query re-files the moved colliders first, so a shape kept at
+    /// that re-filing (see <see cref="ShapeKeepingCollider"/>) is the shape as it is now.
+    /// </summary>
+    internal virtual WorldShape QueryShape() => GetWorldShape();
+
     /// <summary>The point on or in the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) => GetWorldShape().ClosestPoint(point);
 
@@ -86,7 +95,26 @@ public abstract class Collider : Behaviour
     }
 }
 
-public sealed class BoxCollider : Collider
+/// <summary>
+/// A collider whose world shape is kept from one move to the next: a box or a capsule moves at most a few times a
+/// frame (a head) or never (the ground), yet queries test it often (the ground under every head's probe, a head
+/// under its own sensor's three), so the shape taken when the broad phase re-files it serves them all. Every change
+/// of its transform or its fields marks it for re-filing, which the next query does before it looks.
+/// </summary>
+public abstract class ShapeKeepingCollider : Collider
+{
+    private WorldShape _kept;
+
+    internal sealed override Aabb BoundsForFiling()
+    {
+        _kept = GetWorldShape();
+        return _kept.Bounds();
+    }
+
+    internal sealed override WorldShape QueryShape() => _kept;
+}
+
+public sealed class BoxCollider : ShapeKeepingCollider
 {
     private Vector3 _size = Vector3.One;
 
@@ -150,7 +178,7 @@ public sealed class SphereCollider : Collider
 }
 
 /// <summary>A capsule along one local axis (0 = X, 1 = Y, 2 = Z); height counts the two caps.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : ShapeKeepingCollider
 {
     private float _radius = 0.5f;
     private float _height = 2f;

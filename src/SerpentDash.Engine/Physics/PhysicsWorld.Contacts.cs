@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
         long key = PairKey(a, b);
         if (_touchingNext.Contains(key))
             return;
-        if (!WorldShape.Overlap(a.GetWorldShape(), b.GetWorldShape()))
+        if (!WorldShape.Overlap(a.QueryShape(), b.QueryShape()))
             return;
         var pair = a.CreationIndex < b.CreationIndex ? (a, b) : (b, a);
         _touchingNext.Add(key);

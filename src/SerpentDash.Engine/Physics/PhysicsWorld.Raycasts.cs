@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
                 return;
             if (collider.isTrigger && triggers == QueryTriggerInteraction.Ignore)
                 return;
-            var shape = collider.GetWorldShape();
+            var shape = collider.QueryShape();
             if (!shape.Raycast(ray, maxDistance, out float distance, out var normal))
                 return;
             if (distance < bestDistance || (distance == bestDistance && best is not null && collider.CreationIndex < best.CreationIndex))

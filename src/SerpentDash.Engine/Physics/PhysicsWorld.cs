@@ -206,7 +206,7 @@ public sealed partial class PhysicsWorld
             if (collider.State == ComponentState.Destroyed)
                 continue;
             if (!collider.BoundsOnMove)
-                collider.CachedBounds = collider.GetWorldBounds();
+                collider.CachedBounds = collider.BoundsForFiling();
             var cells = CellsOf(collider.CachedBounds);
             if (StaysFiled(collider, cells))
                 continue; // it stayed in (or moved back into) its cells
