@@ -43,15 +43,24 @@ public sealed class LabelGivesWay : Behaviour
     }
 
     /// <summary>The camera's world pose, read once for the several points a step projects.</summary>
-    private readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)
+    private readonly struct CameraPose
     {
+        private readonly ScreenProjection projection;
+
+        private CameraPose(Vector3 position, Quaternion rotation, float fieldOfView)
+        {
+            projection = new ScreenProjection(position, rotation, fieldOfView);
+            Right = Vector3.Transform(Vector3.UnitX, rotation);
+            Up = Vector3.Transform(Vector3.UnitY, rotation);
+        }
+
         public static CameraPose Of(Camera camera) => new(camera.transform.position, camera.transform.rotation, camera.fieldOfView);
 
-        public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+        public Vector3 Right { get; }
 
-        public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+        public Vector3 Up { get; }
 
-        public Vector3 ToScreen(Vector3 world) => CameraMath.WorldToScreen(world, Position, Rotation, FieldOfView);
+        public Vector3 ToScreen(Vector3 world) => projection.ToScreen(world);
     }
 
     protected override void Start()
@@ -71,7 +80,7 @@ public sealed class LabelGivesWay : Behaviour
         var camera = MainCamera;
         if (player is null || player == this || camera is null || badge is null || player.badge is null || !RootIsEnemy())
         {
-            Settle(rest, lift: 0f, show: true, camera);
+            Settle(rest, lift: 0f, show: true, camera?.transform.up ?? Vector3.UnitY);
             return;
         }
 
@@ -83,20 +92,20 @@ public sealed class LabelGivesWay : Behaviour
             && MathF.Abs(mine.Centre.Y - theirs.Centre.Y) < mine.Half.Y + theirs.Half.Y + gap;
         if (!overlaps)
         {
-            Settle(rest, lift: 0f, show: true, camera);
+            Settle(rest, lift: 0f, show: true, pose.Up);
             return;
         }
 
         if (!transform.root.gameObject.CompareTag(SnakeController.BlockingTag))
         {
-            Settle(rest, lift: 0f, show: false, camera);
+            Settle(rest, lift: 0f, show: false, pose.Up);
             return;
         }
 
         // Frame Y grows downwards: the lifted bottom edge must end above the player's top edge.
         float pixels = mine.Centre.Y + mine.Half.Y - (theirs.Centre.Y - theirs.Half.Y - gap);
         float pixelsPerUnit = mine.Half.Y / (badge.worldSize.Y * 0.5f);
-        Settle(rest, pixelsPerUnit > 0f ? pixels / pixelsPerUnit : 0f, show: true, camera);
+        Settle(rest, pixelsPerUnit > 0f ? pixels / pixelsPerUnit : 0f, show: true, pose.Up);
     }
 
     /// <summary>The label group of the player's count, as GetComponent finds it; looked up again when the group changes or the one found went.</summary>
@@ -124,9 +133,9 @@ public sealed class LabelGivesWay : Behaviour
         return rootIsEnemy;
     }
 
-    private void Settle(Vector3 rest, float lift, bool show, Camera? camera)
+    /// <summary>Puts the label <paramref name="lift"/> units above its rest along the camera's <paramref name="up"/>.</summary>
+    private void Settle(Vector3 rest, float lift, bool show, Vector3 up)
     {
-        var up = camera?.transform.up ?? Vector3.UnitY;
         transform.position = rest + up * lift;
         if (show == shown)
             return;
