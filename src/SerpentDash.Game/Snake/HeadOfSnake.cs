@@ -97,9 +97,9 @@ public sealed partial class HeadOfSnake : Behaviour
         if (!isEnemy || !canMove)
             return;
 
-        head.Translate(Vector3.UnitZ * (forwardSpeed * Time.DeltaTime));
+        // Forward along the head's own axis and across towards the lane, put in place at once.
+        position = head.position + Vector3.Transform(Vector3.UnitZ * (forwardSpeed * Time.DeltaTime), head.rotation);
         var sensorX = enemySensor!.position.X;
-        position = head.position;
         if (canWiggle)
         {
             position.X = sensorX + movingOffsetOnX;
