@@ -14,6 +14,8 @@ internal struct ColliderBuffer
         public Collider Collider;
     }
 
+    public ColliderBuffer(int capacity) => _slots = new Slot[capacity];
+
     public int Count { get; private set; }
 
     public readonly Collider this[int index] => _slots![index].Collider;

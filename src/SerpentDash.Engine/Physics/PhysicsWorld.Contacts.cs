@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
 
         if (trigger.SingleCell is { } single)
         {
-            TestAgainst(trigger, moved, single.All);
+            TestAgainst(trigger, moved, single);
             return;
         }
 
@@ -96,16 +96,16 @@ public sealed partial class PhysicsWorld
             {
                 var cell = CellAt(Key(x, z), create: false);
                 if (cell is not null)
-                    TestAgainst(trigger, moved, cell.All);
+                    TestAgainst(trigger, moved, cell);
             }
         }
     }
 
-    private void TestAgainst(Collider trigger, bool moved, List<Collider> others)
+    private void TestAgainst(Collider trigger, bool moved, GridCell cell)
     {
-        for (int k = 0; k < others.Count; k++)
+        for (int k = 0; k < cell.All.Count; k++)
         {
-            var other = others[k];
+            var other = cell.All[k];
             if (moved || Moved(other))
                 Pair(trigger, other);
         }

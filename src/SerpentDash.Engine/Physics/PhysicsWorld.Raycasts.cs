@@ -68,9 +68,8 @@ public sealed partial class PhysicsWorld
             var cell = CellAt(Key(x, z), create: false);
             if (cell is null)
                 return;
-            var list = cell.All;
-            for (int i = 0; i < list.Count; i++)
-                Consider(list[i]);
+            for (int i = 0; i < cell.All.Count; i++)
+                Consider(cell.All[i]);
         }
 
         void Consider(Collider collider)

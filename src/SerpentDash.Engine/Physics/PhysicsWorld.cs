@@ -30,18 +30,16 @@ public sealed partial class PhysicsWorld
     /// <summary>The colliders filed under one grid cell, in no particular order (queries order their results themselves).</summary>
     internal sealed class GridCell
     {
-        public readonly List<Collider> All = new(64); // roomy, so a crowded cell does not grow its list mid-run
+        public ColliderBuffer All = new(64); // roomy, so a crowded cell does not grow mid-run
 
         /// <summary>Takes the collider out by putting the last one in its place.</summary>
         public void Remove(Collider collider)
         {
-            int last = All.Count - 1;
-            for (int i = last; i >= 0; i--)
+            for (int i = All.Count - 1; i >= 0; i--)
             {
                 if (!ReferenceEquals(All[i], collider))
                     continue;
-                All[i] = All[last];
-                All.RemoveAt(last);
+                All.RemoveAtSwap(i);
                 return;
             }
         }
@@ -267,17 +265,21 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        GridCell? entered = null;
         for (int x = cells.MinX; x <= cells.MaxX; x++)
         {
             for (int z = cells.MinZ; z <= cells.MaxZ; z++)
             {
-                if (!old.Contains(x, z))
-                    CellAt(Key(x, z), create: true)!.All.Add(collider);
+                if (old.Contains(x, z))
+                    continue;
+                entered = CellAt(Key(x, z), create: true)!;
+                entered.All.Add(collider);
             }
         }
 
         collider.Cells = cells;
-        collider.SingleCell = cells.Count == 1 ? CellAt(Key(cells.MinX, cells.MinZ), create: false) : null;
+        // A collider now in one cell that it just entered is in the cell last entered, found without a lookup.
+        collider.SingleCell = cells.Count == 1 ? entered ?? CellAt(Key(cells.MinX, cells.MinZ), create: false) : null;
     }
 
     private void Unfile(Collider collider)
