@@ -82,8 +82,9 @@ public sealed partial class HeadOfSnake : Behaviour
             snakeController.GameOver();
 
         // A player's head that sank through a gap or off the track's edge with no water under it would rest below
-        // the track for good, with the run going on: it ends the run as water would.
-        if (!overWater && !isEnemy && HasSunk)
+        // the track for good, with the run going on: it ends the run as water would, once (the snake it ended is
+        // gone; telling it again every frame replayed the error haptic for as long as the failed screen showed).
+        if (!overWater && !isEnemy && HasSunk && !snakeController.IsDestroyed)
             snakeController.GameOver(Screens.LossReason.FellOffTrack);
 
         if (Runtime.Debug.Enabled)

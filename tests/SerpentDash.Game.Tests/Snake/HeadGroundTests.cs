@@ -185,6 +185,27 @@ public sealed class HeadGroundTests
         Assert.Equal(gameOver ? 1 : 0, world.Events.Count(e => e.Status == ProgressionStatus.Failed));
     }
 
+    /// <summary>
+    /// A head that sank off the track ends the run once: it lies sunk for as long as the failed screen shows, and
+    /// the loss is not told again every frame (each telling played the error haptic anew, so a gamepad shook for
+    /// as long as the failed screen was up).
+    /// </summary>
+    [Fact]
+    public void A_head_sunk_off_the_track_plays_the_error_haptic_once_however_long_it_lies_there()
+    {
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground(fromZ: -40f, toZ: 10f);
+            s.PlayerSnake(new Vector3(0f, 0.6f, 13f));
+        });
+
+        world.StepSeconds(10f);
+
+        Assert.True(world.Scene.FailedPanel.activeSelf);
+        Assert.Equal(["Failure"], world.HapticsStarted);
+    }
+
     [Fact]
     public void Enemy_head_rests_on_the_ground_even_when_stopped()
     {
