@@ -16,6 +16,8 @@ public static class Screenshot
     public static void Save(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        // A missing folder is made, as for a dump: a script names its shots as it goes, unchecked at the start.
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -69,13 +69,15 @@ public sealed class WindowRunTests
 
     /// <summary>
     /// The shot is a PNG whatever the file is called: a name without an extension (or with one no image writer
-    /// knows) passed the start-up check, then ended the run at the screenshot's frame as an unexpected error.
+    /// knows) passed the start-up check, then ended the run at the screenshot's frame as an unexpected error. A
+    /// script's shot gets its folder made, as its dump does; into a missing folder it ended the run the same way.
     /// </summary>
     [Theory]
     [InlineData("shot", false)]
     [InlineData("shot.txt", false)]
     [InlineData("shot", true)]
-    public void A_screenshot_file_without_an_image_extension_is_written_as_a_png(string name, bool fromTheScript)
+    [InlineData("new/deeper/shot.png", true)]
+    public void A_screenshot_is_a_png_whatever_its_file_is_called_and_a_scripts_shot_gets_its_folder(string name, bool fromTheScript)
     {
         using var temp = new TempFolder();
         var shot = temp.File(name);
