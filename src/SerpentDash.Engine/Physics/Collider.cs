@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using SerpentDash.Engine.Core;
 
@@ -32,29 +33,7 @@ public abstract class Collider : Behaviour
     // Broadphase bookkeeping, owned by the physics world.
     internal Aabb CachedBounds;
     internal bool BoundsOnMove; // cheap to bound: bounds taken at each move rather than at the next query
-    internal CellRange Cells
-    {
-        get => _cells;
-        set
-        {
-            _cells = value;
-            _cellsLow = Vector128.ConvertToSingle(Vector128.Create(value.MinX, value.MinZ, value.MaxX, value.MaxZ)) * PhysicsWorld.CellSize;
-            _cellsHigh = _cellsLow + Vector128.Create(PhysicsWorld.CellSize);
-        }
-    }
-
-    private CellRange _cells;
-
-    // The ground-plane span of those cells for each edge of the bounds (min X, min Z, max X, max Z): bounds whose
-    // edges lie in it cover exactly these cells, which a move checks without rounding to cells.
-    private Vector128<float> _cellsLow, _cellsHigh;
-
-    /// <summary>Whether bounds of this size and place cover exactly <see cref="Cells"/> (false: they may not).</summary>
-    internal bool InsideCells(in Aabb bounds)
-    {
-        var edges = Vector128.Create(bounds.Min.X, bounds.Min.Z, bounds.Max.X, bounds.Max.Z);
-        return Vector128.GreaterThanOrEqualAll(edges, _cellsLow) && Vector128.LessThanAll(edges, _cellsHigh);
-    }
+    internal CellRange Cells;
     internal PhysicsWorld.GridCell? SingleCell; // the grid cell when the bounds cover just one, saving a lookup per query
     internal bool InGrid;
     internal bool InLargeList;
@@ -65,6 +44,18 @@ public abstract class Collider : Behaviour
     internal int QueryStamp;
     internal bool BodyKnown;
     internal bool HasBodyCached;
+
+    /// <summary>
+    /// Whether bounds of this size and place cover exactly <see cref="Cells"/> (false: they may not). Each edge of
+    /// the bounds (min X, min Z, max X, max Z) is held to the span of its cell on the ground plane, which a move
+    /// checks without rounding the edges to cells.
+    /// </summary>
+    internal bool InsideCells(in Aabb bounds)
+    {
+        var low = Vector128.ConvertToSingle(Unsafe.BitCast<CellRange, Vector128<int>>(Cells)) * PhysicsWorld.CellSize;
+        var edges = Vector128.Create(bounds.Min.X, bounds.Min.Z, bounds.Max.X, bounds.Max.Z);
+        return Vector128.GreaterThanOrEqualAll(edges, low) && Vector128.LessThanAll(edges, low + Vector128.Create(PhysicsWorld.CellSize));
+    }
 
     /// <summary>The world shape as it is now.</summary>
     public abstract WorldShape GetWorldShape();
