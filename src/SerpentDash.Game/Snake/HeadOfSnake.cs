@@ -65,7 +65,10 @@ public sealed partial class HeadOfSnake : Behaviour
         var position = head.position;
         bool hitSomething = Physics.Raycast(position, -Vector3.UnitY, out var hit, GroundProbeLength, LayerMask.DefaultRaycastLayers);
         bool onGround = hitSomething && IsGround(hit.collider) && !IsSinking;
-        if (onGround)
+        // A glide onto a holder owns the head's height: the track under a raised entry (a scaled or lifted pipe,
+        // past the reach of the entry's own floor) would pull the head down as fast as it glides up, and hold it
+        // short of the entry for good.
+        if (onGround && gliding == 0)
         {
             float target = RestingHeight(hit.point.Y);
             position.Y += (target - position.Y) * Ease(GroundEasingRate);

@@ -43,4 +43,34 @@ public sealed class PipeRideTests
         Assert.True(head.position.Z > PipeStart + PipeLengthUnits + 5f, $"the head stayed at {head.position}");
         Assert.InRange(head.position.Y, 0.5f, 0.7f);
     }
+
+    /// <summary>
+    /// A pipe the level scales (a bigger or a lifted one) lifts its entry higher above the track. The head glides
+    /// up onto it whatever the height: the track under the head no longer pulls it back down during the glide,
+    /// which held the head half way up, short of the entry, for good (steering off, the run stuck).
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(2f, 0f)]
+    [InlineData(1.5f, 0.3f)]
+    [InlineData(2.5f, 0f)]
+    public void A_head_glides_onto_a_scaled_or_lifted_pipe_and_rides_it_to_the_exit(float scale, float lift)
+    {
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
+            var pipe = s.Runtime.Instantiate(PipeTemplates.Pipe(TestWorld.Content.Tuning), new Vector3(0f, lift, PipeStart), Quaternion.Identity);
+            pipe.transform.localScale = new Vector3(scale, scale, scale);
+            pipe.GetComponent<PipeLength>()!.Length = PipeLengthUnits;
+        });
+        world.Step();
+        world.Drag(1f);
+        for (int frame = 0; frame < 1200 && world.LogCount("SetPlayerFree") == 0; frame++)
+            world.Drag(0f);
+
+        Assert.Equal(1, world.LogCount("SetPlayerFree"));
+        Assert.True(SnakeController.Player.HeadPosition().Z > PipeStart + PipeLengthUnits * scale, $"the head is at {SnakeController.Player.HeadPosition()}");
+    }
 }
