@@ -201,11 +201,11 @@ public sealed class WindowRunner
     /// <summary>The gamepad steers and holds the run beside the mouse and keys; A and B press the screen's buttons.</summary>
     private void ApplyGamepad(Engine.Core.EngineRuntime runtime)
     {
-        _buttonIsActive ??= name => runtime.Ui.FindButton(name) is not null;
+        _buttonIsActive ??= name => GamepadButtons.Pressable(runtime.Ui, name) is not null;
         var intent = GamepadMapping.Map(GamepadMapping.Read(), _host.Content.Tuning.File.Input.KeyboardAxis, _buttonIsActive);
         GamepadInput.Apply(intent, ref runtime.Input.Next);
         if (intent.Click is { } name)
-            runtime.Ui.FindButton(name)?.Click();
+            GamepadButtons.Pressable(runtime.Ui, name)?.Click();
     }
 
     private Func<string, bool>? _buttonIsActive;

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SerpentDash.Engine.Input;
+using SerpentDash.Engine.UI;
 
 namespace SerpentDash.Windowing;
 
@@ -74,6 +75,23 @@ public static class GamepadMapping
             Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown),
             Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight),
             Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
+    }
+}
+
+/// <summary>The screen buttons A and B may press: those a click would reach.</summary>
+public static class GamepadButtons
+{
+    /// <summary>
+    /// The button named <paramref name="name"/> if the gamepad may press it now, else null: it is on screen and a
+    /// click at its middle would reach it. A button under a shade (the complete screen's question over Continue, an
+    /// ad's count-down over the screen that asked for it) is out of reach for the mouse, and so for A and B.
+    /// </summary>
+    public static Button? Pressable(UiSystem ui, string name)
+    {
+        var button = ui.FindButton(name);
+        if (button?.GetComponent<UiRect>() is not { } rect)
+            return button;
+        return ui.Raycast(rect.GetScreenRect().center) == button ? button : null;
     }
 }
 
