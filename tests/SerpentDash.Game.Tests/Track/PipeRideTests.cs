@@ -73,4 +73,38 @@ public sealed class PipeRideTests
         Assert.Equal(1, world.LogCount("SetPlayerFree"));
         Assert.True(SnakeController.Player.HeadPosition().Z > PipeStart + PipeLengthUnits * scale, $"the head is at {SnakeController.Player.HeadPosition()}");
     }
+
+    /// <summary>
+    /// A pipe may carry the head up onto higher ground. Let go there, the head comes down onto that ground and
+    /// rests on it: the move down used to look for the ground through the entry's own floor, found none, aimed
+    /// for the height the head started the level at, and the ground easing and the move down met half way, the
+    /// head sunk into the higher track for good and its body following without the finger.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    public void A_head_let_go_above_higher_ground_rests_on_it(float top)
+    {
+        float exitZ = PipeStart + PipeLengthUnits + 0.8f;
+        var world = new TestWorld();
+        world.Load(s =>
+        {
+            s.Ground(toZ: exitZ - 1f);
+            s.Ground(top: top, fromZ: exitZ - 1f);
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
+            var pipe = s.Runtime.Instantiate(PipeTemplates.Pipe(TestWorld.Content.Tuning), new Vector3(0f, 0f, PipeStart), Quaternion.Identity);
+            pipe.GetComponent<PipeLength>()!.Length = PipeLengthUnits;
+        });
+        world.Step();
+        world.Drag(1f);
+        for (int frame = 0; frame < 600 && world.LogCount("SetPlayerFree") == 0; frame++)
+            world.Drag(0f);
+        Assert.Equal(1, world.LogCount("SetPlayerFree"));
+
+        world.Drag(0f, frames: 120);
+
+        var player = SnakeController.Player;
+        Assert.Equal(top + 0.5f * player.HeadTransform().localScale.Y + HeadOfSnake.GroundClearance, player.HeadPosition().Y, 2);
+        Assert.False(player.bodyPartsFollowRegardless);
+    }
 }

@@ -39,11 +39,8 @@ public static class PipeTemplates
         entry.size = new Vector3(2.4f, 2.4f, 0.6f);
         entry.isTrigger = true;
         carrier.AddComponent<SnakeAnimPositioner>();
-        // A floor under the entry: the head's ground probe finds it instead of the track, so the track does not
-        // pull the head down while it glides up onto the entry.
-        var floor = runtime.CreateObject("PipeFloor", carrier.transform);
-        floor.transform.localPosition = new Vector3(0f, -0.75f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(2.4f, 0.2f, 1.4f);
+        // No floor under the entry: the glide up onto it owns the head's height, and where the carrier lets the
+        // head go, the head's move down looks straight through to the ground below.
         length.Carrier = carrier.transform;
 
         var exit = runtime.CreateObject("EndOfPipe", root.transform);
