@@ -7,46 +7,13 @@ using TextAlignment = SerpentDash.Engine.UI.TextAlignment;
 
 namespace SerpentDash.Rendering;
 
-/// <summary>One mesh as it was queued.</summary>
-public readonly record struct MeshCall(MeshShape Shape, Matrix4x4 World, Vector4 Colour, Engine.Rendering.Texture? Texture, Vector2 Tiling, Vector2 Offset);
-
-/// <summary>How the renderer is set up.</summary>
-public sealed record RendererOptions
-{
-    /// <summary>The portrait frame the game draws into, in frame units.</summary>
-    public Vector2 FrameSize { get; init; } = SerpentDash.Engine.UI.ReferenceFrame.Size;
-
-    /// <summary>TTF for all text; null or missing falls back to raylib's built-in ASCII font.</summary>
-    public string? FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
-
-    public int FontBaseSize { get; init; } = 64;
-
-    /// <summary>Codepoints beyond printable ASCII that the game shows.</summary>
-    public string ExtraCodepoints { get; init; } = "\u00d7";
-
-    /// <summary>Shapes whose projected radius is below this many frame units use their coarse mesh.</summary>
-    public float CoarseBelowFrameUnits { get; init; } = 14f;
-
-    /// <summary>Colour of the bars around the frame.</summary>
-    public Vector4 BarColour { get; init; } = new(0f, 0f, 0f, 1f);
-}
-
-/// <summary>
-/// Raw raylib drawing inside the world pass, after the batched opaque meshes. raylib calls made here take
-/// game world coordinates: the view already converts handedness.
-/// </summary>
-public interface IRawWorldDrawer
-{
-    void DrawRaw(in FrameView view);
-}
-
 /// <summary>
 /// Draws a frame: the world through instanced, lit, frustum-culled batches of the primitive shapes, then
 /// world labels and the HUD in frame coordinates, all letterboxed into the window. Everything is queued
 /// between <see cref="BeginFrame"/> and <see cref="EndFrame"/> and drawn at the end; nothing allocates once
 /// the queues have grown to the game's size. Create it after the window is open.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : IDisposable
 {
     private readonly RendererOptions _options;
     private readonly ShapeLibrary _shapes;
@@ -317,129 +284,6 @@ public sealed class RaylibRenderer : IDisposable
         if (!_inFrame)
         {
             throw new InvalidOperationException("Drawing outside BeginFrame/EndFrame.");
-        }
-    }
-
-    /// <summary>The passes of one frame, in drawing order.</summary>
-    private struct FramePasses(RaylibRenderer r)
-    {
-        public int DrawCalls;
-        public long Triangles;
-
-        public unsafe void Draw()
-        {
-            var vp = r.Letterbox.Viewport;
-            var glY = r.Letterbox.TargetHeight - vp.Bottom;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
-            Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
-            Raylib.ClearBackground(r._clear);
-            if (r.SkyGradient is { } sky)
-            {
-                // Behind everything: the depth test is off, so the sky writes no depth.
-                var skyOrtho = ViewMath.FrameOrtho(r.FrameSize);
-                var skyIdentity = Matrix4x4.Identity;
-                LoadMatrices(&skyOrtho, &skyIdentity);
-                Raylib.DrawRectangleGradientV(0, 0, (int)r.FrameSize.X, (int)r.FrameSize.Y, Colours.ToColor(sky.Top), Colours.ToColor(sky.Horizon));
-                Rlgl.DrawRenderBatchActive();
-            }
-
-            // World pass.
-            var view = r._view.View;
-            var projection = r._view.Projection;
-            LoadMatrices(&projection, &view);
-            Rlgl.EnableDepthTest();
-            Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull GL's front (CCW) faces
-            r._shader.SetLight(r.Light);
-            r._texturedShader.SetLight(r.Light);
-            r._shader.SetFog(r.Fog, r._view.Camera.Position);
-            r._texturedShader.SetFog(r.Fog, r._view.Camera.Position);
-            DrawBatches(translucent: false);
-            DrawTextured(translucent: false);
-            for (var i = 0; i < r._lineCount; i++)
-            {
-                ref readonly var line = ref r._lines[i];
-                Raylib.DrawLine3D(line.A, line.B, line.Colour);
-            }
-
-            r.RawWorldDrawer?.DrawRaw(r._view);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            DrawBatches(translucent: true);
-            DrawTextured(translucent: true);
-            Rlgl.EnableDepthMask();
-            Rlgl.SetCullFace(1);
-            Rlgl.DisableDepthTest();
-
-            // Overlay pass: world labels under the HUD.
-            var ortho = ViewMath.FrameOrtho(r.FrameSize);
-            var identity = Matrix4x4.Identity;
-            LoadMatrices(&ortho, &identity);
-            r._labels.Draw(r._font);
-            r._hud.Draw(r._font);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-        }
-
-        private static unsafe void LoadMatrices(Matrix4x4* projection, Matrix4x4* modelView)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf((float*)projection);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf((float*)modelView);
-        }
-
-        private unsafe void DrawTextured(bool translucent)
-        {
-            var batches = r._textured;
-            // Every texture of the frame loaded before the first is drawn, so their units stay put while drawing.
-            for (var i = 0; i < batches.Count; i++)
-            {
-                if (batches[i].Count > 0)
-                    r._textures.IndexOf(batches[i].Texture);
-            }
-
-            for (var i = 0; i < batches.Count; i++)
-            {
-                var batch = batches[i];
-                if (batch.Count == 0 || batch.Translucent != translucent)
-                {
-                    continue;
-                }
-
-                var material = r._texturedShader.For(r._textures, r._textures.IndexOf(batch.Texture), batch.Colour);
-                fixed (Matrix4x4* items = batch.Items)
-                {
-                    Raylib.DrawMeshInstanced(r._shapes.Mesh(batch.Slot), material, items, batch.Count);
-                }
-
-                DrawCalls++;
-                Triangles += (long)r._shapes.Triangles(batch.Slot) * batch.Count;
-            }
-        }
-
-        private unsafe void DrawBatches(bool translucent)
-        {
-            for (var slot = 0; slot < r._batches.SlotCount; slot++)
-            {
-                var count = r._batches.Count(slot, translucent);
-                if (count == 0)
-                {
-                    continue;
-                }
-
-                fixed (Matrix4x4* items = r._batches.Items(slot, translucent))
-                {
-                    Raylib.DrawMeshInstanced(r._shapes.Mesh(slot), r._shader.Material, items, count);
-                }
-
-                DrawCalls++;
-                Triangles += (long)r._shapes.Triangles(slot) * count;
-            }
         }
     }
 }
