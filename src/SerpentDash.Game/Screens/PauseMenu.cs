@@ -56,11 +56,19 @@ public sealed class PauseMenu : Behaviour
 
     private PlayerPreferences Current => Preferences?.Current ?? PlayerPreferences.Default;
 
+    // The store this menu listens to: the window changes the fullscreen choice too (F11, Alt+Enter).
+    private PreferencesStore? listenedPreferences;
+
     protected override void Awake()
     {
         Instance = this;
         Runtime.Pause.Changed += OnPauseChanged;
+        listenedPreferences = Preferences;
+        if (listenedPreferences is not null)
+            listenedPreferences.Changed += OnPreferencesChanged;
     }
+
+    private void OnPreferencesChanged(PlayerPreferences _) => Refresh();
 
     /// <summary>
     /// A player who clicks away from the window finds the menu open on return. Going to the background alone
@@ -161,6 +169,8 @@ public sealed class PauseMenu : Behaviour
     protected override void OnDestroy()
     {
         Runtime.Pause.Changed -= OnPauseChanged;
+        if (listenedPreferences is not null)
+            listenedPreferences.Changed -= OnPreferencesChanged;
         if (Instance == this)
             Instance = null;
         if (IsOpen)

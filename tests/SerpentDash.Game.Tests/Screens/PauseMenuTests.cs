@@ -256,6 +256,26 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(menu.mainPage.activeInHierarchy);
     }
 
+    /// <summary>
+    /// F11 (or Alt+Enter) changes the fullscreen preference from the window while the settings page is open: the
+    /// page showed "Off" on a fullscreen window, and its toggle then left fullscreen while the label stayed "Off".
+    /// </summary>
+    [Fact]
+    public void The_settings_page_shows_a_change_made_outside_it_at_once()
+    {
+        var (world, menu, preferences) = World();
+        menu.Open();
+        Click(world, PauseLayout.SettingsButtonName);
+        Assert.Equal("Off", menu.fullscreenValue!.text);
+
+        preferences.Set(preferences.Current with { fullscreen = true });
+
+        Assert.Equal("On", menu.fullscreenValue.text);
+        Click(world, "FullscreenToggle");
+        Assert.False(preferences.Current.fullscreen);
+        Assert.Equal("Off", menu.fullscreenValue.text);
+    }
+
     [Fact]
     public void With_vibration_off_growing_plays_no_haptic()
     {
