@@ -104,7 +104,12 @@ public sealed partial class SnakeController
         if (canGoForward && !isHeadShot)
         {
             float speed = isMovingForwardAutomatically ? forwardSpeed * AutomaticSpeedFactor : forwardSpeed;
-            headTransform.Translate(Vector3.UnitZ * (speed * Time.DeltaTime));
+            float step = speed * Time.DeltaTime;
+            // In the run through the finish a part goes no farther in a frame than it is long: a fast snake or a
+            // slow frame stepped a part over a finish line whole, and it ran on past the finish for good.
+            if (isMovingForwardAutomatically)
+                step = MathF.Min(step, headTransform.lossyScale.Z);
+            headTransform.Translate(Vector3.UnitZ * step);
         }
 
         return true;

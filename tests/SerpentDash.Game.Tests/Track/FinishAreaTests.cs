@@ -370,6 +370,40 @@ public sealed class FinishAreaTests
         Assert.True(world.Scene.CompletedPanel.activeSelf);
     }
 
+    /// <summary>
+    /// In the automatic run a fast snake (a level may give it up to 50 units a second, 85 in the run), or a slow
+    /// frame in the window, moved a part farther in one frame than a finish line and the part are deep together:
+    /// the part stepped over the line without touching it, ran on past the finish for good, and the level was
+    /// never won. No part now runs farther in a frame than it is long.
+    /// </summary>
+    [Theory]
+    [InlineData(3f, 1f / 60f)]
+    [InlineData(50f, 1f / 60f)]
+    [InlineData(50f, 1f / 30f)]
+    [InlineData(8f, 0.1f)]
+    [InlineData(20f, 0.1f)]
+    public void A_fast_snake_or_a_slow_frame_still_shoots_every_part_into_its_hole(float forwardSpeed, float dt)
+    {
+        var world = new TestWorld(content: Tuned(2));
+        world.Save(SaveKeys.Length, 7);
+        world.Load(s =>
+        {
+            s.Ground(fromZ: -10f, toZ: TrackEnd);
+            s.PlayerSnake(new Vector3(0f, 0.6f, 30f), tune: p => p.forwardSpeed = forwardSpeed);
+            s.FinishArea(AreaAt);
+        }, hud: true);
+        world.Step();
+        world.Drag(0.5f, dt: dt);
+        while (world.LogCount("finishhhh") == 0 && world.Runtime.Clock.Time < 60)
+        {
+            world.Hold();
+            world.Step(dt: dt);
+        }
+
+        Assert.Equal(1, world.LogCount("WON__4"));
+        Assert.True(world.Scene.CompletedPanel.activeSelf);
+    }
+
     [Fact]
     public void Parts_left_behind_a_final_hole_win_rest_on_the_ground_and_not_in_the_air_behind_the_flight()
     {
