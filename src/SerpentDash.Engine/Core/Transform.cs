@@ -33,6 +33,39 @@ public sealed class Transform
             _colliders = value;
             FirstCollider = value.Length > 0 ? value[0] : null;
             HasMoreColliders = value.Length > 1;
+            _physics.OnCollidersRearranged();
+        }
+    }
+
+    // Whether a collider sits on some transform below this one, as worked out at the physics world's arrangement
+    // number _belowArrangement (0: never); any change of which transforms hold colliders or hang where counts on.
+    private int _belowArrangement;
+    private bool _collidersBelow;
+
+    /// <summary>Whether any transform below this one (not this one itself) holds a collider.</summary>
+    internal bool HasCollidersBelow
+    {
+        get
+        {
+            int arrangement = _physics.Arrangement;
+            if (_belowArrangement == arrangement)
+                return _collidersBelow;
+            bool any = false;
+            if (_children is not null)
+            {
+                foreach (var child in _children)
+                {
+                    if (child.FirstCollider is not null || child.HasCollidersBelow)
+                    {
+                        any = true;
+                        break;
+                    }
+                }
+            }
+
+            _collidersBelow = any;
+            _belowArrangement = arrangement;
+            return any;
         }
     }
 
@@ -197,6 +230,7 @@ public sealed class Transform
             _localPosition = newParent is null ? worldPosition : newParent.InverseTransformPoint(worldPosition);
         }
 
+        _physics.OnCollidersRearranged();
         gameObject.OnParentChanged();
         gameObject.Runtime.Physics.OnHierarchyChanged(this);
         Changed();
@@ -216,9 +250,17 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachAllChildren() => _children?.Clear();
+    internal void DetachAllChildren()
+    {
+        _children?.Clear();
+        _physics.OnCollidersRearranged();
+    }
 
-    internal void RemoveChild(Transform child) => _children?.Remove(child);
+    internal void RemoveChild(Transform child)
+    {
+        _children?.Remove(child);
+        _physics.OnCollidersRearranged();
+    }
 
     private void Changed() => _physics.MarkMoved(this);
 

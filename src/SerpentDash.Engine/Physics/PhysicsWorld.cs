@@ -167,12 +167,21 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // A head's count label and its badges hold no collider: a move of the head need not walk them.
         var children = transform.Children;
-        if (children is null)
+        if (children is null || !transform.HasCollidersBelow)
             return;
         for (int i = 0; i < children.Count; i++)
             MarkMoved(children[i]);
     }
+
+    /// <summary>
+    /// Counts on whenever a transform's colliders change or a transform changes parents, so each transform's note
+    /// of whether colliders hang below it (<see cref="Transform.HasCollidersBelow"/>) is worked out again when asked.
+    /// </summary>
+    internal int Arrangement { get; private set; } = 1;
+
+    internal void OnCollidersRearranged() => Arrangement++;
 
     /// <summary>
     /// <see cref="MarkMoved"/> for a transform with neither parent nor children: a lone sphere (a body segment) is
