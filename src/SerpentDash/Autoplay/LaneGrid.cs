@@ -14,6 +14,7 @@ public sealed class LaneGrid
     private readonly float[] _value;
     private readonly float[] _best;
     private readonly int[] _next;
+    private readonly float[] _carried;
 
     public LaneGrid(float halfWidth, int maxLaneShift)
     {
@@ -23,6 +24,7 @@ public sealed class LaneGrid
         _value = new float[Rows * Lanes];
         _best = new float[Rows * Lanes];
         _next = new int[Rows * Lanes];
+        _carried = new float[Rows * Lanes];
     }
 
     public float HalfWidth { get; }
@@ -43,6 +45,7 @@ public sealed class LaneGrid
     {
         OriginZ = MathF.Floor(headZ / RowDepth) * RowDepth;
         Array.Clear(_value);
+        Array.Clear(_carried);
     }
 
     public float this[int row, int lane] => _value[row * Lanes + lane];
@@ -60,8 +63,12 @@ public sealed class LaneGrid
         }
     }
 
-    /// <summary>Sets every cell in the box to at least <paramref name="floor"/> (a safe corridor over a hazard).</summary>
-    public void Raise(float x0, float x1, float z0, float z1, float floor)
+    /// <summary>
+    /// Marks the cells in the box where something takes the head and carries it on (a pipe's entry): a path ends
+    /// there, whatever lies beyond, worth at least <paramref name="worthPerRow"/> for the cell and for each row
+    /// left. Only the cells themselves carry: a path that reaches the carried stretch beside them is not taken.
+    /// </summary>
+    public void Carry(float x0, float x1, float z0, float z1, float worthPerRow)
     {
         if (!Span(z0, z1, OriginZ, RowDepth, Rows, out int r0, out int r1) || !Span(x0, x1, -HalfWidth, LaneWidth, Lanes, out int l0, out int l1))
             return;
@@ -69,9 +76,12 @@ public sealed class LaneGrid
         {
             int row = r * Lanes;
             for (int l = l0; l <= l1; l++)
-                _value[row + l] = MathF.Max(_value[row + l], floor);
+                _carried[row + l] = MathF.Max(_carried[row + l], worthPerRow);
         }
     }
+
+    /// <summary>What a path that ends in this cell is worth per row (0: the cell does not carry the head).</summary>
+    public float CarriedWorth(int row, int lane) => _carried[row * Lanes + lane];
 
     /// <summary>Adds to one cell.</summary>
     public void AddCell(int row, int lane, float amount)
@@ -98,12 +108,22 @@ public sealed class LaneGrid
         const float MovePenalty = 0.02f;
         int last = (Rows - 1) * Lanes;
         for (int l = 0; l < Lanes; l++)
-            _best[last + l] = _value[last + l];
+        {
+            _best[last + l] = Carried(last + l, 0) ?? _value[last + l];
+            _next[last + l] = l;
+        }
         for (int r = Rows - 2; r >= 0; r--)
         {
             int row = r * Lanes, below = (r + 1) * Lanes;
             for (int l = 0; l < Lanes; l++)
             {
+                if (Carried(row + l, Rows - 1 - r) is float carried)
+                {
+                    _best[row + l] = carried;
+                    _next[row + l] = l;
+                    continue;
+                }
+
                 float best = float.NegativeInfinity;
                 int pick = l;
                 int from = Math.Max(0, l - MaxLaneShift), to = Math.Min(Lanes - 1, l + MaxLaneShift);
@@ -128,5 +148,12 @@ public sealed class LaneGrid
             pathOut[r] = lane;
             lane = _next[r * Lanes + lane];
         }
+    }
+
+    /// <summary>The worth of a path that is carried from this cell with <paramref name="rowsLeft"/> rows after it; null when the cell does not carry.</summary>
+    private float? Carried(int cell, int rowsLeft)
+    {
+        float worth = _carried[cell];
+        return worth > 0f ? MathF.Max(_value[cell], worth) + worth * rowsLeft : null;
     }
 }

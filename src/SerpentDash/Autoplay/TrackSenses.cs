@@ -164,7 +164,7 @@ public sealed class TrackSenses
                 _grid.Add(p.X - 0.75f, p.X + 0.75f, p.Z - 0.4f, p.Z + 0.4f, Segment);
                 break;
             case Kind.PipeEntry:
-                PipeCorridor(obj, bounds);
+                PipeEntry(bounds);
                 break;
             case Kind.Water:
                 if (bounds.Max.Y > head.Y - ProbeLength)
@@ -251,21 +251,13 @@ public sealed class TrackSenses
             _grid.Add(position.X - 0.7f, position.X + 0.7f, meetZ - 0.25f, meetZ + 0.25f, Segment);
     }
 
-    private void PipeCorridor(GameObject entry, Aabb bounds)
-    {
-        var root = entry.transform.parent;
-        if (root is null)
-            return;
-        float exitZ = bounds.Max.Z;
-        for (int c = 0; c < root.childCount; c++)
-        {
-            var child = root.GetChild(c);
-            if (child.gameObject.name.Contains("EndOfPipe", StringComparison.Ordinal))
-                exitZ = child.position.Z;
-        }
-
-        _pipes.Add((bounds.Min.X + 0.4f, bounds.Max.X - 0.4f, bounds.Min.Z - 0.6f, exitZ + 1.5f));
-    }
+    /// <summary>
+    /// A pipe takes the head only where the head touches its entry; past the entry the water under the pipe is
+    /// as deadly as any other for a head that came beside it. The head's sphere touches the entry while its
+    /// centre is within a radius of the entry's faces; half of that is kept as a margin.
+    /// </summary>
+    private void PipeEntry(Aabb bounds) =>
+        _pipes.Add((bounds.Min.X + 0.4f, bounds.Max.X - 0.4f, bounds.Min.Z - 0.6f, bounds.Max.Z + HeadRadius * 0.5f));
 
     private readonly List<(float X0, float X1, float Z0, float Z1)> _pipes = new();
 
@@ -285,7 +277,7 @@ public sealed class TrackSenses
         }
     }
 
-    /// <summary>Where no ground lies under a cell (or its neighbours) the head would fall; then the pipes lift that.</summary>
+    /// <summary>Where no ground lies under a cell (or its neighbours) the head would fall; then the pipes' entries carry the head.</summary>
     private void PaintMissingGround()
     {
         int lanes = _grid.Lanes;
@@ -304,7 +296,7 @@ public sealed class TrackSenses
         }
 
         foreach (var (x0, x1, z0, z1) in _pipes)
-            _grid.Raise(x0, x1, z0, z1, Segment * 0.5f);
+            _grid.Carry(x0, x1, z0, z1, Segment * 0.5f);
         _pipes.Clear();
     }
 

@@ -3,6 +3,7 @@ using SerpentDash.Autoplay;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
+using SerpentDash.Game;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Scenes;
 using SerpentDash.Game.Snake;
@@ -26,7 +27,7 @@ public sealed record TrialResult(
 public delegate void InputDriver(EngineRuntime runtime, float dt, ref InputFrame next, IScriptHost host);
 
 /// <summary>
-/// Plays one level headless with the bot from a fresh save (start length 1) and reports the outcome. The bot
+/// Plays one level headless with the bot from a fresh save (start length 1 unless asked) and reports the outcome. The bot
 /// only steers; this referee watches the game's log and screens to tell a win, a loss and its cause.
 /// </summary>
 public static class AutoplayTrial
@@ -35,7 +36,9 @@ public static class AutoplayTrial
     private const string WonPrefix = "WON__";
 
     /// <param name="driver">Who plays, given the game; the bot when null.</param>
-    public static TrialResult Play(int levelIndex, int seed, string? contentDir = null, long frameLimit = DefaultFrameLimit, Func<GameHost, InputDriver>? driver = null)
+    /// <param name="startLength">The saved "Length" the snake starts with, as the shop's length upgrades leave it.</param>
+    public static TrialResult Play(int levelIndex, int seed, string? contentDir = null, long frameLimit = DefaultFrameLimit, Func<GameHost, InputDriver>? driver = null,
+        int startLength = SaveKeys.LengthDefault)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "serpentdash-autoplay-" + Guid.NewGuid().ToString("N"));
         try
@@ -51,6 +54,8 @@ public static class AutoplayTrial
             };
             using var host = GameHost.Create(options, TextWriter.Null);
             string name = LevelLoader.Read(host.Content.LevelFiles[levelIndex], host.Content).Name;
+            if (startLength != SaveKeys.LengthDefault)
+                host.Settings.SetInt(SaveKeys.Length, startLength);
             host.StartFirstScene();
             var drive = driver?.Invoke(host) ?? new AutoPilot(host.Content.Tuning).BeforeFrame;
             return Referee(host, levelIndex, name, seed, frameLimit, drive);

@@ -68,6 +68,23 @@ public sealed class ShippedLevelTests
         Assert.InRange(result.Multiplier, 1, 10);
     }
 
+    /// <summary>
+    /// The shop's length upgrades bring longer snakes to every level: a long snake fears swinging its body into
+    /// an obstacle it has passed, so it turns late, and a late turn must still meet the pipe's entry (level 16's
+    /// first pipe lies just past two obstacles).
+    /// </summary>
+    [Theory]
+    [InlineData(6, 24)]
+    [InlineData(16, 16)]
+    [InlineData(16, 24)]
+    public void The_bot_wins_with_the_long_snake_the_shop_grows(int level, int startLength)
+    {
+        var result = AutoplayTrial.Play(level - 1, seed: 1, startLength: startLength);
+
+        Assert.True(result.Won, $"level {level} \"{result.Name}\" with {startLength} parts lost after {result.Frames} frames: {result.Cause}");
+        Assert.True(result.PeakLength >= startLength, $"peak length {result.PeakLength} below the start length {startLength}");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void No_shipped_level_is_won_holding_the_snake_straight(int level)
