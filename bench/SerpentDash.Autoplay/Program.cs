@@ -6,10 +6,12 @@ using SerpentDash.Hosting;
 
 // Plays every level with the autoplay bot, headless, for each seed, and prints one table row per run.
 // Options: --seeds 1,2,3  --level N (1-based, only that level)  --content DIR  --frames N (limit per run)
+//          --length N (the snake's start length, as the shop's upgrades leave it; default 1)
 var seeds = new List<int> { 1, 2, 3 };
 int? onlyLevel = null;
 string? content = null;
 long frames = AutoplayTrial.DefaultFrameLimit;
+int startLength = 1;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -29,8 +31,11 @@ for (int i = 0; i < args.Length; i++)
             case "--frames":
                 frames = long.Parse(Next(), CultureInfo.InvariantCulture);
                 break;
+            case "--length":
+                startLength = int.Parse(Next(), CultureInfo.InvariantCulture);
+                break;
             default:
-                Console.Error.WriteLine($"unknown option {args[i]} (known: --seeds 1,2,3 --level N --content DIR --frames N)");
+                Console.Error.WriteLine($"unknown option {args[i]} (known: --seeds 1,2,3 --level N --content DIR --frames N --length N)");
                 return 1;
         }
     }
@@ -44,6 +49,12 @@ for (int i = 0; i < args.Length; i++)
         Console.Error.WriteLine(ex.Message);
         return 1;
     }
+}
+
+if (startLength < 1)
+{
+    Console.Error.WriteLine("--length must be at least 1");
+    return 1;
 }
 
 int levels = GameContent.Load(content ?? GameContent.DefaultFolder).LevelFiles.Count;
@@ -67,7 +78,7 @@ for (int level = 0; level < levels; level++)
                 bot.BeforeFrame(runtime, dt, ref next, buttons);
                 botClock.Stop();
             };
-        });
+        }, startLength);
         if (!r.Won)
             lost++;
         Console.WriteLine($"| {r.Level} | {r.Name} | {r.Seed} | {(r.Won ? "won" : "lost")} | {(r.Won ? "X" + r.Multiplier : "-")} | {r.FinalLength} | {r.PeakLength} | {r.Frames} | {(r.Won ? "" : r.Cause)} |");

@@ -218,15 +218,18 @@ public sealed class TrackSenses
         sight.SweepMax = MathF.Max(sight.SweepMax, centre);
         minX += sight.SweepMin - centre;
         maxX += sight.SweepMax - centre;
-        _grid.Add(minX - HeadRadius - 0.2f, maxX + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius, -(ObstacleHit + Segment * 0.5f * (Length - 1)));
+        // A cut is weighed by the parts it takes, up to the body the bot weighs at all: a snake that long already
+        // fills the finish, and a longer one weighed in full would fear a cut tail more than water (a snake of
+        // 60 parts let its head sink rather than swing its body past a sliding obstacle).
+        int parts = Math.Min(Length - 1, MaxBodyParts);
+        _grid.Add(minX - HeadRadius - 0.2f, maxX + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius, -(ObstacleHit + Segment * 0.5f * parts));
         // The body crosses the obstacle's Z where the head is later: swinging back into its line soon after cuts
         // the tail. With the head d units past it, the part at the obstacle is about the d-th, and its sideways
         // position follows the head's with a lag, so the whole stretch is feared, as much as would be cut there.
-        int parts = Math.Min(Length - 1, MaxBodyParts);
         for (int d = 1; d <= parts; d++)
         {
             float z = bounds.Max.Z + HeadRadius + d;
-            _grid.Add(minX - PartRadius - 0.15f, maxX + PartRadius + 0.15f, z - 1f, z, -Segment * (Length - d));
+            _grid.Add(minX - PartRadius - 0.15f, maxX + PartRadius + 0.15f, z - 1f, z, -Segment * (parts + 1 - d));
         }
     }
 

@@ -71,10 +71,13 @@ public sealed class ShippedLevelTests
     /// <summary>
     /// The shop's length upgrades bring longer snakes to every level: a long snake fears swinging its body into
     /// an obstacle it has passed, so it turns late, and a late turn must still meet the pipe's entry (level 16's
-    /// first pipe lies just past two obstacles).
+    /// first pipe lies just past two obstacles); and however long it is, a cut tail is never feared more than
+    /// the water (level 10's sliding obstacles stand before and after a pool).
     /// </summary>
     [Theory]
     [InlineData(6, 24)]
+    [InlineData(10, 60)]
+    [InlineData(10, 300)]
     [InlineData(16, 16)]
     [InlineData(16, 24)]
     public void The_bot_wins_with_the_long_snake_the_shop_grows(int level, int startLength)
