@@ -43,10 +43,11 @@ public sealed class GateObstacle : Engine.Core.Behaviour
         }
         else
         {
+            int n = Math.Abs(value);
             Vector3 mark;
             try
             {
-                mark = player.GetPositionOfSegmentFromBehind(Math.Abs(value));
+                mark = player.GetPositionOfSegmentFromBehind(n);
             }
             catch (ArgumentOutOfRangeException)
             {
@@ -54,7 +55,10 @@ public sealed class GateObstacle : Engine.Core.Behaviour
             }
 
             Feel.Sounds.Play(Runtime, Feel.Sounds.GateDown);
-            var obstacle = InstantiateResource(InvisibleObstacleResource, mark, Quaternion.Identity);
+            // The marker rides on the segment it marks until it meets it: left standing, it missed that segment
+            // when the snake ran far in one frame (a fast snake, a slow frame) and cut one further back, or none.
+            var marked = player.Segments[player.Segments.Count - n].transform;
+            var obstacle = InstantiateResource(InvisibleObstacleResource, mark, Quaternion.Identity, marked);
             Destroy(obstacle, InvisibleObstacleLifetime);
         }
 

@@ -88,6 +88,35 @@ public sealed class GateTests
         Assert.True(marker.IsDestroyed);
     }
 
+    /// <summary>
+    /// A minus gate's marker rides on the segment it marks until it meets it. Left standing where the segment
+    /// was, it missed that segment when the snake ran far enough in one frame (a fast snake, or a slow frame in
+    /// the window): the cut fell on a segment further back, or on none, and the gate was gone either way.
+    /// </summary>
+    [Theory]
+    [InlineData(3f, 1f / 60f)]
+    [InlineData(50f, 1f / 60f)]
+    [InlineData(10f, 0.1f)]
+    [InlineData(20f, 0.1f)]
+    public void Minus_gate_cuts_its_number_off_a_fast_snake_or_in_a_slow_frame(float forwardSpeed, float dt)
+    {
+        var world = new TestWorld();
+        world.Save(SaveKeys.Length, 6);
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f), tune: p => p.forwardSpeed = forwardSpeed);
+            s.Gate(-3, new Vector3(0f, 1f, 20f));
+        });
+        world.Step();
+
+        world.Drag(0.5f, dt: dt);
+        while (SnakeController.Player.HeadPosition().Z < 40f)
+            world.Drag(0f, dt: dt);
+
+        Assert.Equal(2, SnakeController.Player.Segments.Count);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
