@@ -27,6 +27,8 @@ public sealed class TrackSenses
     private const float PartRadius = 0.45f;
     private const float ProbeLength = HeadOfSnake.GroundProbeLength;
     private const int MaxBodyParts = 30;
+    // How far an obstacle must have been seen to slide before the bot takes it for a sliding one.
+    private const float StandingSweep = 0.05f;
 
     private readonly LaneGrid _grid;
     private readonly bool[] _ground;
@@ -222,7 +224,12 @@ public sealed class TrackSenses
         // fills the finish, and a longer one weighed in full would fear a cut tail more than water (a snake of
         // 60 parts let its head sink rather than swing its body past a sliding obstacle).
         int parts = Math.Min(Length - 1, MaxBodyParts);
-        _grid.Add(minX - HeadRadius - 0.2f, maxX + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius, -(ObstacleHit + Segment * 0.5f * parts));
+        // An obstacle that stands still pushes a head that runs into it straight back, every time: no path leads
+        // through it, whatever a swing past it costs the tail (a long snake bumped into one for good). A sliding
+        // one knocks the head aside, on past it.
+        bool standing = sight.SweepMax - sight.SweepMin < StandingSweep;
+        _grid.Add(minX - HeadRadius - 0.2f, maxX + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius,
+            standing ? -Deadly : -(ObstacleHit + Segment * 0.5f * parts));
         // The body crosses the obstacle's Z where the head is later: swinging back into its line soon after cuts
         // the tail. With the head d units past it, the part at the obstacle is about the d-th, and its sideways
         // position follows the head's with a lag, so the whole stretch is feared, as much as would be cut there.

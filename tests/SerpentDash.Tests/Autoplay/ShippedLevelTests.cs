@@ -71,10 +71,12 @@ public sealed class ShippedLevelTests
     /// <summary>
     /// The shop's length upgrades bring longer snakes to every level: a long snake fears swinging its body into
     /// an obstacle it has passed, so it turns late, and a late turn must still meet the pipe's entry (level 16's
-    /// first pipe lies just past two obstacles); and however long it is, a cut tail is never feared more than
-    /// the water (level 10's sliding obstacles stand before and after a pool).
+    /// first pipe lies just past two obstacles); however long it is, a cut tail is never feared more than
+    /// the water (level 10's sliding obstacles stand before and after a pool), nor more than an obstacle that
+    /// pushes the head back each time it runs into it (level 4's cones, passed one after another).
     /// </summary>
     [Theory]
+    [InlineData(4, 16)]
     [InlineData(6, 24)]
     [InlineData(10, 60)]
     [InlineData(10, 300)]
