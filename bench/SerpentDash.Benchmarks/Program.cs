@@ -110,9 +110,21 @@ public static class Program
         return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value >= 0 ? value : fallback;
     }
 
+    /// <summary>
+    /// The table's first scene would otherwise be timed while the runtime still runs the hot paths compiled with
+    /// profiling in them: a cheap scene's warm-up ends at its frame limit (the track's end) before the final code
+    /// is in. One throwaway crowded scene brings the paths the table takes to it first.
+    /// </summary>
+    private static void WarmUpOnAThrowawayTrack()
+    {
+        using var warm = new BusyTrack();
+        FrameTimer.Measure(warm);
+    }
+
     /// <summary>The headless frame by player length and enemy count (enemies of 50 segments).</summary>
     private static void Scaling()
     {
+        WarmUpOnAThrowawayTrack();
         Console.WriteLine("| player | enemies | colliders | median ms | p95 ms | bytes/frame |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
         foreach (int player in new[] { 100, 500, 2000, 5000 })
