@@ -12,6 +12,24 @@ public sealed class PipeRideTests
     private const float PipeStart = 3f;
     private const float PipeLengthUnits = 10f;
 
+    /// <summary>A pipe of the test's length whose entry is at <see cref="PipeStart"/>, lifted and scaled as given.</summary>
+    private static void PlacePipe(SceneBuilder s, float lift = 0f, float scale = 1f)
+    {
+        var pipe = s.Runtime.Instantiate(PipeTemplates.Pipe(TestWorld.Content.Tuning), new Vector3(0f, lift, PipeStart), Quaternion.Identity);
+        pipe.transform.localScale = new Vector3(scale, scale, scale);
+        pipe.GetComponent<PipeLength>()!.Length = PipeLengthUnits;
+    }
+
+    /// <summary>Starts the run and holds straight on until the pipe lets the head go at its exit, once.</summary>
+    private static void RideToTheExit(TestWorld world, int frames = 600)
+    {
+        world.Step();
+        world.Drag(1f);
+        for (int frame = 0; frame < frames && world.LogCount("SetPlayerFree") == 0; frame++)
+            world.Drag(0f);
+        Assert.Equal(1, world.LogCount("SetPlayerFree"));
+    }
+
     [Theory]
     // Steering away from the pipe's entry as the exit lets the head go, and back into it (now at the far end).
     [InlineData(-3f, 9)]
@@ -25,14 +43,9 @@ public sealed class PipeRideTests
         {
             s.Ground();
             s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
-            var pipe = s.Runtime.Instantiate(PipeTemplates.Pipe(TestWorld.Content.Tuning), new Vector3(0f, 0f, PipeStart), Quaternion.Identity);
-            pipe.GetComponent<PipeLength>()!.Length = PipeLengthUnits;
+            PlacePipe(s);
         });
-        world.Step();
-        world.Drag(1f);
-        for (int frame = 0; frame < 600 && world.LogCount("SetPlayerFree") == 0; frame++)
-            world.Drag(0f);
-        Assert.Equal(1, world.LogCount("SetPlayerFree"));
+        RideToTheExit(world);
 
         world.Drag(away, frames);
         world.Drag(-away, frames);
@@ -61,16 +74,9 @@ public sealed class PipeRideTests
         {
             s.Ground();
             s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
-            var pipe = s.Runtime.Instantiate(PipeTemplates.Pipe(TestWorld.Content.Tuning), new Vector3(0f, lift, PipeStart), Quaternion.Identity);
-            pipe.transform.localScale = new Vector3(scale, scale, scale);
-            pipe.GetComponent<PipeLength>()!.Length = PipeLengthUnits;
+            PlacePipe(s, lift, scale);
         });
-        world.Step();
-        world.Drag(1f);
-        for (int frame = 0; frame < 1200 && world.LogCount("SetPlayerFree") == 0; frame++)
-            world.Drag(0f);
-
-        Assert.Equal(1, world.LogCount("SetPlayerFree"));
+        RideToTheExit(world, frames: 1200);
         Assert.True(SnakeController.Player.HeadPosition().Z > PipeStart + PipeLengthUnits * scale, $"the head is at {SnakeController.Player.HeadPosition()}");
     }
 
@@ -92,14 +98,9 @@ public sealed class PipeRideTests
             s.Ground(toZ: exitZ - 1f);
             s.Ground(top: top, fromZ: exitZ - 1f);
             s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
-            var pipe = s.Runtime.Instantiate(PipeTemplates.Pipe(TestWorld.Content.Tuning), new Vector3(0f, 0f, PipeStart), Quaternion.Identity);
-            pipe.GetComponent<PipeLength>()!.Length = PipeLengthUnits;
+            PlacePipe(s);
         });
-        world.Step();
-        world.Drag(1f);
-        for (int frame = 0; frame < 600 && world.LogCount("SetPlayerFree") == 0; frame++)
-            world.Drag(0f);
-        Assert.Equal(1, world.LogCount("SetPlayerFree"));
+        RideToTheExit(world);
 
         world.Drag(0f, frames: 120);
 
