@@ -126,7 +126,7 @@ public static class Program
         for (var i = 0; i < warmup; i++)
         {
             input.Capture(renderer.Letterbox);
-            window.HandleShortcuts();
+            window.HandleShortcuts(input);
             scene.Draw(renderer);
         }
 
@@ -142,7 +142,7 @@ public static class Program
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             input.Capture(renderer.Letterbox);
-            window.HandleShortcuts();
+            window.HandleShortcuts(input);
             scene.Draw(renderer);
             if (GC.GetAllocatedBytesForCurrentThread() != allocatedBefore)
             {

@@ -135,14 +135,14 @@ public sealed class WindowRunner
         while (!window.ShouldClose)
         {
             frame++;
-            window.HandleShortcuts();
-            if (window.IsFullscreen != preferences.Current.fullscreen)
-                preferences.Set(preferences.Current with { fullscreen = window.IsFullscreen });
             double now = clock.Elapsed.TotalSeconds;
             float dt = runner is not null ? HeadlessRunner.FrameTime : (float)Math.Min(LongestFrame, now - last);
             last = now;
 
             var snapshot = input.Capture(renderer.Letterbox);
+            window.HandleShortcuts(input);
+            if (window.IsFullscreen != preferences.Current.fullscreen)
+                preferences.Set(preferences.Current with { fullscreen = window.IsFullscreen });
             appState.Update(window.IsFocused, window.IsMinimised);
             bool adCovered = _host.AdNetwork.IsFullScreenAdOpen;
             _playerInput.Apply(snapshot, dt, ref runtime.Input.Next);

@@ -102,12 +102,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>Shows a window opened hidden (nothing happens to one on screen).</summary>
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
-    /// <summary>Handles the window's own keys (F11, Alt+Enter). Call once a frame, after the frame's input is in.</summary>
-    public void HandleShortcuts()
+    /// <summary>Handles the window's own keys (F11, Alt+Enter) as <see cref="WindowInput.FullscreenAsked"/> read them. Call once a frame, after the frame's input is in.</summary>
+    public void HandleShortcuts(WindowInput input)
     {
-        var altEnter = (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
-        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.FullscreenAsked)
         {
             ToggleFullscreen();
         }

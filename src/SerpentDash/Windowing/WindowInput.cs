@@ -14,7 +14,7 @@ public sealed class WindowInput : IDisposable
 {
     // Only the keys something reads: steering (Left/Right, A/D), running straight (Up, W, Space), reload (R),
     // money (M), pause (Esc, P), the debug lines (F3) and the level file reload (F5). The window's own shortcuts
-    // (F11, Alt+Enter) are read by the window.
+    // (F11, Alt+Enter) are kept apart, in FullscreenAsked.
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys =
     [
         (Key.LeftArrow, KeyboardKey.Left),
@@ -35,6 +35,13 @@ public sealed class WindowInput : IDisposable
     private readonly PointerTracker _pointer = new();
     private readonly KeyPressLatch _keyPresses = new();
     private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.TryOpen();
+    private int _fullscreenAsks;
+
+    /// <summary>
+    /// F11 or Alt+Enter was pressed for this frame (one press a frame, like the game's keys): read from the
+    /// queue of presses too, so a tap shorter than a frame switches fullscreen as surely as a long one.
+    /// </summary>
+    public bool FullscreenAsked { get; private set; }
 
     /// <summary>The last snapshot taken.</summary>
     public WindowInputSnapshot Current { get; private set; }
@@ -54,8 +61,16 @@ public sealed class WindowInput : IDisposable
             }
         }
 
+        // Alt counts as held for Enter when it is down now or went down earlier in this frame's presses.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            alt |= code is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
+            if (code == (int)KeyboardKey.F11 || (alt && code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter))
+            {
+                _fullscreenAsks++;
+            }
+
             foreach (var (key, raylibKey) in s_keys)
             {
                 if ((int)raylibKey == code)
@@ -69,6 +84,13 @@ public sealed class WindowInput : IDisposable
         if (!focused)
         {
             _keyPresses.Clear();
+            _fullscreenAsks = 0;
+        }
+
+        FullscreenAsked = _fullscreenAsks > 0;
+        if (FullscreenAsked)
+        {
+            _fullscreenAsks--;
         }
 
         if (_buttonEvents is not null)

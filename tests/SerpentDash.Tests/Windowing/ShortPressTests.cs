@@ -8,6 +8,9 @@ namespace SerpentDash.Tests.Windowing;
 public sealed class ShortPressTests
 {
     private const uint KeysymM = 0x6d;
+    private const uint KeysymF11 = 0xffc8;
+    private const uint KeysymReturn = 0xff0d;
+    private const uint KeysymAltL = 0xffe9;
 
     [Fact]
     public void Every_quick_key_tap_and_click_on_the_window_counts()
@@ -56,6 +59,50 @@ public sealed class ShortPressTests
             game.Kill(entireProcessTree: true);
             game.WaitForExit();
         }
+    }
+
+    [Fact]
+    public void A_quick_tap_of_F11_or_Alt_Enter_switches_fullscreen()
+    {
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start(screen: "1280x1024x24");
+        using var hand = new XTestDriver(display.Name);
+        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000"], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        try
+        {
+            WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30), "The game's window did not appear.");
+            WaitFor(() => FirstFrameDrawn(temp.Path) ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
+            Thread.Sleep(1500);
+            var window = hand.FindWindow("SerpentDash")!.Value;
+            hand.MoveTo(window.X + window.Width / 2, window.Y + window.Height / 2);
+            Thread.Sleep(300);
+
+            hand.TapKey(KeysymF11);
+            Assert.Equal(1280, WaitForWidth(hand, 1280));
+            hand.TapKeyWith(KeysymAltL, KeysymReturn);
+            Assert.Equal(window.Width, WaitForWidth(hand, window.Width));
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    /// <summary>The window's width once it is <paramref name="expected"/>, or whatever it is after 10 seconds.</summary>
+    private static int WaitForWidth(XTestDriver hand, int expected)
+    {
+        var clock = Stopwatch.StartNew();
+        int width = -1;
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            width = hand.FindWindow("SerpentDash")?.Width ?? -1;
+            if (width == expected)
+                return width;
+            Thread.Sleep(100);
+        }
+
+        return width;
     }
 
     private static T WaitFor<T>(Func<T?> probe, TimeSpan limit, string what) where T : struct

@@ -63,6 +63,18 @@ internal sealed partial class XTestDriver : IDisposable
         _ = XFlush(_display);
     }
 
+    /// <summary>Holds a modifier key, taps another and lets the modifier go, all at once.</summary>
+    public void TapKeyWith(uint modifierKeysym, uint keysym)
+    {
+        uint modifier = XKeysymToKeycode(_display, modifierKeysym);
+        uint code = XKeysymToKeycode(_display, keysym);
+        _ = XTestFakeKeyEvent(_display, modifier, 1, 0);
+        _ = XTestFakeKeyEvent(_display, code, 1, 0);
+        _ = XTestFakeKeyEvent(_display, code, 0, 0);
+        _ = XTestFakeKeyEvent(_display, modifier, 0, 0);
+        _ = XFlush(_display);
+    }
+
     /// <summary>Presses and releases the left button at once.</summary>
     public void Click()
     {
