@@ -15,6 +15,8 @@ public static class Program
     private static int Run(AppOptions options)
     {
         StartupTimeline.Mark("options");
+        // From here on Ctrl+C and SIGTERM quit the game as its Quit does; it stops listening after the last save.
+        using var signals = QuitSignals.Listen();
         GameHost? started = null;
         OpenedWindow? window = null;
         try
@@ -28,8 +30,8 @@ public static class Program
             host.StartFirstScene();
             StartupTimeline.Mark("first scene");
             if (options.Headless)
-                return new HeadlessRunner(host, script, new GameScriptHost(host)).Run(Console.Error);
-            return WindowRunner.Run(host, window ??= WindowRunner.Open(host.DataFolderPath, scripted: script is not null), script, Console.Error);
+                return new HeadlessRunner(host, script, new GameScriptHost(host), signals).Run(Console.Error);
+            return WindowRunner.Run(host, window ??= WindowRunner.Open(host.DataFolderPath, scripted: script is not null), script, Console.Error, signals);
         }
         catch (Exception ex) when (ExitCodes.ForFault(ex) is int code)
         {

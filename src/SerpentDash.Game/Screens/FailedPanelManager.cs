@@ -24,9 +24,19 @@ public sealed class FailedPanelManager : Engine.Core.Behaviour
     public void ShowReason(LossReason reason)
     {
         Reason = reason;
+        // The screen's text is for the player; the log names the reason for a bug report ("Run lost: Water").
+        Log.Info("Run lost: " + ReasonName(reason));
         if (reasonText is not null)
             reasonText.text = reasonTexts.TryGetValue(reason, out var text) ? text : "";
     }
+
+    private static string ReasonName(LossReason reason) => reason switch
+    {
+        LossReason.Water => nameof(LossReason.Water),
+        LossReason.LastSegmentCut => nameof(LossReason.LastSegmentCut),
+        LossReason.FellOffTrack => nameof(LossReason.FellOffTrack),
+        _ => ((int)reason).ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     public void ClickedRetry()
     {

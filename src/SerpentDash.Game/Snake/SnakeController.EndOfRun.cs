@@ -10,7 +10,6 @@ public sealed partial class SnakeController
 {
     public const string HitParticleResource = "HitParticle";
 
-    /// <param name="reason">What the failed screen tells the player.</param>
     /// <summary>The water thrown up where the head went in.</summary>
     public const string SplashResource = "Splash";
     public const float SplashLifetime = 2f;
@@ -18,6 +17,7 @@ public sealed partial class SnakeController
     /// <summary>How long a head that went into the water runs on into the pool, sinking, after its snake stops.</summary>
     public const float SinkDriftSeconds = 0.45f;
 
+    /// <param name="reason">What the failed screen tells the player.</param>
     public void GameOver(Screens.LossReason reason = Screens.LossReason.Water)
     {
         VibrationManager.Instance.Vibr_Error();

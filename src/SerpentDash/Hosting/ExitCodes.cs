@@ -12,6 +12,11 @@ public static class ExitCodes
     public const int ScriptFailed = 3;
     public const int Crashed = 4;
 
+    // A quit asked for by a signal: 128 plus the signal's number, as a shell reports a run the signal ended.
+    public const int Hangup = 129;
+    public const int Interrupted = 130;
+    public const int Terminated = 143;
+
     /// <summary>
     /// The exit code of a fault the app expects (a bad option, file or script), whose message is the one line
     /// shown; null for anything else, which is a crash.

@@ -4,7 +4,8 @@ using SerpentDash.Scripting;
 namespace SerpentDash.Hosting;
 
 /// <summary>Runs the game without a window at a fixed 1/60 s step, driven by a script and/or a frame limit.</summary>
-public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? script, IScriptHost scriptHost)
+/// <param name="signals">Quit signals that end the run at the end of a frame, as the game's own Quit does.</param>
+public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? script, IScriptHost scriptHost, QuitSignals? signals = null)
 {
     public const float FrameTime = 1f / 60f;
 
@@ -32,7 +33,7 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
             if (runtime.Input.Next.IsPressed(Engine.Input.Key.F5))
                 reloader.Reload();
             host.Step(FrameTime);
-            if (runtime.QuitRequested)
+            if (runtime.QuitRequested || RunEnd.QuitOnSignal(signals, host.Log, ref code))
                 break;
         }
 

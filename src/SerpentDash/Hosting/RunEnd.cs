@@ -17,6 +17,19 @@ public static class RunEnd
     }
 
     /// <summary>
+    /// Called after each frame: once a quit signal has come, the run ends here as a quit does, with the line
+    /// "Quit on SIGTERM" (or SIGINT, SIGHUP) in the log and the signal's exit code in <paramref name="code"/>.
+    /// </summary>
+    public static bool QuitOnSignal(QuitSignals? signals, EngineLog log, ref int code)
+    {
+        if (signals?.Received is not { } signal)
+            return false;
+        log.Info("Quit on " + QuitSignals.NameOf(signal));
+        code = QuitSignals.ExitCodeOf(signal);
+        return true;
+    }
+
+    /// <summary>
     /// Writes the --dump file, if asked for. A write that fails (the folder went away, the disk is full) is
     /// one line on <paramref name="errors"/> and turns a normal end into exit code 1.
     /// </summary>

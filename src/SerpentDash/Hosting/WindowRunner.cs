@@ -29,20 +29,22 @@ public sealed class WindowRunner
     private string? _scriptScreenshot;
 
     private readonly RaylibSoundOutput _sound;
+    private readonly QuitSignals? _signals;
 
-    private WindowRunner(GameHost host, RaylibSoundOutput sound)
+    private WindowRunner(GameHost host, RaylibSoundOutput sound, QuitSignals? signals)
     {
         _host = host;
         _sound = sound;
+        _signals = signals;
         _playerInput = new PlayerInput(host.Content.Tuning.File.Input);
         _scriptHost = new GameScriptHost(host, path => _scriptScreenshot = path);
     }
 
     /// <summary>Opens the window and runs the game in it.</summary>
-    public static int Run(GameHost host, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
+    public static int Run(GameHost host, IReadOnlyList<ScriptCommand>? script, TextWriter errors, QuitSignals? signals = null)
     {
         using var opened = Open(host.DataFolderPath, scripted: script is not null);
-        return Run(host, opened, script, errors);
+        return Run(host, opened, script, errors, signals);
     }
 
     /// <summary>
@@ -78,7 +80,8 @@ public sealed class WindowRunner
     }
 
     /// <summary>Runs the game in a window opened by <see cref="Open(string?, bool)"/> (the caller disposes it), or reports why there is none.</summary>
-    public static int Run(GameHost host, OpenedWindow opened, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
+    /// <param name="signals">Quit signals that end the run at the end of a frame, as the window's close button does.</param>
+    public static int Run(GameHost host, OpenedWindow opened, IReadOnlyList<ScriptCommand>? script, TextWriter errors, QuitSignals? signals = null)
     {
         opened.Fault?.Throw();
         if (opened.Problem is not null || opened.Window is not { } window || opened.Renderer is not { } renderer)
@@ -91,7 +94,7 @@ public sealed class WindowRunner
         using var sound = new RaylibSoundOutput(host.SoundBank, host.Log);
         StartupTimeline.Mark("sound");
         host.Runtime.Services.Add<ISoundOutput>(sound);
-        int code = new WindowRunner(host, sound).Loop(window, renderer, script, errors);
+        int code = new WindowRunner(host, sound, signals).Loop(window, renderer, script, errors);
         if (script is null && !window.IsFullscreen)
             WindowPlacement.Save(host.DataFolderPath, window.WindowSize.Width, window.WindowSize.Height);
         return code;
@@ -182,7 +185,7 @@ public sealed class WindowRunner
             _host.Step(dt);
             if (frame == 1)
                 LogFirstFrame();
-            if (runtime.QuitRequested)
+            if (runtime.QuitRequested || RunEnd.QuitOnSignal(_signals, _host.Log, ref code))
                 break;
             _sound.Update(playing: !runtime.Pause.IsPaused);
             if (options.Frames is long limit && frame >= limit)

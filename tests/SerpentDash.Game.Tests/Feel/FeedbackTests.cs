@@ -163,13 +163,18 @@ public sealed class FeedbackTests
     }
 
     [Theory]
-    [InlineData(LossReason.Water, "You fell into the water")]
-    [InlineData(LossReason.LastSegmentCut, "Your last segment was cut off")]
-    public void Each_loss_reason_has_its_text(LossReason reason, string text)
+    [InlineData(LossReason.Water, "You fell into the water", "Run lost: Water")]
+    [InlineData(LossReason.LastSegmentCut, "Your last segment was cut off", "Run lost: LastSegmentCut")]
+    [InlineData(LossReason.FellOffTrack, "You fell off the track", "Run lost: FellOffTrack")]
+    public void Each_loss_reason_has_its_text_and_is_logged_once(LossReason reason, string text, string logLine)
     {
         var world = World(3);
         SnakeController.Player.GameOver(reason);
+        SnakeController.Player.GameOver(reason);
+        world.Step();
         Assert.Equal(text, world.Scene.FailedPanel.GetComponent<FailedPanelManager>()!.reasonText!.text);
+        Assert.Equal(1, world.LogCount(logLine));
+        Assert.Single(world.Log, m => m.StartsWith("Run lost: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -38,9 +38,28 @@ public sealed class AppProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
+        Start("dotnet", [], args, environment);
+
+    /// <summary>
+    /// Starts the game as <see cref="Start(IEnumerable{string}, IReadOnlyDictionary{string, string}?)"/> does, with
+    /// SIGHUP, SIGINT and SIGTERM at their default handling whatever this test run inherited: a test run started in
+    /// the background ignores SIGINT, and a game started from it would ignore it too, as it should.
+    /// </summary>
+    public static Process StartWithDefaultSignals(IEnumerable<string> args) =>
+        Start("env", ["--default-signal=HUP,INT,TERM", "dotnet"], args, null);
+
+    /// <summary>Sends the signal named <paramref name="signal"/> ("TERM", "INT") to the game, as <c>kill</c> does.</summary>
+    public static void Signal(Process game, string signal)
     {
-        var info = new ProcessStartInfo("dotnet")
+        using var kill = Process.Start("kill", [$"-{signal}", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.True(kill.ExitCode == 0, $"kill -{signal} failed");
+    }
+
+    private static Process Start(string launcher, string[] launcherArgs, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    {
+        var info = new ProcessStartInfo(launcher)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -48,6 +67,8 @@ public sealed class AppProcess
         };
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             info.Environment[name] = value;
+        foreach (var arg in launcherArgs)
+            info.ArgumentList.Add(arg);
         info.ArgumentList.Add(AppDll);
         foreach (var arg in args)
             info.ArgumentList.Add(arg);

@@ -16,7 +16,7 @@ public sealed class ScreensRunTests
         """;
 
     // Straight on: three pickups on the centre line, then the finish.
-    private static readonly string Straight = """
+    internal static readonly string Straight = """
         { "format": 1, "name": "Straight", "objects": [
           { "template": "Ground", "position": [0, -0.5, 20], "scale": [7.2, 1, 40] },
         """ + Walls + """
@@ -39,9 +39,9 @@ public sealed class ScreensRunTests
         """;
 
     // No interstitial or app-open ad holds the clock still between the win and the complete screen.
-    private const string NoFullScreenAdsButRewarded = """{ "interstitial": { "fillRate": 0 }, "appOpen": { "fillRate": 0 } }""";
+    internal const string NoFullScreenAdsButRewarded = """{ "interstitial": { "fillRate": 0 }, "appOpen": { "fillRate": 0 } }""";
 
-    private const string WinAndWaitForTheScreen = """
+    internal const string WinAndWaitForTheScreen = """
         wait 3
         down
         axis 0.3 1
@@ -52,7 +52,7 @@ public sealed class ScreensRunTests
 
         """;
 
-    private static string Content(TempFolder temp, params string[] levels)
+    internal static string Content(TempFolder temp, params string[] levels)
     {
         var content = Directory.CreateDirectory(temp.File("content")).FullName;
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.json"))
@@ -107,6 +107,7 @@ public sealed class ScreensRunTests
         Assert.Equal(1, lines.Count(l => l.StartsWith("INFO Money To Add Is: ", StringComparison.Ordinal)));
         Assert.Equal(1, lines.Count(l => l == "INFO Banner"));
         Assert.Equal(1, lines.Count(l => l == "INFO Restart"));
+        Assert.Equal(["INFO Run lost: Water"], lines.Where(l => l.StartsWith("INFO Run lost: ", StringComparison.Ordinal)));
 
         var settings = Settings(temp.Path);
         Assert.Equal(taken + rewarded, settings["Money"]);
@@ -184,7 +185,7 @@ public sealed class ScreensRunTests
         Assert.Equal(1, Analytics(temp.Path).Count(e => e.Status == "completed"));
     }
 
-    private static Dictionary<string, int> Settings(string dataDir)
+    internal static Dictionary<string, int> Settings(string dataDir)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
         return doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
