@@ -21,7 +21,7 @@ public sealed class QuitSignals : IDisposable
     {
     }
 
-    /// <summary>Starts listening; on a system without these signals (Windows has only Ctrl+C and close) it listens to those it has.</summary>
+    /// <summary>Starts listening to those of the three signals that this system has.</summary>
     public static QuitSignals Listen()
     {
         var signals = new QuitSignals();

@@ -51,6 +51,35 @@ public sealed class QuitSignalTests
         AssertTheFolderIsFree(temp.Path);
     }
 
+    /// <summary>
+    /// M every frame: the settings file is replaced frame after frame when the signal comes. The last save holds the
+    /// balance the game ended with, as the scene dump written at the run's end shows it.
+    /// </summary>
+    [Fact]
+    public void A_signal_while_the_settings_are_saved_every_frame_leaves_the_balance_the_game_ended_with()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("money.txt", "wait-scene 2\nwait 5\n" + string.Concat(Enumerable.Repeat("key M\n", 100000)));
+        var dump = temp.File("end.json");
+        var log = temp.File(GameHost.LogFileName);
+
+        using var game = AppProcess.StartWithDefaultSignals(["--headless", "--data-dir", temp.Path, "--input", script, "--dump", dump]);
+        var output = Drain(game);
+        var deadline = DateTime.UtcNow + Patience;
+        while (!File.Exists(temp.File("settings.json")) && DateTime.UtcNow < deadline && !game.HasExited)
+            Thread.Sleep(20);
+        AppProcess.Signal(game, "TERM");
+
+        var errors = Ended(game, output);
+        Assert.True(game.ExitCode == 143, $"exit {game.ExitCode}\n{errors}");
+        Assert.Equal("INFO Quit on SIGTERM", File.ReadAllLines(log)[^1]);
+        int saved = ScreensRunTests.Settings(temp.Path)["Money"];
+        Assert.True(saved > 0 && saved % 100 == 0, $"saved balance {saved}");
+        using var end = JsonDocument.Parse(File.ReadAllText(dump));
+        var wallet = end.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "MoneyText");
+        Assert.Equal(saved.ToString(CultureInfo.InvariantCulture), wallet.GetProperty("text").GetString());
+    }
+
     [Fact]
     public void SIGTERM_closes_the_window_as_its_close_button_does_and_keeps_its_size()
     {
@@ -145,7 +174,8 @@ public sealed class QuitSignalTests
         }
     }
 
-    private static void Ended(Process game, Task<string[]> output)
+    /// <summary>Waits for the game's end and returns its standard error.</summary>
+    private static string Ended(Process game, Task<string[]> output)
     {
         if (!game.WaitForExit(Patience))
         {
@@ -155,6 +185,7 @@ public sealed class QuitSignalTests
 
         game.WaitForExit();
         Assert.True(output.Wait(Patience));
+        return output.Result[1];
     }
 
     /// <summary>The lock was let go: another game runs on the folder.</summary>
