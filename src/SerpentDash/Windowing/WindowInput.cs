@@ -36,6 +36,7 @@ public sealed class WindowInput : IDisposable
     private readonly KeyPressLatch _keyPresses = new();
     private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.TryOpen();
     private int _fullscreenAsks;
+    private (int X, int Y, int Width, int Height) _windowPlace;
 
     /// <summary>
     /// F11 or Alt+Enter was pressed for this frame (one press a frame, like the game's keys): read from the
@@ -101,6 +102,15 @@ public sealed class WindowInput : IDisposable
             {
                 _pointer.AddButtonEvents(presses, releases);
             }
+        }
+
+        // Positions are the window's own: a window that moved or resized moved the pointer in it too.
+        var position = Raylib.GetWindowPosition();
+        var place = ((int)position.X, (int)position.Y, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (place != _windowPlace)
+        {
+            _windowPlace = place;
+            _pointer.WindowChanged();
         }
 
         var pressed = _keyPresses.Take();

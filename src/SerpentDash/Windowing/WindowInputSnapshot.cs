@@ -44,6 +44,12 @@ public sealed class PointerTracker
         _buttonReleases += releases;
     }
 
+    /// <summary>
+    /// The window moved or changed size since the last frame (fullscreen on or off): the pointer's place in it
+    /// jumped without the hand moving, so the next frame's movement is dropped, as after coming back onto it.
+    /// </summary>
+    public void WindowChanged() => _hasLast = false;
+
     /// <summary>Feeds one frame. <paramref name="pixel"/> is in render pixels.</summary>
     public WindowInputSnapshot Update(in Letterbox letterbox, Vector2 pixel, bool focused, bool onWindow, bool buttonDown, KeySet keysDown, KeySet keysPressed)
     {

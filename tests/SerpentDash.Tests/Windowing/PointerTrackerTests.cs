@@ -46,6 +46,17 @@ public class PointerTrackerTests
     }
 
     [Fact]
+    public void A_held_drag_through_a_change_of_the_window_drops_the_jump_only()
+    {
+        var tracker = new PointerTracker();
+        Step(tracker, s_exact, 270f, button: true);
+
+        tracker.WindowChanged();
+        Assert.Equal(0f, Step(tracker, s_double, 960f, button: true).PointerDeltaX);
+        Assert.Equal(5f, Step(tracker, s_double, 970f, button: true).PointerDeltaX);
+    }
+
+    [Fact]
     public void A_drag_that_leaves_the_window_keeps_its_movement()
     {
         var tracker = new PointerTracker();

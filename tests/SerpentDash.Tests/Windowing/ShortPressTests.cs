@@ -89,6 +89,50 @@ public sealed class ShortPressTests
         }
     }
 
+    /// <summary>
+    /// Fullscreen moves the window and the held pointer's place in it: that jump is no drag. A hand holding
+    /// still through F11 on and off must neither start the run nor steer the head off the middle.
+    /// </summary>
+    [Fact]
+    public void Switching_fullscreen_under_a_held_pointer_does_not_steer()
+    {
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start(screen: "1280x1024x24");
+        using var hand = new XTestDriver(display.Name);
+        var dump = Path.Combine(temp.Path, "end.json");
+        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "900", "--dump", dump], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        try
+        {
+            WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30), "The game's window did not appear.");
+            WaitFor(() => FirstFrameDrawn(temp.Path) ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
+            Thread.Sleep(500);
+            var window = hand.FindWindow("SerpentDash")!.Value;
+            // On the track below the snake, clear of the shop's buttons.
+            hand.MoveTo(window.X + window.Width / 2, window.Y + window.Height * 3 / 5);
+            Thread.Sleep(300);
+            hand.Button(down: true);
+            Thread.Sleep(300);
+            hand.TapKey(KeysymF11);
+            Assert.Equal(1280, WaitForWidth(hand, 1280));
+            Thread.Sleep(300);
+            hand.TapKey(KeysymF11);
+            Assert.Equal(window.Width, WaitForWidth(hand, window.Width));
+            Thread.Sleep(300);
+            hand.Button(down: false);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end at --frames.");
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var head = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "SnakeHead");
+        Assert.Equal(0f, head.GetProperty("position")[0].GetSingle());
+    }
+
     /// <summary>The window's width once it is <paramref name="expected"/>, or whatever it is after 10 seconds.</summary>
     private static int WaitForWidth(XTestDriver hand, int expected)
     {

@@ -75,6 +75,13 @@ internal sealed partial class XTestDriver : IDisposable
         _ = XFlush(_display);
     }
 
+    /// <summary>Presses (true) or lets go of (false) the left button.</summary>
+    public void Button(bool down)
+    {
+        _ = XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0);
+        _ = XFlush(_display);
+    }
+
     /// <summary>Presses and releases the left button at once.</summary>
     public void Click()
     {
