@@ -62,6 +62,8 @@ public sealed class WindowRunner
             var size = scripted ? null : WindowPlacement.Load(dataFolder);
             var defaults = new GameWindowOptions { Hidden = true };
             window = GameWindow.Open(size is { } s ? defaults with { Width = s.Width, Height = s.Height } : defaults);
+            if (!scripted)
+                window.FitOnMonitor();
             StartupTimeline.Mark("window");
             var renderer = new RaylibRenderer();
             StartupTimeline.Mark("renderer");

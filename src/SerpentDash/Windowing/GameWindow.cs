@@ -114,6 +114,28 @@ public sealed class GameWindow : IDisposable
     /// <summary>Borderless fullscreen on the current display, or back to the window it was.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    /// <summary>
+    /// Shrinks a window larger than its monitor to fit on it, centred (a size kept from a bigger screen would
+    /// leave the frame's buttons off the edge, out of reach). A window that fits is left where it is.
+    /// </summary>
+    public void FitOnMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var size = WindowSize;
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (size.Width <= monitorWidth && size.Height <= monitorHeight))
+        {
+            return;
+        }
+
+        int width = Math.Min(size.Width, monitorWidth);
+        int height = Math.Min(size.Height, monitorHeight);
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+    }
+
     public void SetWindowSize(int width, int height)
     {
         if (width > 0 && height > 0)
