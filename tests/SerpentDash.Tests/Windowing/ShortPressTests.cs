@@ -22,12 +22,9 @@ public sealed class ShortPressTests
         using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000"], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         try
         {
-            WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30), "The game's window did not appear.");
-            WaitFor(() => FirstFrameDrawn(temp.Path) ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
             // The level's shop shows once the level has started, and the window is centred after it opens:
             // give it its first frames, then look where it is.
-            Thread.Sleep(1500);
-            var window = hand.FindWindow("SerpentDash")!.Value;
+            var window = WindowOnceDrawn(hand, temp.Path, settleMs: 1500);
             hand.MoveTo(window.X + window.Width / 2, window.Y + window.Height / 2);
             Thread.Sleep(300);
 
@@ -70,10 +67,7 @@ public sealed class ShortPressTests
         using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000"], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         try
         {
-            WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30), "The game's window did not appear.");
-            WaitFor(() => FirstFrameDrawn(temp.Path) ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
-            Thread.Sleep(1500);
-            var window = hand.FindWindow("SerpentDash")!.Value;
+            var window = WindowOnceDrawn(hand, temp.Path, settleMs: 1500);
             hand.MoveTo(window.X + window.Width / 2, window.Y + window.Height / 2);
             Thread.Sleep(300);
 
@@ -103,10 +97,7 @@ public sealed class ShortPressTests
         using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "900", "--dump", dump], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         try
         {
-            WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30), "The game's window did not appear.");
-            WaitFor(() => FirstFrameDrawn(temp.Path) ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
-            Thread.Sleep(500);
-            var window = hand.FindWindow("SerpentDash")!.Value;
+            var window = WindowOnceDrawn(hand, temp.Path, settleMs: 500);
             // On the track below the snake, clear of the shop's buttons.
             hand.MoveTo(window.X + window.Width / 2, window.Y + window.Height * 3 / 5);
             Thread.Sleep(300);
@@ -131,6 +122,18 @@ public sealed class ShortPressTests
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var head = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "SnakeHead");
         Assert.Equal(0f, head.GetProperty("position")[0].GetSingle());
+    }
+
+    /// <summary>
+    /// Waits for the game's window and its first frame, gives it <paramref name="settleMs"/> more to settle (it is
+    /// centred after it opens), and returns where it is then.
+    /// </summary>
+    private static (int X, int Y, int Width, int Height) WindowOnceDrawn(XTestDriver hand, string dataDir, int settleMs)
+    {
+        WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30), "The game's window did not appear.");
+        WaitFor(() => FirstFrameDrawn(dataDir) ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
+        Thread.Sleep(settleMs);
+        return hand.FindWindow("SerpentDash")!.Value;
     }
 
     /// <summary>The window's width once it is <paramref name="expected"/>, or whatever it is after 10 seconds.</summary>
