@@ -5,7 +5,7 @@ using Raylib_cs;
 // The floor under the game's start: plain Raylib-cs opens a window as the game does (540 x 960, resizable,
 // high-DPI, vsync hint), draws one frame of a cleared screen and a line of text, and prints when that frame
 // was on screen, counted from the process start as the game's "First frame drawn" line is. Publish it the
-// same way as the game to compare the two (see the README's Performance section).
+// same way as the game to compare the two (see docs/performance.md).
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
 long opening = Stopwatch.GetTimestamp();

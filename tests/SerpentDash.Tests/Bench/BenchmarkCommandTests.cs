@@ -3,17 +3,21 @@ using System.Text;
 
 namespace SerpentDash.Tests.Bench;
 
-/// <summary>The README's benchmark command runs the benchmarks as written: no question asked on the terminal.</summary>
+/// <summary>The benchmark command of docs/performance.md runs the benchmarks as written: no question asked on the terminal.</summary>
 public sealed class BenchmarkCommandTests
 {
     private const string Prompt = "You should select the target benchmark";
     private const string Started = "BenchmarkRunner: Start";
+    private const string Command = "dotnet run -c Release --project bench/SerpentDash.Benchmarks";
 
     [Fact]
-    public void The_readme_benchmark_command_starts_the_benchmarks_without_a_prompt()
+    public void The_documented_benchmark_command_starts_the_benchmarks_without_a_prompt()
     {
         var root = RepositoryRoot();
-        var info = new ProcessStartInfo("dotnet")
+        // The command run here is the one the page gives, letter for letter.
+        Assert.Contains($"`{Command}`", File.ReadAllText(Path.Combine(root, "docs", "performance.md")), StringComparison.Ordinal);
+        var words = Command.Split(' ');
+        var info = new ProcessStartInfo(words[0])
         {
             WorkingDirectory = root,
             RedirectStandardOutput = true,
@@ -21,7 +25,7 @@ public sealed class BenchmarkCommandTests
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "run", "-c", "Release", "--project", "bench/SerpentDash.Benchmarks" })
+        foreach (var arg in words[1..])
             info.ArgumentList.Add(arg);
         var output = new StringBuilder();
         using var seen = new ManualResetEventSlim();

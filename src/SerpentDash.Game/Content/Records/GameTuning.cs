@@ -5,7 +5,7 @@ namespace SerpentDash.Game.Content.Records;
 
 /// <summary>
 /// The designer's tuning file (content/game.json): materials, colours and template values. Every number has
-/// the range it is checked against when the file is read (the README lists them).
+/// the range it is checked against when the file is read (docs/levels-and-content.md lists them).
 /// </summary>
 public sealed record GameTuningFile(
     int Format,
