@@ -6,7 +6,9 @@ namespace SerpentDash.Game.Track;
 
 /// <summary>
 /// Dresses a stretch of ground once it is placed: a bright edge along both long sides of its top, and posts
-/// standing off to both sides at even steps along it. Only looks: no colliders, so nothing plays differently.
+/// standing off the track's outer edges at even steps along it. A piece that covers only part of the track's width
+/// (beside a gap) gets posts on its outer side only: on the inner side they would stand in the gap. Only looks: no
+/// colliders, so nothing plays differently.
 /// </summary>
 public sealed class TrackDecor : Behaviour
 {
@@ -31,6 +33,9 @@ public sealed class TrackDecor : Behaviour
     /// <summary>How far beyond the ground's side a post stands, world units.</summary>
     public float postOffset = 1.6f;
 
+    /// <summary>Half the track's width: a side of the ground this far out (or further) is the track's outer edge.</summary>
+    public float trackHalfWidth = 3.6f;
+
     /// <summary>The post places along a stretch <paramref name="length"/> long, from its middle: evenly spread, half a step in from each end.</summary>
     public static int PostCount(float length, float spacing) => spacing <= 0f ? 0 : (int)MathF.Floor(length / spacing);
 
@@ -43,7 +48,7 @@ public sealed class TrackDecor : Behaviour
         {
             if (edgeMaterial is not null)
                 Add(EdgeName, new Vector3(side * (size.X - edgeWidth) * 0.5f, size.Y * 0.5f + 0.005f, 0f), new Vector3(edgeWidth, 0.01f, size.Z), edgeMaterial);
-            if (postMaterial is null)
+            if (postMaterial is null || !IsOuterEdge(transform.position.X + side * size.X * 0.5f, side, trackHalfWidth))
                 continue;
             int posts = PostCount(size.Z, postSpacing);
             for (int i = 0; i < posts; i++)
@@ -54,6 +59,9 @@ public sealed class TrackDecor : Behaviour
             }
         }
     }
+
+    /// <summary>Whether a side of the ground at world X <paramref name="edgeX"/> is the track's outer edge on that side.</summary>
+    public static bool IsOuterEdge(float edgeX, float side, float trackHalfWidth) => edgeX * side >= trackHalfWidth - 0.01f;
 
     /// <summary>A box at a world offset from the ground's centre, of a world size, under the ground's scale.</summary>
     private void Add(string name, Vector3 offset, Vector3 worldSize, Material material)

@@ -23,6 +23,7 @@ public static class TrackTemplates
         decor.postSpacing = file.PostSpacing;
         decor.postSize = new Vector3(file.PostSize[0], file.PostSize[1], file.PostSize[2]);
         decor.postOffset = file.PostOffset;
+        decor.trackHalfWidth = FinishTemplates.TrackWidth * 0.5f;
     });
 
     public static Prefab Wall(GameTuning tuning) => Block("Wall", MeshShape.Box, tuning.Material("Wall"), SnakeController.BlockingTag);
