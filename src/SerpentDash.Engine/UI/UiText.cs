@@ -29,4 +29,10 @@ public sealed class UiText : Behaviour, IText
     public Vector4 color { get; set; } = Vector4.One;
 
     public TextAlignment alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>A rim round every letter, so the text reads on light and dark ground alike; none while its alpha is 0.</summary>
+    public Vector4 outlineColor { get; set; }
+
+    /// <summary>The rim's width in reference units.</summary>
+    public float outlineWidth { get; set; }
 }

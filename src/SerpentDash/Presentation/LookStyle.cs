@@ -9,7 +9,10 @@ public sealed record SkyFile(Vector4 Top, Vector4 Horizon);
 /// <param name="Lift">How far above the ball's lowest point the shadow lies, so it never sinks into the ground.</param>
 public sealed record ShadowFile(Vector4 Color, [ContentRange(0.01, 4)] float Size, [ContentRange(0, 1)] float Lift);
 
-/// <summary>Eye places in the head's own units: <paramref name="Spacing"/> either side, up and forward of its centre.</summary>
+/// <summary>
+/// Eye places in the head's own units: <paramref name="Spacing"/> either side, up and forward of its centre;
+/// <paramref name="Lean"/> turns the pupils from straight out of the head towards its front.
+/// </summary>
 public sealed record EyesFile(
     Vector4 White,
     Vector4 Pupil,
@@ -17,7 +20,8 @@ public sealed record EyesFile(
     [ContentRange(-1, 1)] float Height,
     [ContentRange(-1, 1)] float Forward,
     [ContentRange(0, 1)] float WhiteSize,
-    [ContentRange(0, 1)] float PupilSize);
+    [ContentRange(0, 1)] float PupilSize,
+    [ContentRange(0, 4)] float Lean = 0f);
 
 /// <summary>Fog into the distance, in the sky's horizon colour: none up to <paramref name="Start"/> units from the camera, then more up to <paramref name="Amount"/> at <paramref name="End"/>.</summary>
 public sealed record FogFile([ContentRange(0, 1000)] float Start, [ContentRange(0, 1000)] float End, [ContentRange(0, 1)] float Amount);

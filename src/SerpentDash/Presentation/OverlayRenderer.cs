@@ -48,8 +48,25 @@ public sealed class OverlayRenderer(RaylibRenderer renderer, EngineRuntime runti
 
     private void DrawText(UiText text, Engine.UI.Rect rect)
     {
-        renderer.DrawText(text.text, AnchorOf(text.alignment, rect), text.fontSize * ScaleOf(text.transform), text.color, text.alignment);
+        var anchor = AnchorOf(text.alignment, rect);
+        float scale = ScaleOf(text.transform);
+        if (text.outlineColor.W > 0f && text.outlineWidth > 0f)
+        {
+            // The rim: the text drawn in the rim's colour eight times round its place, the text itself on top.
+            float width = text.outlineWidth * scale;
+            var rim = text.outlineColor with { W = text.outlineColor.W * text.color.W };
+            for (int i = 0; i < RimDirections.Length; i++)
+                renderer.DrawText(text.text, anchor + RimDirections[i] * width, text.fontSize * scale, rim, text.alignment);
+        }
+
+        renderer.DrawText(text.text, anchor, text.fontSize * scale, text.color, text.alignment);
     }
+
+    private static readonly Vector2[] RimDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
 
     private static float ScaleOf(Transform transform) => MathF.Abs(transform.lossyScale.Y);
 

@@ -185,7 +185,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         renderer.DrawRect(new RectangleF(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y), image.color);
     }
 
-    /// <summary>Two eyes on the front of a head, turned the way the head is going.</summary>
+    /// <summary>Two eyes high on a head, where the camera sees them, turned the way the head is going.</summary>
     private void DrawEyes(Game.Feel.HeadLook face, LookStyle look)
     {
         var head = face.transform;
@@ -196,8 +196,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         var eyes = look.Eyes;
         for (int side = -1; side <= 1; side += 2)
         {
-            var white = centre + Vector3.Transform(new Vector3(side * eyes.Spacing, eyes.Height, eyes.Forward) * size, turn);
-            var pupil = centre + Vector3.Transform(new Vector3(side * eyes.Spacing, eyes.Height, eyes.Forward + eyes.WhiteSize * 0.4f) * size, turn);
+            var (white, pupil) = EyePlacement.Of(centre, size, turn, eyes, side);
             renderer.DrawMesh(MeshShape.Sphere, Matrix4x4.CreateScale(eyes.WhiteSize * size) * Matrix4x4.CreateTranslation(white), look.EyeWhite);
             renderer.DrawMesh(MeshShape.Sphere, Matrix4x4.CreateScale(eyes.PupilSize * size) * Matrix4x4.CreateTranslation(pupil), look.EyePupil);
         }

@@ -89,11 +89,14 @@ public sealed record WaterTuningFile(
 /// <param name="EdgeWidth">Width of the bright edge along both sides of the ground's top.</param>
 /// <param name="PostSpacing">Distance between the posts beside the track; 0 sets none.</param>
 /// <param name="PostOffset">How far beyond the ground's side the posts stand.</param>
+/// <param name="NarrowWallHeight">How tall the narrowing walls' blocks look: taller than a body part, so a part that
+/// cuts a corner through a block stays hidden in it. Their colliders keep the height of the plain walls.</param>
 public sealed record DecorTuningFile(
     [ContentRange(0, 2)] float EdgeWidth,
     [ContentRange(0, 1000)] float PostSpacing,
     [ContentCount(3, 3, Shape = ContentShapes.Vector), ContentRange(0.01, 100)] float[] PostSize,
-    [ContentRange(0, 100)] float PostOffset);
+    [ContentRange(0, 100)] float PostOffset,
+    [ContentRange(1, 4)] float NarrowWallHeight = 1f);
 
 public sealed record HudTuningFile(
     [ContentRange(1, 100)] int PlusTextPool,

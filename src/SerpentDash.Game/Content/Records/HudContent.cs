@@ -2,8 +2,19 @@ using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content.Records;
 
-/// <summary>content/hud.json: the level line, the tutorial prompt's hints, the talk bubble and the start hint's delay.</summary>
-public sealed record HudFile(int Format, LevelLineFile LevelLine, TutorialFile Tutorial, TalkBubbleFile TalkBubble, [ContentRange(0, 60)] float StartHintDelay);
+/// <summary>content/hud.json: the level line, the tutorial prompt's hints, the talk bubble, the start hint's delay and the floating texts' look.</summary>
+public sealed record HudFile(
+    int Format,
+    LevelLineFile LevelLine,
+    TutorialFile Tutorial,
+    TalkBubbleFile TalkBubble,
+    [ContentRange(0, 60)] float StartHintDelay,
+    FloatingTextFile? FloatingText = null);
+
+/// <summary>The dark rim round the "+1" texts that pop up over the track, so they read on every track colour (their colours are their clips').</summary>
+public sealed record FloatingTextFile(
+    [ContentCount(3, 4, Shape = ContentShapes.Colour), ContentRange(0, 1)] float[] Outline,
+    [ContentRange(0, 20)] float OutlineWidth);
 
 /// <summary>Entry k of <c>fillAmounts</c> is the line's fill when "Level" is k + 1.</summary>
 public sealed record LevelLineFile(
@@ -26,9 +37,19 @@ public sealed class HudContent
         if (file.Format != SupportedFormat)
             throw new ContentException(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.Format}");
         File = file;
+        if (file.FloatingText is { } floating)
+        {
+            FloatingTextOutline = ContentValues.ToColor(floating.Outline, path, "floatingText.outline");
+            FloatingTextOutlineWidth = floating.OutlineWidth;
+        }
     }
 
     public HudFile File { get; }
+
+    /// <summary>No rim unless the file gives one.</summary>
+    public System.Numerics.Vector4 FloatingTextOutline { get; }
+
+    public float FloatingTextOutlineWidth { get; }
 
     public static HudContent Load(string folder)
     {

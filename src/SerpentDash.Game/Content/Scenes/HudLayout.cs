@@ -52,7 +52,9 @@ public static class HudLayout
             var text = runtime.CreateObject("PlusText", pool.transform);
             text.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Centre, new Vector2(90f, 50f), Vector2.Zero);
             var label = Rect(runtime, PlusTextLabelName, text.transform, Centre, new Vector2(90f, 50f));
-            Text(label, content.Tuning.File.Hud.PlusText, 38f, new Vector4(1f, 0.95f, 0.4f, 1f));
+            var pop = Text(label, content.Tuning.File.Hud.PlusText, 38f, new Vector4(1f, 0.95f, 0.4f, 1f));
+            pop.outlineColor = content.Hud.FloatingTextOutline;
+            pop.outlineWidth = content.Hud.FloatingTextOutlineWidth;
             label.SetActive(false);
             content.Presentation.AddPlayer(text, "PlusText", PlusTextsManager.MinusClip);
         }

@@ -23,6 +23,7 @@ public static class HazardTemplates
         var walls = root.AddComponent<NarrowingWalls>();
         var material = tuning.Material("NarrowWall");
         var capMaterial = tuning.Material("WallCap");
+        float height = tuning.File.Decor.NarrowWallHeight;
         for (int i = 0; i < 2 * NarrowingSteps; i++)
         {
             var block = root.Runtime.CreateObject("Wall", root.transform);
@@ -31,10 +32,13 @@ public static class HazardTemplates
             var renderer = block.AddComponent<MeshRenderer>();
             renderer.shape = MeshShape.Box;
             renderer.material = material;
+            // Drawn taller than the collider, from the same foot: a body part cutting a corner hides inside.
+            renderer.meshScale = new Vector3(1f, height, 1f);
+            renderer.meshOffset = new Vector3(0f, (height - 1f) * 0.5f, 0f);
             block.AddComponent<BoxCollider>();
             // A light cap on top marks the blocked lane from the camera's height.
             var cap = root.Runtime.CreateObject("WallCapStripe", block.transform);
-            cap.transform.localPosition = new Vector3(0f, 0.52f, 0f);
+            cap.transform.localPosition = new Vector3(0f, height - 0.48f, 0f);
             cap.transform.localScale = new Vector3(1f, 0.04f, 1f);
             var capMesh = cap.AddComponent<MeshRenderer>();
             capMesh.shape = MeshShape.Box;

@@ -19,6 +19,10 @@ public static class SnakeTemplates
     public const string WiggleClip = "Wiggle";
     public const string LandingClip = "ScaleUpDown";
 
+    /// <summary>How far below the label holder the count label's arrow hangs, and its size: its tip points at the head.</summary>
+    public const float ArrowDrop = 0.45f;
+    public static readonly Vector2 ArrowSize = new(0.35f, 0.25f);
+
     public static Prefab Head(GameTuning tuning, Presentation presentation) => new(HeadName, root =>
     {
         var runtime = root.Runtime;
@@ -51,10 +55,10 @@ public static class SnakeTemplates
         badgeImage.color = new Vector4(0.1f, 0.1f, 0.15f, 0.6f);
         group.AddComponent<LabelGivesWay>().badge = badgeImage;
         var arrow = runtime.CreateObject(SnakeController.ArrowImageName, group.transform);
-        arrow.transform.localPosition = new Vector3(0f, -0.45f, 0f);
+        arrow.transform.localPosition = new Vector3(0f, -ArrowDrop, 0f);
         var arrowImage = arrow.AddComponent<Image>();
         arrowImage.shape = ImageShape.ArrowDown;
-        arrowImage.worldSize = new Vector2(0.35f, 0.25f);
+        arrowImage.worldSize = ArrowSize;
         arrowImage.color = new Vector4(0.1f, 0.1f, 0.15f, 0.8f);
         var count = runtime.CreateObject("CountText", group.transform);
         var label = count.AddComponent<TextLabel>();
