@@ -1,4 +1,3 @@
-using SerpentDash.Autoplay;
 using SerpentDash.Scripting;
 
 namespace SerpentDash.Hosting;
@@ -12,31 +11,14 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
     /// <summary>Without a script or a frame limit a headless run stops after one minute of game time.</summary>
     public const long DefaultFrameLimit = 3600;
 
+    /// <summary>Headless, the host adds nothing around the frame: no window to read, draw or pace.</summary>
+    private static readonly FrameStages NoWindow = new();
+
     public int Run(TextWriter errors)
     {
-        var runtime = host.Runtime;
-        var runner = script is null ? null : new ScriptRunner(script, runtime, scriptHost);
-        var pilot = host.Options.Autoplay ? new AutoPilot(host.Content.Tuning) : null;
-        var reloader = new LevelReloader(host);
-        long limit = host.Options.Frames ?? (runner is null ? DefaultFrameLimit : long.MaxValue);
-        int code = ExitCodes.Ok;
-        for (long frame = 1; frame <= limit; frame++)
-        {
-            if (runner is not null && !runner.PrepareFrame(host.Options.Frames is not null))
-            {
-                code = RunEnd.ScriptStopped(runner, errors);
-                break;
-            }
-
-            pilot?.BeforeFrame(runtime, FrameTime, ref runtime.Input.Next, scriptHost);
-            // A script's "key F5" reloads the level file as the window's F5 does.
-            if (runtime.Input.Next.IsPressed(Engine.Input.Key.F5))
-                reloader.Reload();
-            host.Step(FrameTime);
-            if (runtime.QuitRequested || RunEnd.QuitOnSignal(signals, host.Log, ref code))
-                break;
-        }
-
+        var driver = new FrameDriver(host, script, scriptHost, signals);
+        long limit = host.Options.Frames ?? (driver.Scripted ? long.MaxValue : DefaultFrameLimit);
+        int code = driver.Run(NoWindow, limit, errors);
         return RunEnd.WriteDump(host.Runtime, host.Options.Dump, code, errors);
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using SerpentDash.Audio;
-using SerpentDash.Autoplay;
 using SerpentDash.Engine.Platform.Audio;
 using SerpentDash.Presentation;
 using SerpentDash.Rendering;
@@ -13,31 +12,41 @@ using SerpentDash.Windowing;
 namespace SerpentDash.Hosting;
 
 /// <summary>
-/// Runs the game in its window: reads the player, steps the game on the real clock, draws. A scripted run steps
-/// at the headless runner's fixed 1/60 s instead, so a script's frames mean the same game time in both hosts and
-/// the same seed and script give the same run however slowly the machine draws.
+/// Runs the game in its window: the window's stages around the shared <see cref="FrameDriver"/> read the player,
+/// keep fullscreen and focus, draw, and time each frame on the real clock (raylib paces the frame as it presents
+/// it). A scripted run steps at the headless runner's fixed 1/60 s instead, so a script's frames mean the same
+/// game time in both hosts and the same seed and script give the same run however slowly the machine draws.
 /// </summary>
-public sealed class WindowRunner
+public sealed class WindowRunner : FrameStages, IDisposable
 {
     /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
     public const float LongestFrame = 0.1f;
 
     private readonly GameHost _host;
+    private readonly GameWindow _window;
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibSoundOutput _sound;
+    private readonly FrameDriver _driver;
     private readonly PlayerInput _playerInput;
     private readonly AdInputGate _adInput = new();
-    private readonly GameScriptHost _scriptHost;
+    private readonly WindowInput _input = new();
+    private readonly WindowAppState _appState;
+    private readonly Stopwatch _clock = new();
+    private double _lastFrameAt;
+    private WindowInputSnapshot _snapshot;
+    private bool _adCovered;
     private string? _scriptScreenshot;
+    private string? _screenshotThisFrame;
 
-    private readonly RaylibSoundOutput _sound;
-    private readonly QuitSignals? _signals;
-
-    private WindowRunner(GameHost host, RaylibSoundOutput sound, QuitSignals? signals)
+    private WindowRunner(GameHost host, GameWindow window, RaylibRenderer renderer, RaylibSoundOutput sound, IReadOnlyList<ScriptCommand>? script, QuitSignals? signals)
     {
         _host = host;
+        _window = window;
+        _renderer = renderer;
         _sound = sound;
-        _signals = signals;
         _playerInput = new PlayerInput(host.Content.Tuning.File.Input);
-        _scriptHost = new GameScriptHost(host, path => _scriptScreenshot = path);
+        _driver = new FrameDriver(host, script, new GameScriptHost(host, path => _scriptScreenshot = path), signals);
+        _appState = new WindowAppState(host.Runtime.Pause, host.SetForeground, followFocus: !_driver.Scripted && !_driver.Piloted);
     }
 
     /// <summary>Opens the window and runs the game in it.</summary>
@@ -96,112 +105,122 @@ public sealed class WindowRunner
         using var sound = new RaylibSoundOutput(host.SoundBank, host.Log);
         StartupTimeline.Mark("sound");
         host.Runtime.Services.Add<ISoundOutput>(sound);
-        int code = new WindowRunner(host, sound, signals).Loop(window, renderer, script, errors);
+        int code;
+        using (var runner = new WindowRunner(host, window, renderer, sound, script, signals))
+            code = runner.RunFrames(errors);
         if (script is null && !window.IsFullscreen)
             WindowPlacement.Save(host.DataFolderPath, window.WindowSize.Width, window.WindowSize.Height);
         return code;
     }
 
-    private int Loop(GameWindow window, RaylibRenderer renderer, IReadOnlyList<ScriptCommand>? script, TextWriter errors)
+    private int RunFrames(TextWriter errors)
+    {
+        SetUp();
+        var options = _host.Options;
+        int code = _driver.Run(this, options.Frames ?? long.MaxValue, errors);
+        if (code == ExitCodes.Ok && options.ScreenshotAt is long at && _driver.Frame < at)
+        {
+            SafeConsole.WriteLine(errors, $"--screenshot: the run ended at frame {_driver.Frame}, before --screenshot-at {at}; no screenshot was taken");
+            code = ExitCodes.BadOptions;
+        }
+
+        return RunEnd.WriteDump(_host.Runtime, options.Dump, code, errors);
+    }
+
+    public void Dispose() => _input.Dispose();
+
+    /// <summary>Wires the window to the game before the first frame: drawing, haptics, focus, volumes and fullscreen.</summary>
+    private void SetUp()
     {
         var runtime = _host.Runtime;
-        var scene = new SceneRenderer(renderer, runtime, _host.AdNetwork, _host.Look);
-        using var input = new WindowInput();
-        var runner = script is null ? null : new ScriptRunner(script, runtime, _scriptHost);
-        var pilot = _host.Options.Autoplay ? new AutoPilot(_host.Content.Tuning) : null;
-        var appState = new WindowAppState(runtime.Pause, _host.SetForeground, followFocus: runner is null && pilot is null);
-        var reloader = new LevelReloader(_host);
-        scene.Notice = () => reloader.Notice;
-        var options = _host.Options;
+        var scene = new SceneRenderer(_renderer, runtime, _host.AdNetwork, _host.Look);
+        scene.Notice = () => _driver.Reloader.Notice;
+        runtime.Draw = () => scene.Draw(_screenshotThisFrame);
         _host.HapticOutput = pulse =>
         {
             if (Raylib.IsGamepadAvailable(0))
                 Raylib.SetGamepadVibration(0, pulse.Amplitude, pulse.Amplitude * pulse.Frequency, pulse.Duration);
         };
-        window.Focus();
+        _window.Focus();
         var preferences = _host.Preferences;
         ApplyVolumes(preferences.Current);
         preferences.Changed += p =>
         {
             ApplyVolumes(p);
-            if (p.fullscreen != window.IsFullscreen)
-                window.ToggleFullscreen();
+            if (p.fullscreen != _window.IsFullscreen)
+                _window.ToggleFullscreen();
         };
         // A scripted run keeps the window as the test sized it.
-        if (script is null && preferences.Current.fullscreen && !window.IsFullscreen)
-            window.ToggleFullscreen();
-
-        string? screenshotThisFrame = null;
-        runtime.Draw = () => scene.Draw(screenshotThisFrame);
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        long frame = 0;
-        int code = ExitCodes.Ok;
-        while (!window.ShouldClose)
-        {
-            frame++;
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = runner is not null ? HeadlessRunner.FrameTime : (float)Math.Min(LongestFrame, now - last);
-            last = now;
-
-            var snapshot = input.Capture(renderer.Letterbox);
-            window.HandleShortcuts(input);
-            if (window.IsFullscreen != preferences.Current.fullscreen)
-                preferences.Set(preferences.Current with { fullscreen = window.IsFullscreen });
-            appState.Update(window.IsFocused, window.IsMinimised);
-            bool adCovered = _host.AdNetwork.IsFullScreenAdOpen;
-            _playerInput.Apply(snapshot, dt, ref runtime.Input.Next);
-            // A full-screen ad takes the gamepad too: its A and B press screen buttons at once, past the ad's gate.
-            if (snapshot.Focused && !adCovered)
-                ApplyGamepad(runtime);
-            if (snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
-                runtime.Debug.Enabled = !runtime.Debug.Enabled;
-
-            if (runner is not null && !runner.PrepareFrame(options.Frames is not null))
-            {
-                code = RunEnd.ScriptStopped(runner, errors);
-                // A screenshot among the script's last commands is of this frame: draw it before ending.
-                if (code == ExitCodes.Ok && _scriptScreenshot is not null)
-                {
-                    screenshotThisFrame = _scriptScreenshot;
-                    _host.Step(dt);
-                }
-
-                break;
-            }
-
-            // The bot takes the pointer after the player and the script, as a player's hand would.
-            pilot?.BeforeFrame(runtime, dt, ref runtime.Input.Next, _scriptHost);
-            reloader.Update(dt);
-            if (runtime.Input.Next.IsPressed(Engine.Input.Key.F5))
-                reloader.Reload();
-
-            // After the script, whose input the ad takes as well while it covers the game.
-            if (_adInput.Route(adCovered, snapshot, ref runtime.Input.Next))
-                _host.AdNetwork.CloseCurrentAd();
-
-            screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : _scriptScreenshot;
-            _scriptScreenshot = null;
-            if (frame == 1)
-                StartupTimeline.Mark("first frame begun");
-            _host.Step(dt);
-            if (frame == 1)
-                LogFirstFrame();
-            if (runtime.QuitRequested || RunEnd.QuitOnSignal(_signals, _host.Log, ref code))
-                break;
-            _sound.Update(playing: !runtime.Pause.IsPaused);
-            if (options.Frames is long limit && frame >= limit)
-                break;
-        }
-
-        if (code == ExitCodes.Ok && options.ScreenshotAt is long at && frame < at)
-        {
-            SafeConsole.WriteLine(errors, $"--screenshot: the run ended at frame {frame}, before --screenshot-at {at}; no screenshot was taken");
-            code = ExitCodes.BadOptions;
-        }
-
-        return RunEnd.WriteDump(runtime, options.Dump, code, errors);
+        if (!_driver.Scripted && preferences.Current.fullscreen && !_window.IsFullscreen)
+            _window.ToggleFullscreen();
+        _clock.Start();
+        _lastFrameAt = _clock.Elapsed.TotalSeconds;
     }
+
+    public override bool KeepRunning => !_window.ShouldClose;
+
+    /// <summary>The real time since the last frame, at most <see cref="LongestFrame"/>; a scripted run's fixed step.</summary>
+    public override float TimeStep(bool scripted)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = scripted ? HeadlessRunner.FrameTime : (float)Math.Min(LongestFrame, now - _lastFrameAt);
+        _lastFrameAt = now;
+        return dt;
+    }
+
+    /// <summary>
+    /// The window's events of the frame: mouse, keys and gamepad become the game's input; F11 and Alt+Enter switch
+    /// fullscreen (and the preference follows); focus and minimising become the app's state; F3 the debug drawing.
+    /// </summary>
+    public override void ReadInput(float dt)
+    {
+        var runtime = _host.Runtime;
+        var preferences = _host.Preferences;
+        _snapshot = _input.Capture(_renderer.Letterbox);
+        _window.HandleShortcuts(_input);
+        if (_window.IsFullscreen != preferences.Current.fullscreen)
+            preferences.Set(preferences.Current with { fullscreen = _window.IsFullscreen });
+        _appState.Update(_window.IsFocused, _window.IsMinimised);
+        _adCovered = _host.AdNetwork.IsFullScreenAdOpen;
+        _playerInput.Apply(_snapshot, dt, ref runtime.Input.Next);
+        // A full-screen ad takes the gamepad too: its A and B press screen buttons at once, past the ad's gate.
+        if (_snapshot.Focused && !_adCovered)
+            ApplyGamepad(runtime);
+        if (_snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
+            runtime.Debug.Enabled = !runtime.Debug.Enabled;
+    }
+
+    /// <summary>A screenshot among the script's last commands is of this frame: it is stepped and drawn before the run ends.</summary>
+    public override void ScriptEnded(long frame, int code, float dt)
+    {
+        if (code != ExitCodes.Ok || _scriptScreenshot is null)
+            return;
+        _screenshotThisFrame = _scriptScreenshot;
+        _host.Step(dt);
+    }
+
+    /// <summary>
+    /// A full-screen ad takes the input of the frame (the script's as well, while it covers the game), and the
+    /// frame's screenshot is chosen: the --screenshot-at frame's, or one the script asked for.
+    /// </summary>
+    public override void BeforeStep(long frame)
+    {
+        if (_adInput.Route(_adCovered, _snapshot, ref _host.Runtime.Input.Next))
+            _host.AdNetwork.CloseCurrentAd();
+        var options = _host.Options;
+        _screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : _scriptScreenshot;
+        _scriptScreenshot = null;
+        if (frame == 1)
+            StartupTimeline.Mark("first frame begun");
+    }
+
+    public override void AfterStep(long frame)
+    {
+        if (frame == 1)
+            LogFirstFrame();
+    }
+
+    public override void EndFrame() => _sound.Update(playing: !_host.Runtime.Pause.IsPaused);
 
     /// <summary>The gamepad steers and holds the run beside the mouse and keys; A and B press the screen's buttons.</summary>
     private void ApplyGamepad(Engine.Core.EngineRuntime runtime)
