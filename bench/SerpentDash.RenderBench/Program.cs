@@ -73,7 +73,7 @@ public static class Program
             Console.WriteLine($"note: built-in font in use ({why})");
         }
 
-        Console.WriteLine($"window {window.RenderSize.Width} x {window.RenderSize.Height}, frame viewport {renderer.Letterbox.Viewport}, {sphereCount} spheres, {frames} frames");
+        Console.WriteLine($"window {window.RenderSize.Width} x {window.RenderSize.Height}, frame at {renderer.Fit.Frame}, {sphereCount} spheres, {frames} frames");
         double batched = 0;
         double immediate = 0;
         try
@@ -125,7 +125,7 @@ public static class Program
         allocatingFrames = 0;
         for (var i = 0; i < warmup; i++)
         {
-            input.Capture(renderer.Letterbox);
+            input.Capture(renderer.Fit);
             window.HandleShortcuts(input);
             scene.Draw(renderer);
         }
@@ -141,7 +141,7 @@ public static class Program
             }
 
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            input.Capture(renderer.Letterbox);
+            input.Capture(renderer.Fit);
             window.HandleShortcuts(input);
             scene.Draw(renderer);
             if (GC.GetAllocatedBytesForCurrentThread() != allocatedBefore)

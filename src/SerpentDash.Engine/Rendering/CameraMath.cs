@@ -6,7 +6,8 @@ namespace SerpentDash.Engine.Rendering;
 /// <summary>
 /// The perspective mapping of the game's camera onto the portrait reference frame. The camera looks along its
 /// forward (+Z) with its up (+Y) up and its right (+X) to the right of the screen, in the left-handed world frame;
-/// <c>fieldOfView</c> is the vertical angle in degrees and the frame's aspect is 540 : 960. The window's renderer
+/// <c>fieldOfView</c> is the vertical angle in degrees and the frame's aspect is 540 : 960; a window that shows more
+/// than the frame shows more of the world at the same mapping, so points beside the frame map beyond its edges. The window's renderer
 /// projects with matrices of its own; a test of the app holds the two equal, so screen objects line up with the world.
 /// </summary>
 public static class CameraMath

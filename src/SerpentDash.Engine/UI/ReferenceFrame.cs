@@ -5,7 +5,8 @@ namespace SerpentDash.Engine.UI;
 /// <summary>
 /// The portrait frame the game is laid out in: 540 x 960 units, origin at the top-left corner, X to the right,
 /// Y downwards. Screen-space UI, the pointer and the camera's world-to-screen mapping all use it; the window
-/// scales it to fit and letterboxes the rest (the app's letterbox, which snaps the frame to whole pixels).
+/// scales it to fit, centred, and shows the world around it where the window has another shape (see
+/// <see cref="UiSystem.WindowRect"/>), so positions outside 0..540 and 0..960 can be on screen.
 /// </summary>
 public static class ReferenceFrame
 {

@@ -18,6 +18,8 @@ namespace SerpentDash.Engine.UI;
 /// placing its children.</item>
 /// </list>
 /// A new UiRect leaves its object where it is (at the parent's origin, unless moved).
+/// <para>A window of another shape than the frame shows more than the frame (see <see cref="UiSystem.WindowRect"/>);
+/// the layout stays in the frame, centred, except for the two marks below.</para>
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -25,6 +27,7 @@ public sealed class UiRect : Component
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _sizeDelta = new(100f, 100f);
+    private bool _anchorsToWindow;
 
     public Vector2 anchorMin { get => _anchorMin; set => ChangeLayout(value, _anchorMax, _pivot, _sizeDelta); }
 
@@ -40,6 +43,39 @@ public sealed class UiRect : Component
         get => AnchoredIn(ParentRect());
         set => PlaceIn(ParentRect(), value);
     }
+
+    /// <summary>
+    /// A corner element (a wallet, a pause button): its parent rect is grown by the margins the window shows beyond
+    /// the reference frame, so an element anchored to the frame's top-right corner sits in the window's top-right
+    /// corner, one anchored to the top edge at the window's top. The anchored position is kept. In a window of the
+    /// frame's shape (and headless) it changes nothing.
+    /// </summary>
+    public bool anchorsToWindow
+    {
+        get => _anchorsToWindow;
+        set
+        {
+            if (value == _anchorsToWindow)
+                return;
+            var window = Runtime.Ui.WindowRect;
+            var before = ParentRect(window);
+            _anchorsToWindow = value;
+            if (value)
+                Runtime.Ui.AddWindowAnchored(this);
+            else
+                Runtime.Ui.RemoveWindowAnchored(this);
+            Reanchor(before, ParentRect(window));
+        }
+    }
+
+    /// <summary>
+    /// A backdrop (a screen's shade): its image covers, and its button takes presses on, the whole window, not only
+    /// the frame; its children keep their layout.
+    /// </summary>
+    public bool fillsWindow { get; set; }
+
+    /// <summary>Where the element is drawn and hit on the screen: the window for a backdrop, else <see cref="GetScreenRect"/>.</summary>
+    public Rect windowRect => fillsWindow ? Runtime.Ui.WindowRect : GetScreenRect();
 
     /// <summary>Sets anchors, pivot, size and position at once (the usual way a template lays an element out).</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
@@ -68,16 +104,40 @@ public sealed class UiRect : Component
         return Rect.FromMinMax(min, max);
     }
 
-    /// <summary>The parent's rect in the parent's own frame.</summary>
-    internal Rect ParentRect()
+    /// <summary>The parent's rect in the parent's own frame (grown to the window for a corner element).</summary>
+    internal Rect ParentRect() => ParentRect(_anchorsToWindow ? Runtime.Ui.WindowRect : ReferenceFrame.Bounds);
+
+    private Rect ParentRect(Rect window)
     {
         var parent = transform.parent;
-        if (parent is null)
-            return ReferenceFrame.Bounds;
-        var parentRect = parent.GetComponent<UiRect>();
-        if (parentRect is not null)
-            return parentRect.rect;
-        return parent.GetComponent<Canvas>() is not null ? ReferenceFrame.Bounds : default;
+        var own = parent is null ? ReferenceFrame.Bounds
+            : parent.GetComponent<UiRect>() is { } parentRect ? parentRect.rect
+            : parent.GetComponent<Canvas>() is not null ? ReferenceFrame.Bounds
+            : default;
+        if (!_anchorsToWindow)
+            return own;
+        var frame = ReferenceFrame.Bounds;
+        return Rect.FromMinMax(own.min + (window.min - frame.min), own.max + (window.max - frame.max));
+    }
+
+    /// <summary>The window changed from <paramref name="before"/> to <paramref name="after"/>: a corner element follows its edges.</summary>
+    internal void WindowChanged(Rect before, Rect after) => Reanchor(ParentRect(before), ParentRect(after));
+
+    protected internal override void OnDestroy()
+    {
+        if (_anchorsToWindow)
+            Runtime.Ui.RemoveWindowAnchored(this);
+    }
+
+    /// <summary>The parent rect changed: keep the anchored position, and the children's anchoring if the size changed.</summary>
+    private void Reanchor(Rect parentBefore, Rect parentAfter)
+    {
+        var anchored = AnchoredIn(parentBefore);
+        var before = LocalRectIn(parentBefore);
+        PlaceIn(parentAfter, anchored);
+        var after = LocalRectIn(parentAfter);
+        if (before != after)
+            KeepChildrenAnchored(transform, before, after);
     }
 
     private Vector2 SizeIn(Rect parent) => parent.size * (_anchorMax - _anchorMin) + _sizeDelta;

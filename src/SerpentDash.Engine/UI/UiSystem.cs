@@ -19,9 +19,32 @@ public sealed class UiSystem
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _canvases = new();
+    private readonly List<UiRect> _windowAnchored = new();
     private Button? _pressed;
 
     internal UiSystem(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>
+    /// What the window shows, in reference units: the reference frame itself, or more around it when the window
+    /// has another shape (the frame sits centred in it at full height or width). Points outside the frame are on
+    /// screen too: pointer positions, world-to-screen points and corner elements may lie there.
+    /// </summary>
+    public Rect WindowRect { get; private set; } = ReferenceFrame.Bounds;
+
+    /// <summary>The window's host sets what the window shows; corner elements (<see cref="UiRect.anchorsToWindow"/>) move to its edges.</summary>
+    public void SetWindowRect(Rect window)
+    {
+        if (!(window.width > 0f && window.height > 0f) || window == WindowRect)
+            return;
+        var before = WindowRect;
+        WindowRect = window;
+        foreach (var rect in _windowAnchored)
+            rect.WindowChanged(before, window);
+    }
+
+    internal void AddWindowAnchored(UiRect rect) => _windowAnchored.Add(rect);
+
+    internal void RemoveWindowAnchored(UiRect rect) => _windowAnchored.Remove(rect);
 
     internal void Register(Canvas canvas) => _canvases.Add(canvas);
 
@@ -112,19 +135,19 @@ public sealed class UiSystem
         input.PointerOverUi = overUi;
     }
 
-    private static void Raycast(Transform node, Vector2 point, ref Button? hit)
+    private void Raycast(Transform node, Vector2 point, ref Button? hit)
     {
         var obj = node.gameObject;
         if (!obj.activeInHierarchy || obj.DestroyRequested)
             return;
         var button = obj.GetComponent<Button>();
-        if (button is { IsActiveAndEnabled: true, interactable: true } && obj.GetComponent<UiRect>() is { } rect && rect.GetScreenRect().Contains(point))
+        if (button is { IsActiveAndEnabled: true, interactable: true } && obj.GetComponent<UiRect>() is { } rect && rect.windowRect.Contains(point))
             hit = button;
         for (int i = 0; i < node.childCount; i++)
             Raycast(node.GetChild(i), point, ref hit);
     }
 
-    private static void Collect(Transform node, List<UiDrawItem> items)
+    private void Collect(Transform node, List<UiDrawItem> items)
     {
         var obj = node.gameObject;
         if (!obj.activeInHierarchy || obj.DestroyRequested)
@@ -140,11 +163,11 @@ public sealed class UiSystem
             Collect(node.GetChild(i), items);
     }
 
-    private static Rect ScreenRect(GameObject obj)
+    private Rect ScreenRect(GameObject obj)
     {
         var rect = obj.GetComponent<UiRect>();
         if (rect is not null)
-            return rect.GetScreenRect();
+            return rect.windowRect;
         var p = obj.transform.position;
         return new Rect(p.X, p.Y, 0f, 0f);
     }

@@ -63,11 +63,13 @@ public sealed class PlusTextsManager : Behaviour
             player?.Play();
         var screen = mainCam?.WorldToScreenPoint(posToSpawn) ?? Vector3.Zero;
         // A cut far down the tail can lie off screen: its pop stays at the edge, where the player still sees it.
+        // The edges are the window's: a wider window shows the world beside the frame, and its pops there.
+        var window = Runtime.Ui.WindowRect;
         var at = screen + new Vector3(popOffset, 0f);
         if (screen.Z <= 0f)
-            at.Y = ReferenceFrame.Height; // behind the camera: below the bottom edge
-        at.X = Math.Clamp(at.X, EdgeMargin, ReferenceFrame.Width - EdgeMargin);
-        at.Y = Math.Clamp(at.Y, EdgeMargin * 2f, ReferenceFrame.Height - EdgeMargin);
+            at.Y = window.yMax; // behind the camera: below the bottom edge
+        at.X = Math.Clamp(at.X, window.xMin + EdgeMargin, window.xMax - EdgeMargin);
+        at.Y = Math.Clamp(at.Y, window.yMin + EdgeMargin * 2f, window.yMax - EdgeMargin);
         pop.position = at;
         var label = pop.gameObject.GetComponentInChildren<UiText>(includeInactive: true);
         if (label is not null)

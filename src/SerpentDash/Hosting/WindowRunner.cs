@@ -176,7 +176,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
     {
         var runtime = _host.Runtime;
         var preferences = _host.Preferences;
-        _snapshot = _input.Capture(_renderer.Letterbox);
+        _snapshot = _input.Capture(_renderer.Fit);
         _window.HandleShortcuts(_input);
         if (_window.IsFullscreen != preferences.Current.fullscreen)
             preferences.Set(preferences.Current with { fullscreen = _window.IsFullscreen });

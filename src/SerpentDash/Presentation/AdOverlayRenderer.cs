@@ -63,7 +63,8 @@ public sealed class AdOverlayRenderer(RaylibRenderer renderer, SimulatedAdNetwor
     {
         var frame = AdLayout.FrameSize;
         float middle = frame.X * 0.5f;
-        renderer.DrawRect(new RectangleF(0f, 0f, frame.X, frame.Y), Backdrop);
+        // The ad covers the whole window; its content keeps to the frame, centred.
+        renderer.DrawRect(renderer.Fit.Visible, Backdrop);
         DrawBadge(new RectangleF(16f, 24f, 104f, 40f), ad.IsTest, 22f);
 
         renderer.DrawRect(new RectangleF(50f, 190f, frame.X - 100f, 440f), Creative);

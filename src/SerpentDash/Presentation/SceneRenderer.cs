@@ -30,6 +30,9 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         renderer.SkyGradient = look is null ? null : (look.SkyTop, look.SkyHorizon);
         renderer.Fog = look?.Fog ?? Rendering.DistanceFog.None;
         renderer.BeginFrame(view, SkyColour);
+        // Corner elements follow the window's edges before the screens are drawn (and hit) this frame.
+        var visible = renderer.Fit.Visible;
+        runtime.Ui.SetWindowRect(new Rect(visible.X, visible.Y, visible.Width, visible.Height));
 
         var objects = runtime.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -71,9 +74,10 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         }
 
         float lineHeight = NoticeSize * 1.2f;
-        renderer.DrawRect(new RectangleF(0f, 0f, renderer.FrameSize.X, 16f + _noticeLines.Count * lineHeight), new Vector4(0.45f, 0.05f, 0.05f, 0.92f));
+        var visible = renderer.Fit.Visible;
+        renderer.DrawRect(new RectangleF(visible.X, visible.Y, visible.Width, 16f + _noticeLines.Count * lineHeight), new Vector4(0.45f, 0.05f, 0.05f, 0.92f));
         for (int i = 0; i < _noticeLines.Count; i++)
-            renderer.DrawText(_noticeLines[i], new Vector2(10f, 8f + i * lineHeight), NoticeSize, Vector4.One);
+            renderer.DrawText(_noticeLines[i], new Vector2(10f, visible.Y + 8f + i * lineHeight), NoticeSize, Vector4.One);
     }
 
     /// <summary>Breaks <paramref name="text"/> into lines of at most <paramref name="width"/> characters, at spaces where it can.</summary>

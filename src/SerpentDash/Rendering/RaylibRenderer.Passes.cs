@@ -13,20 +13,19 @@ public sealed partial class RaylibRenderer
 
         public unsafe void Draw()
         {
-            var vp = r.Letterbox.Viewport;
-            var glY = r.Letterbox.TargetHeight - vp.Bottom;
+            // The whole window: the world fills it, and the overlays are drawn in frame units over all of it.
+            var fit = r.Fit;
+            var visible = fit.Visible;
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
-            Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
+            Rlgl.Viewport(0, 0, fit.TargetWidth, fit.TargetHeight);
             Raylib.ClearBackground(r._clear);
+            var ortho = ViewMath.FrameOrtho(visible);
+            var identity = Matrix4x4.Identity;
             if (r.SkyGradient is { } sky)
             {
                 // Behind everything: the depth test is off, so the sky writes no depth.
-                var skyOrtho = ViewMath.FrameOrtho(r.FrameSize);
-                var skyIdentity = Matrix4x4.Identity;
-                LoadMatrices(&skyOrtho, &skyIdentity);
-                Raylib.DrawRectangleGradientV(0, 0, (int)r.FrameSize.X, (int)r.FrameSize.Y, Colours.ToColor(sky.Top), Colours.ToColor(sky.Horizon));
+                LoadMatrices(&ortho, &identity);
+                Raylib.DrawRectangleGradientV((int)MathF.Floor(visible.X), (int)MathF.Floor(visible.Y), (int)MathF.Ceiling(visible.Width) + 1, (int)MathF.Ceiling(visible.Height) + 1, Colours.ToColor(sky.Top), Colours.ToColor(sky.Horizon));
                 Rlgl.DrawRenderBatchActive();
             }
 
@@ -58,13 +57,10 @@ public sealed partial class RaylibRenderer
             Rlgl.DisableDepthTest();
 
             // Overlay pass: world labels under the HUD.
-            var ortho = ViewMath.FrameOrtho(r.FrameSize);
-            var identity = Matrix4x4.Identity;
             LoadMatrices(&ortho, &identity);
             r._labels.Draw(r._font);
             r._hud.Draw(r._font);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
         }
 
         private static unsafe void LoadMatrices(Matrix4x4* projection, Matrix4x4* modelView)

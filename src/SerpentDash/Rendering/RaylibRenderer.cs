@@ -9,7 +9,8 @@ namespace SerpentDash.Rendering;
 
 /// <summary>
 /// Draws a frame: the world through instanced, lit, frustum-culled batches of the primitive shapes, then
-/// world labels and the HUD in frame coordinates, all letterboxed into the window. Everything is queued
+/// world labels and the HUD in frame coordinates. The world fills the window; the frame sits centred in it
+/// (see <see cref="FrameFit"/>), and the overlays are drawn over the whole window in frame units. Everything is queued
 /// between <see cref="BeginFrame"/> and <see cref="EndFrame"/> and drawn at the end; nothing allocates once
 /// the queues have grown to the game's size. Create it after the window is open.
 /// </summary>
@@ -45,7 +46,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _font = new GameFont(_options.FontPath, _options.FontBaseSize, _options.ExtraCodepoints);
         _batches = new InstanceBatches(ShapeLibrary.ShapeCount * 2);
         _texturedShader = new TexturedShader();
-        Letterbox = new Letterbox(FrameSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Fit = new FrameFit(FrameSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     public Vector2 FrameSize { get; }
@@ -53,7 +54,7 @@ public sealed partial class RaylibRenderer : IDisposable
     public DirectionalLight Light { get; set; } = DirectionalLight.Default;
 
     /// <summary>Where the frame sits in the window this frame (updated by <see cref="BeginFrame"/>).</summary>
-    public Letterbox Letterbox { get; private set; }
+    public FrameFit Fit { get; private set; }
 
     /// <summary>This frame's camera mapping, for world-to-frame questions (labels, UI following objects).</summary>
     public FrameView View => _view;
@@ -91,8 +92,8 @@ public sealed partial class RaylibRenderer : IDisposable
         }
 
         _inFrame = true;
-        Letterbox = new Letterbox(FrameSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _view = FrameView.Create(camera, FrameSize);
+        Fit = new FrameFit(FrameSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _view = FrameView.Create(camera, FrameSize, Fit.Visible);
         _clear = Colours.ToColor(clearColour);
         _batches.Clear();
         _textured.Clear();
@@ -239,7 +240,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Colours.ToColor(_options.BarColour));
-        if (!Letterbox.IsEmpty)
+        if (!Fit.IsEmpty)
         {
             passes.Draw();
         }

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 
 namespace SerpentDash.Rendering;
@@ -34,15 +35,32 @@ public static class ViewMath
         return m;
     }
 
-    /// <summary>Frame coordinates (origin top-left, y down, 0..width by 0..height) to GL clip space.</summary>
-    public static Matrix4x4 FrameOrtho(Vector2 frameSize)
+    /// <summary>Frame coordinates (origin top-left, y down) to GL clip space, <paramref name="visible"/> filling the target.</summary>
+    public static Matrix4x4 FrameOrtho(RectangleF visible)
     {
         var m = Matrix4x4.Identity;
-        m.M11 = 2f / frameSize.X;
-        m.M22 = -2f / frameSize.Y;
+        m.M11 = 2f / visible.Width;
+        m.M22 = -2f / visible.Height;
         m.M33 = -1f;
-        m.M41 = -1f;
-        m.M42 = 1f;
+        m.M41 = -1f - 2f * visible.X / visible.Width;
+        m.M42 = 1f + 2f * visible.Y / visible.Height;
+        return m;
+    }
+
+    /// <summary>
+    /// Widens a projection of the frame to one of <paramref name="visible"/> (frame units, y down): the frame keeps
+    /// its mapping and the margins around it are drawn too. Post-multiply the frame's projection by it.
+    /// </summary>
+    public static Matrix4x4 ClipToVisible(Vector2 frameSize, RectangleF visible)
+    {
+        // The visible rectangle's edges in the frame's normalised device coordinates (y up).
+        float left = 2f * visible.Left / frameSize.X - 1f, right = 2f * visible.Right / frameSize.X - 1f;
+        float bottom = 1f - 2f * visible.Bottom / frameSize.Y, top = 1f - 2f * visible.Top / frameSize.Y;
+        var m = Matrix4x4.Identity;
+        m.M11 = 2f / (right - left);
+        m.M41 = -(right + left) / (right - left);
+        m.M22 = 2f / (top - bottom);
+        m.M42 = -(top + bottom) / (top - bottom);
         return m;
     }
 }

@@ -48,10 +48,10 @@ public sealed class WindowInput : IDisposable
     public WindowInputSnapshot Current { get; private set; }
 
     /// <summary>
-    /// Takes this frame's snapshot. <paramref name="letterbox"/> is the frame's placement in the render target
+    /// Takes this frame's snapshot. <paramref name="fit"/> is the frame's placement in the render target
     /// (the renderer's current one). Call once a frame, after the window polled its events.
     /// </summary>
-    public WindowInputSnapshot Capture(in Letterbox letterbox)
+    public WindowInputSnapshot Capture(in FrameFit fit)
     {
         var down = default(KeySet);
         foreach (var (key, raylibKey) in s_keys)
@@ -115,7 +115,7 @@ public sealed class WindowInput : IDisposable
 
         var pressed = _keyPresses.Take();
         Current = _pointer.Update(
-            letterbox,
+            fit,
             PointerPixel(),
             focused,
             Raylib.IsCursorOnScreen(),
@@ -127,7 +127,7 @@ public sealed class WindowInput : IDisposable
 
     public void Dispose() => _buttonEvents?.Dispose();
 
-    // Pointer positions come in window units; the letterbox works in render pixels.
+    // Pointer positions come in window units; the frame fit works in render pixels.
     private static Vector2 PointerPixel()
     {
         var mouse = Raylib.GetMousePosition();

@@ -51,13 +51,13 @@ public sealed class PointerTracker
     public void WindowChanged() => _hasLast = false;
 
     /// <summary>Feeds one frame. <paramref name="pixel"/> is in render pixels.</summary>
-    public WindowInputSnapshot Update(in Letterbox letterbox, Vector2 pixel, bool focused, bool onWindow, bool buttonDown, KeySet keysDown, KeySet keysPressed)
+    public WindowInputSnapshot Update(in FrameFit fit, Vector2 pixel, bool focused, bool onWindow, bool buttonDown, KeySet keysDown, KeySet keysPressed)
     {
         var tracking = focused && (onWindow || (_held && buttonDown));
         var deltaX = 0f;
         if (tracking && _hasLast)
         {
-            deltaX = letterbox.WindowLengthToFrame(pixel.X - _lastPixel.X);
+            deltaX = fit.WindowLengthToFrame(pixel.X - _lastPixel.X);
         }
 
         _hasLast = tracking;
@@ -98,8 +98,8 @@ public sealed class PointerTracker
             held,
             pressed,
             released,
-            letterbox.Contains(pixel),
-            letterbox.WindowToFrame(pixel),
+            fit.Contains(pixel),
+            fit.WindowToFrame(pixel),
             deltaX,
             keysDown,
             keysPressed);

@@ -45,6 +45,8 @@ public sealed class TutorialTests
 
     private static AnimationPlayer BoxClips => TutorialBox.Instance!.GetComponent<AnimationPlayer>()!;
 
+    private static Engine.UI.Image BoxPanel => TutorialBox.Instance!.GetComponent<Engine.UI.Image>()!;
+
     private static GameObject Hint(string name) => TutorialBox.Instance!.transform.Find(name)!.gameObject;
 
     private static void PutPlayerHeadAt(TestWorld world, Vector3 at)
@@ -75,6 +77,22 @@ public sealed class TutorialTests
         world.StepSeconds(0.2f);
         Assert.True(BoxClips.IsPlayingClip(TutorialBox.OutClip));
         Assert.InRange(world.Runtime.Clock.Time - touched, 5.0, 5.2);
+        Assert.True(BoxPanel.enabled);
+
+        // Slid out, it is hidden: a window wider than the frame would show it resting beside the frame.
+        world.StepSeconds(BoxClips.GetClip(TutorialBox.OutClip)!.Length + 0.05f);
+        Assert.False(BoxPanel.enabled);
+        Assert.False(Hint(shown).activeSelf);
+    }
+
+    [Fact]
+    public void The_box_is_hidden_until_its_first_prompt()
+    {
+        var world = World(scene => Sensor(scene, SensorAt, TutorialBox.TutorialType.EatSphere));
+        Assert.False(BoxPanel.enabled);
+
+        PutPlayerHeadAt(world, SensorAt);
+        Assert.True(BoxPanel.enabled);
     }
 
     [Fact]

@@ -175,4 +175,43 @@ public class CameraProjectionTests
         var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
         return new Vector2(clip.X / clip.W, clip.Y / clip.W);
     }
+    public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1920, 1080 }, { 540, 1200 }, { 1080, 1920 } };
+
+    /// <summary>
+    /// A window of another shape draws the world over all of it: a point lands on the pixel where the frame fit puts
+    /// its frame position (so labels and screen objects stay on what they follow), the frame keeps the tuned field of
+    /// view, and points beside the frame, out of the frame's own view, are drawn and not culled.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_wider_or_taller_window_shows_more_of_the_world_at_the_frames_scale(int width, int height)
+    {
+        var fit = new FrameFit(s_frame, width, height);
+        var camera = CameraView.LookAt(new(0, 5, -10), new(0, 0, 10), Vector3.UnitY, 60f);
+        var view = FrameView.Create(camera, s_frame, fit.Visible);
+        var frameOnly = FrameView.Create(camera, s_frame);
+        var random = new Random(5);
+        int beside = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var point = new Vector3((random.NextSingle() * 60f) - 30f, (random.NextSingle() * 20f) - 5f, random.NextSingle() * 60f);
+            if (!view.TryWorldToFrame(point, out var at, out _))
+                continue;
+            var clip = Vector4.Transform(new Vector4(point, 1f), view.ViewProjection);
+            var pixel = new Vector2((clip.X / clip.W + 1f) * 0.5f * width, (1f - clip.Y / clip.W) * 0.5f * height);
+            var expected = fit.FrameToWindow(at);
+            Assert.True(Vector2.Distance(expected, pixel) < 0.05f, $"{point}: drawn at {pixel}, its frame point at {expected}");
+
+            var inWindow = pixel.X is > 1f && pixel.X < width - 1f && pixel.Y > 1f && pixel.Y < height - 1f;
+            if (inWindow && clip.W < camera.Far * 0.9f)
+            {
+                Assert.True(view.Frustum.IntersectsSphere(point, 0f), $"{point} is in the window but culled");
+                if (!frameOnly.Frustum.IntersectsSphere(point, 0f))
+                    beside++;
+            }
+        }
+
+        bool sameShape = width * 960 == height * 540;
+        Assert.True(sameShape || beside > 10, $"only {beside} points beside the frame were seen");
+    }
 }

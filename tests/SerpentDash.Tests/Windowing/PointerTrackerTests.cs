@@ -7,8 +7,8 @@ namespace SerpentDash.Tests.Windowing;
 
 public class PointerTrackerTests
 {
-    private static readonly Letterbox s_exact = new(new Vector2(540f, 960f), 540, 960);
-    private static readonly Letterbox s_double = new(new Vector2(540f, 960f), 1080, 1920);
+    private static readonly FrameFit s_exact = new(new Vector2(540f, 960f), 540, 960);
+    private static readonly FrameFit s_double = new(new Vector2(540f, 960f), 1080, 1920);
 
     [Fact]
     public void Movement_is_measured_in_frame_units()
@@ -82,15 +82,16 @@ public class PointerTrackerTests
     }
 
     [Fact]
-    public void Pointer_position_is_in_frame_coordinates_and_knows_the_bars()
+    public void Pointer_position_is_in_frame_coordinates_and_knows_the_margins_beside_the_frame()
     {
-        var wide = new Letterbox(new Vector2(540f, 960f), 900, 700);
+        var wide = new FrameFit(new Vector2(540f, 960f), 900, 700);
         var tracker = new PointerTracker();
 
-        var onBar = tracker.Update(wide, new Vector2(100f, 350f), true, true, false, default, default);
+        var beside = tracker.Update(wide, new Vector2(100f, 350f), true, true, false, default, default);
         var onFrame = tracker.Update(wide, new Vector2(450f, 350f), true, true, false, default, default);
 
-        Assert.False(onBar.PointerInFrame);
+        Assert.False(beside.PointerInFrame);
+        Assert.True(beside.PointerFramePos.X < 0f);
         Assert.True(onFrame.PointerInFrame);
         Assert.Equal(960f / 2f, onFrame.PointerFramePos.Y, 3);
         Assert.Equal(270f, onFrame.PointerFramePos.X, 0);
@@ -197,6 +198,6 @@ public class PointerTrackerTests
         Assert.True(latch.Take().IsEmpty);
     }
 
-    private static WindowInputSnapshot Step(PointerTracker tracker, in Letterbox box, float x, bool focused = true, bool onWindow = true, bool button = false) =>
+    private static WindowInputSnapshot Step(PointerTracker tracker, in FrameFit box, float x, bool focused = true, bool onWindow = true, bool button = false) =>
         tracker.Update(box, new Vector2(x, 300f), focused, onWindow, button, default, default);
 }

@@ -42,7 +42,7 @@ public static class AdsLayout
         canvasObject.AddComponent<Canvas>().sortingOrder = ads.SortingOrder;
         var canvas = canvasObject.transform;
 
-        var countDown = Fill(runtime, CountDownPanelName, canvas);
+        var countDown = Backdrop(runtime, CountDownPanelName, canvas);
         Panel(countDown, ads.Shade);
         // The shade takes presses: a click on the shaded Continue took the offer, and the ad that followed paid nothing.
         countDown.AddComponent<Button>();
@@ -54,7 +54,7 @@ public static class AdsLayout
         manager.StartCountDownPanel = countDown;
         countDown.SetActive(false);
 
-        var noAd = Fill(runtime, NoAdPanelName, canvas);
+        var noAd = Backdrop(runtime, NoAdPanelName, canvas);
         Panel(noAd, ads.Shade);
         var noAdBox = Rect(runtime, "NoAdBox", noAd.transform, new Vector2(0.5f, 0.45f), new Vector2(420f, 220f));
         Panel(noAdBox, ads.Box, ImageShape.Rounded);

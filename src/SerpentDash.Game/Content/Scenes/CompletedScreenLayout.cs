@@ -38,7 +38,7 @@ public static class CompletedScreenLayout
         manager.multiplierValue = file.MultiplierValue;
         manager.offerMoneyCurve = file.OfferMoneyCurve;
 
-        var body = Fill(runtime, ContentName, root.transform);
+        var body = Backdrop(runtime, ContentName, root.transform);
         Panel(body, screens.Colour("shade"));
         var box = Rect(runtime, "CompletedBox", body.transform, new Vector2(0.5f, 0.42f), new Vector2(470f, 580f));
         Panel(box, screens.Colour("box"), ImageShape.Rounded);
@@ -65,7 +65,7 @@ public static class CompletedScreenLayout
 
     private static void BuildConfirmPanel(EngineRuntime runtime, Transform parent, ScreensContent screens, CompletedPanelManager manager)
     {
-        var confirm = Fill(runtime, ConfirmPanelName, parent);
+        var confirm = Backdrop(runtime, ConfirmPanelName, parent);
         Panel(confirm, screens.Colour("shade"));
         // The shade takes presses, so a click on the shaded Continue below the question does not take the offer.
         confirm.AddComponent<Button>();

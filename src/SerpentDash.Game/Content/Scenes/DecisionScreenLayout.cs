@@ -25,7 +25,7 @@ public static class DecisionScreenLayout
     {
         var screens = content.Screens;
         var file = screens.File;
-        var panel = Fill(runtime, PanelName, parent);
+        var panel = Backdrop(runtime, PanelName, parent);
         Panel(panel, screens.Colour("shade"));
         var manager = panel.AddComponent<DecisionPanelManager>();
         manager.enableTimerAfterSeconds = file.Decision.EnableTimerAfterSeconds;

@@ -18,7 +18,7 @@ public static class FailedScreenLayout
     public static GameObject Build(EngineRuntime runtime, Transform parent, GameContent content)
     {
         var screens = content.Screens;
-        var failed = Fill(runtime, LevelScene.FailedPanelName, parent);
+        var failed = Backdrop(runtime, LevelScene.FailedPanelName, parent);
         Panel(failed, screens.Colour("shade"));
         var manager = failed.AddComponent<FailedPanelManager>();
         var box = Rect(runtime, "FailedBox", failed.transform, new Vector2(0.5f, 0.42f), new Vector2(440f, 330f));

@@ -32,7 +32,7 @@ public static class HudLayout
         screensCanvas.AddComponent<Canvas>().sortingOrder = 1;
         var walletCanvas = runtime.CreateObject(WalletCanvasName);
         walletCanvas.AddComponent<Canvas>().sortingOrder = 2;
-        var wallet = Rect(runtime, "Wallet", walletCanvas.transform, new Vector2(1f, 0f), new Vector2(230f, 54f), new Vector2(-125f, 45f));
+        var wallet = ToWindowEdge(Rect(runtime, "Wallet", walletCanvas.transform, new Vector2(1f, 0f), new Vector2(230f, 54f), new Vector2(-125f, 45f)));
         Panel(wallet, Shade, ImageShape.Rounded);
         var coin = Rect(runtime, "MoneyIcon", wallet.transform, new Vector2(0f, 0.5f), new Vector2(34f, 34f), new Vector2(28f, 0f));
         Panel(coin, content.Screens.Colour("money"), ImageShape.Circle);

@@ -36,7 +36,7 @@ public static class LoadingLayout
 
         var canvas = runtime.CreateObject(CanvasName);
         canvas.AddComponent<Canvas>();
-        var background = Fill(runtime, "Background", canvas.transform);
+        var background = Backdrop(runtime, "Background", canvas.transform);
         Panel(background, screens.Colour("background"));
         Text(Rect(runtime, "Title", background.transform, new Vector2(0.5f, 0.3f), new Vector2(500f, 100f)), title, titleSize, screens.Colour("text"));
 

@@ -35,10 +35,11 @@ public static class PauseLayout
         var root = canvasObject.transform;
         var menu = canvasObject.AddComponent<PauseMenu>();
 
-        Button(runtime, PauseButtonName, root, new Vector2(0f, 0f), new Vector2(64f, 54f), "II", screens.Colour("quietButton"), new Vector2(50f, 45f))
-            .onClick.AddListener(menu.Open);
+        var pauseButton = Button(runtime, PauseButtonName, root, new Vector2(0f, 0f), new Vector2(64f, 54f), "II", screens.Colour("quietButton"), new Vector2(50f, 45f));
+        pauseButton.onClick.AddListener(menu.Open);
+        ToWindowEdge(pauseButton.gameObject);
 
-        var panel = Fill(runtime, PanelName, root);
+        var panel = Backdrop(runtime, PanelName, root);
         Panel(panel, screens.Colour("shade"));
         menu.panel = panel;
         var box = Rect(runtime, "PauseBox", panel.transform, new Vector2(0.5f, 0.47f), new Vector2(440f, 560f));

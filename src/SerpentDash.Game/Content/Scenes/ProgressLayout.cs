@@ -37,7 +37,7 @@ public static class ProgressLayout
     /// <summary>[current level] ====bar==== [next level]: the bar's own label (its first) is the next level's number.</summary>
     private static void ProgressBarGroup(EngineRuntime runtime, Transform canvas)
     {
-        var group = Rect(runtime, "LevelProgress", canvas, new Vector2(0.5f, 0.125f), new Vector2(316f, 48f));
+        var group = ToWindowEdge(Rect(runtime, "LevelProgress", canvas, new Vector2(0.5f, 0.125f), new Vector2(316f, 48f)));
         var current = Rect(runtime, "CurrentLevelCircle", group.transform, new Vector2(0f, 0.5f), new Vector2(46f, 46f));
         Panel(current, Accent, ImageShape.Circle);
         var currentText = Text(Fill(runtime, CurrentLevelTextName, current.transform), "1", 26f, Dark);
@@ -57,7 +57,7 @@ public static class ProgressLayout
     {
         var tuning = content.Hud.File.LevelLine;
         const float width = 320f;
-        var root = Rect(runtime, LevelLineName, startPanel, new Vector2(0.5f, 0.205f), new Vector2(width, 40f));
+        var root = ToWindowEdge(Rect(runtime, LevelLineName, startPanel, new Vector2(0.5f, 0.205f), new Vector2(width, 40f)));
         var back = Rect(runtime, "LineBack", root.transform, Centre, new Vector2(width, 8f));
         Panel(back, Shade);
         var line = Panel(Rect(runtime, "Line", back.transform, Centre, new Vector2(width, 8f)), FillColour);

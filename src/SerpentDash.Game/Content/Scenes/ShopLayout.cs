@@ -91,7 +91,7 @@ public static class ShopLayout
     {
         var canvas = runtime.CreateObject(ConfirmCanvasName);
         canvas.AddComponent<Canvas>().sortingOrder = ConfirmCanvasOrder;
-        var panel = Fill(runtime, ConfirmRewardPanelName, canvas.transform);
+        var panel = Backdrop(runtime, ConfirmRewardPanelName, canvas.transform);
         Panel(panel, new Vector4(0.03f, 0.04f, 0.08f, 0.7f));
         // The shade takes presses too, so a press beside the two buttons does not start the run behind the panel.
         panel.AddComponent<Button>();

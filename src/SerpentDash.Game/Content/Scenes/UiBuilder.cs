@@ -25,6 +25,21 @@ public static class UiBuilder
         return obj;
     }
 
+    /// <summary>A screen's shade: it fills its parent in the layout and covers the whole window on screen.</summary>
+    public static GameObject Backdrop(EngineRuntime runtime, string name, Transform parent)
+    {
+        var obj = Fill(runtime, name, parent);
+        obj.GetComponent<UiRect>()!.fillsWindow = true;
+        return obj;
+    }
+
+    /// <summary>Marks a corner element: it keeps to the window's corner or edge when the window shows more than the frame.</summary>
+    public static GameObject ToWindowEdge(GameObject obj)
+    {
+        obj.GetComponent<UiRect>()!.anchorsToWindow = true;
+        return obj;
+    }
+
     public static Image Panel(GameObject obj, Vector4 colour, ImageShape shape = ImageShape.Rectangle)
     {
         var image = obj.AddComponent<Image>();
