@@ -32,6 +32,8 @@ public enum ComponentState
 /// routines, <see cref="Behaviour.LateUpdate"/>, end-of-frame routines.</item>
 /// <item>Destruction requested during a frame takes effect at the frame's end (<see cref="OnDestroy"/>); from the
 /// request on the component gets no further steps, contacts or routines.</item>
+/// <item>When the game closes (<see cref="OnApplicationQuit"/>): once, after the last frame, for every component that
+/// has had its creation step and is not destroyed, its object active or not (see <see cref="EngineRuntime.Shutdown"/>).</item>
 /// </list>
 /// Misuse (a routine on a destroyed component, say) throws <see cref="EngineMisuseException"/>, which no step guard swallows.
 /// </summary>
@@ -87,6 +89,9 @@ public abstract class Component
 
     /// <summary>A collider entered this object's trigger (or this object's collider entered another's trigger).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The game is closing: hand over what is still in flight (the last save follows), once.</summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     // ---- engine services, reached through the owning runtime ----
 

@@ -16,6 +16,7 @@ internal sealed class ComponentTypeInfo
     public bool HasLateUpdate { get; }
     public bool HasStart { get; }
     public bool HasTriggerEnter { get; }
+    public bool HasApplicationQuit { get; }
 
     private ComponentTypeInfo([DynamicallyAccessedMembers(Looked)] Type type)
     {
@@ -23,6 +24,7 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate), typeof(Behaviour), Type.EmptyTypes);
         HasStart = Overrides(type, nameof(Component.Start), typeof(Component), Type.EmptyTypes);
         HasTriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Component), [typeof(Physics.Collider)]);
+        HasApplicationQuit = Overrides(type, nameof(Component.OnApplicationQuit), typeof(Component), Type.EmptyTypes);
     }
 
     public static ComponentTypeInfo For([DynamicallyAccessedMembers(Looked)] Type type) =>

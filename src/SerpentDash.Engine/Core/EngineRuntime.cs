@@ -104,6 +104,36 @@ public sealed partial class EngineRuntime
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Set once <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>
+    /// The game is closing, whatever ended the run (Quit, the window's close button, a signal, the end of a script):
+    /// every component that has had its creation step and is not destroyed, its object active or not, gets its
+    /// quitting step (<see cref="Component.OnApplicationQuit"/>) in creation order, so what it holds in flight is
+    /// handed over before the host's last save. It runs once; later calls do nothing.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+            return;
+        IsShutDown = true;
+        t_current = this;
+        var quitting = new List<Component>();
+        foreach (var component in _components)
+        {
+            if (component.TypeInfo.HasApplicationQuit && component.State is ComponentState.Awoken or ComponentState.Started)
+                quitting.Add(component);
+        }
+
+        // A quitting step that destroys another component spares it its own.
+        foreach (var component in quitting)
+        {
+            if (!component.IsDestroyed)
+                Guard(component, static c => c.OnApplicationQuit());
+        }
+    }
+
     /// <summary>Called at step 10 of every frame by a windowed host.</summary>
     public Action? Draw { get; set; }
 

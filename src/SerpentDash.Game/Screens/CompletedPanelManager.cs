@@ -120,7 +120,7 @@ public sealed class CompletedPanelManager : Behaviour
     /// The game is closing while the coins are still flying: the wallet takes now what they carry, so a player who
     /// quits during the payout keeps the whole of it, as the level counters have already moved on.
     /// </summary>
-    public void PayOutBeforeExit()
+    protected override void OnApplicationQuit()
     {
         if (IsDestroyed || payoutInFlight is null || MoneyManager.Instance is not { IsDestroyed: false } wallet)
             return;

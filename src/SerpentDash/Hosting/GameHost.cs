@@ -221,8 +221,8 @@ public sealed class GameHost : IDisposable
     /// </summary>
     private void SaveAtExit()
     {
-        if (Game.Screens.CompletedPanelManager.Instance is { } completeScreen)
-            completeScreen.PayOutBeforeExit();
+        // What the game still holds in flight (coins of a payout) is handed over before the last save.
+        Runtime.Shutdown();
         Settings.Save();
         if (Settings.IsSaved)
             return;

@@ -11,6 +11,7 @@ internal sealed class Probe(TestWorld world) : Behaviour
     public Action<Probe>? OnUpdateDo { get; set; }
     public Action<Probe>? OnLateUpdateDo { get; set; }
     public Action<Probe>? OnDestroyDo { get; set; }
+    public Action<Probe>? OnApplicationQuitDo { get; set; }
 
     public TestWorld World => world;
 
@@ -53,6 +54,12 @@ internal sealed class Probe(TestWorld world) : Behaviour
     }
 
     protected internal override void OnTriggerEnter(Collider other) => Record($"Enter {other.gameObject.name}");
+
+    protected internal override void OnApplicationQuit()
+    {
+        Record("OnApplicationQuit");
+        OnApplicationQuitDo?.Invoke(this);
+    }
 
     // Targets for delayed calls (known by method name).
     public void Ping() => Record("Ping");
