@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SerpentDash.Game.Snake;
 using SerpentDash.Hosting;
 
 namespace SerpentDash.Benchmarks;
@@ -19,11 +20,13 @@ public sealed class BusyTrack : IDisposable
     private readonly string _folder;
     private readonly int _enemyCount;
     private readonly int _enemyLength;
+    private readonly float _trackLength;
 
     public BusyTrack(int playerLength = PlayerLength, int enemyCount = EnemyCount, int enemyLength = EnemyLength)
     {
         _enemyCount = enemyCount;
         _enemyLength = enemyLength;
+        _trackLength = MathF.Max(MinTrackLength, 100f + enemyCount * EnemySpacing);
         _folder = Path.Combine(Path.GetTempPath(), "serpentdash-bench-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(_folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "levels"));
@@ -47,6 +50,12 @@ public sealed class BusyTrack : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>
+    /// Whether the player's run is still on: its snake has not ended (lost, or gone into the finish) and its head
+    /// is over the track. Frames after that are of a finished run, which cost a fraction of steady play.
+    /// </summary>
+    public bool RunIsOn => SnakeController.Player is { IsDestroyed: false } player && player.Head.transform.position.Z <= _trackLength;
+
     /// <summary>One frame of steady play: the finger held, steering gently.</summary>
     public void Frame(int i)
     {
@@ -59,7 +68,7 @@ public sealed class BusyTrack : IDisposable
     private string LevelJson()
     {
         // Long enough that the head is still on the track when the timing ends (warm-up takes at most 100 s of play).
-        float length = MathF.Max(MinTrackLength, 100f + _enemyCount * EnemySpacing);
+        float length = _trackLength;
         var objects = new List<object>
         {
             new { template = "Ground", position = new[] { 0f, -0.5f, length / 2 }, scale = new[] { 7.2f, 1f, length } },

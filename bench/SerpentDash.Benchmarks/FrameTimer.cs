@@ -38,6 +38,9 @@ public static class FrameTimer
         for (int i = 0; i < times.Length; i++)
             times[i] = Time(track, frame++);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A run once ended stays ended: still on after the last timed frame means on in every one of them.
+        if (!track.RunIsOn)
+            throw new InvalidOperationException($"The run ended within {frame} frames: the timing would be of a finished run.");
         Array.Sort(times);
         return new Result(times[times.Length / 2], times[(int)(times.Length * 0.95)], allocated / (double)times.Length, times.Length, warmUp);
     }

@@ -99,6 +99,8 @@ public static class Program
                 times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
 
+            if (!track.RunIsOn)
+                throw new InvalidOperationException("The run ended before the profiled frames did: they would be of a finished run.");
             Array.Sort(times);
             Console.WriteLine($"{frames} frames, median {times[frames / 2]:F3} ms, mean {times.Average():F3} ms");
         }
