@@ -37,8 +37,19 @@ internal static class AtomicFile
         DirectorySync.Flush(folder);
     }
 
-    /// <summary>Removes a temporary file left by a write that a crash interrupted.</summary>
-    public static void RemoveStaleTemp(string path) => TryDelete(TempPathFor(path));
+    /// <summary>
+    /// Removes a temporary file left by a write that a crash interrupted. Anything else in its place (a folder,
+    /// a link, a FIFO) would make every later save fail: it is moved aside under the data folder's rule, with
+    /// one error line.
+    /// </summary>
+    public static void RemoveStaleTemp(string path, Diagnostics.EngineLog log, TimeProvider time)
+    {
+        string temp = TempPathFor(path);
+        if (DataFiles.MoveAsideIfUnusable(temp, time) is { } moved)
+            log.Error($"Temporary file \"{temp}\" is unusable: {moved}, so that saves can replace \"{Path.GetFileName(path)}\".");
+        else
+            TryDelete(temp);
+    }
 
     private static void TryDelete(string file)
     {

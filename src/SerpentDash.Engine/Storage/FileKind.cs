@@ -33,7 +33,7 @@ public static partial class FileKinds
     public static FileKind Of(string path)
     {
         if (OperatingSystem.IsLinux())
-            return OfLinux(path);
+            return OfLinux(path, AtSymlinkNoFollow);
 
         var info = new FileInfo(path);
         if (info.LinkTarget is not null)
@@ -43,10 +43,27 @@ public static partial class FileKinds
         return info.Exists ? FileKind.RegularFile : FileKind.Missing;
     }
 
-    private static unsafe FileKind OfLinux(string path)
+    /// <summary>
+    /// What a path leads to after following its links: a dangling link is <see cref="FileKind.Missing"/>; a loop of
+    /// links throws <see cref="IOException"/> ("Too many levels of symbolic links").
+    /// </summary>
+    public static FileKind OfTarget(string path)
+    {
+        if (OperatingSystem.IsLinux())
+            return OfLinux(path, 0);
+
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+            return info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true } target ? OfTarget(target.FullName) : FileKind.Missing;
+        if (Directory.Exists(path))
+            return FileKind.Folder;
+        return info.Exists ? FileKind.RegularFile : FileKind.Missing;
+    }
+
+    private static unsafe FileKind OfLinux(string path, int flags)
     {
         byte* buffer = stackalloc byte[256];
-        if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType, buffer) != 0)
+        if (Statx(AtFdCwd, path, flags, StatxType, buffer) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
             if (errno is NoEntry or NotAFolder)

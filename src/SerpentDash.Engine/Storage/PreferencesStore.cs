@@ -37,7 +37,7 @@ public sealed class PreferencesStore
     {
         _log = log;
         _path = folder is null ? null : Path.Combine(folder, FileName);
-        if (_path is not null && File.Exists(_path))
+        if (_path is not null)
             Current = Read(_path, time ?? Core.SystemWallClock.Instance);
     }
 
@@ -71,14 +71,16 @@ public sealed class PreferencesStore
 
     private PlayerPreferences Read(string path, TimeProvider time)
     {
-        AtomicFile.RemoveStaleTemp(path);
+        AtomicFile.RemoveStaleTemp(path, _log, time);
         string problem;
         try
         {
-            // Reading a FIFO waits for a writer for ever, and a device may never end: the start would hang.
-            if (FileKinds.Of(path) == FileKind.Special)
-                problem = "it is a FIFO, socket or device, not a regular file";
-            else if (JsonSerializer.Deserialize<PlayerPreferences>(File.ReadAllBytes(path), Json) is not { } read)
+            if (FileKinds.Of(path) == FileKind.Missing)
+                return PlayerPreferences.Default;
+            // The data folder's one rule (see DataFiles): a folder, link, FIFO or device is moved aside unread.
+            if (DataFiles.Unusable(path) is { } unusable)
+                problem = unusable;
+            else if (JsonSerializer.Deserialize(DataFiles.ReadBounded(path), Json) is not { } read)
                 problem = "it holds null";
             else if (read == Clamp(read))
                 return read;
@@ -89,13 +91,22 @@ public sealed class PreferencesStore
         {
             problem = e.Message.Split(" Path:")[0].TrimEnd('.');
         }
+        catch (InvalidOperationException)
+        {
+            // Valid UTF-8 can still escape half of a UTF-16 pair ("\ud800"), which no text can hold.
+            problem = "it holds an escaped lone surrogate (half of a UTF-16 pair), which is no text";
+        }
+        catch (FileTooLargeException e)
+        {
+            problem = e.Message;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Cannot read preferences \"{path}\": {e.Message.TrimEnd('.')}. Using the defaults.");
             return PlayerPreferences.Default;
         }
 
-        _log.Error($"Preferences file \"{path}\" is unusable: {problem}; {SettingsStore.MoveAside(path, time)}, using the defaults.");
+        _log.Error($"Preferences file \"{path}\" is unusable: {problem}; {DataFiles.MoveAside(path, time)}, using the defaults.");
         return PlayerPreferences.Default;
     }
 

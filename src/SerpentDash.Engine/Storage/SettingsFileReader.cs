@@ -42,27 +42,19 @@ internal static class SettingsFileReader
             return SettingsFileState.Bad;
         }
 
-        // Only a regular file is read: a FIFO would hang the start, a device never end, and a link (even a
-        // dangling one) would be replaced by the first save anyway.
-        switch (kind)
+        if (kind == FileKind.Missing)
+            return SettingsFileState.Missing;
+        // The data folder's one rule: only a regular file of its own is read (see DataFiles).
+        if (DataFiles.Describe(kind) is { } unusable)
         {
-            case FileKind.Missing:
-                return SettingsFileState.Missing;
-            case FileKind.Folder:
-                problem = "it is a folder, not a file";
-                return SettingsFileState.Bad;
-            case FileKind.SymbolicLink:
-                problem = "it is a symbolic link, not a regular file";
-                return SettingsFileState.Bad;
-            case FileKind.Special:
-                problem = "it is a FIFO, socket or device, not a regular file";
-                return SettingsFileState.Bad;
+            problem = unusable;
+            return SettingsFileState.Bad;
         }
 
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = DataFiles.ReadBounded(path);
         }
         catch (FileNotFoundException)
         {
@@ -74,7 +66,7 @@ internal static class SettingsFileReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "cannot be read (" + e.Message + ")";
+            problem = e is FileTooLargeException ? e.Message : "cannot be read (" + e.Message + ")";
             return SettingsFileState.Bad;
         }
 
@@ -123,11 +115,11 @@ internal static class SettingsFileReader
             }
             foreach (JsonProperty property in root.EnumerateObject())
             {
-                if (!TryReadValue(property, out int value, out problem))
+                if (!TryReadName(property, out string name, out problem) || !TryReadValue(property, name, out int value, out problem))
                     return false;
-                if (!values.TryAdd(property.Name, value))
+                if (!values.TryAdd(name, value))
                 {
-                    problem = $"key {ShortText.Quote(property.Name)} appears more than once";
+                    problem = $"key {ShortText.Quote(name)} appears more than once";
                     return false;
                 }
             }
@@ -136,7 +128,27 @@ internal static class SettingsFileReader
         return true;
     }
 
-    private static bool TryReadValue(JsonProperty property, out int value, out string problem)
+    /// <summary>
+    /// The key as text. Valid UTF-8 can still escape half of a UTF-16 pair ("\ud800"), which no string can hold:
+    /// the key is then the file's fault, not a crash.
+    /// </summary>
+    private static bool TryReadName(JsonProperty property, out string name, out string problem)
+    {
+        try
+        {
+            name = property.Name;
+            problem = "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            problem = "a key holds an escaped lone surrogate (half of a UTF-16 pair), which is no text";
+            return false;
+        }
+    }
+
+    private static bool TryReadValue(JsonProperty property, string name, out int value, out string problem)
     {
         JsonElement element = property.Value;
         if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value))
@@ -148,7 +160,7 @@ internal static class SettingsFileReader
         value = 0;
         if (element.ValueKind != JsonValueKind.Number)
         {
-            problem = $"key {ShortText.Quote(property.Name)} holds {Describe(element.ValueKind)}, not an integer";
+            problem = $"key {ShortText.Quote(name)} holds {Describe(element.ValueKind)}, not an integer";
             return false;
         }
 
@@ -156,8 +168,8 @@ internal static class SettingsFileReader
         bool integral = !raw.AsSpan().TrimStart('-').ContainsAnyExcept(Digits);
         string shown = raw.Length > MaxShownValueLength ? raw[..MaxShownValueLength] + "..." : raw;
         problem = integral
-            ? $"key {ShortText.Quote(property.Name)} holds {shown}, outside the 32-bit integer range"
-            : $"key {ShortText.Quote(property.Name)} holds {shown}, not an integer";
+            ? $"key {ShortText.Quote(name)} holds {shown}, outside the 32-bit integer range"
+            : $"key {ShortText.Quote(name)} holds {shown}, not an integer";
         return false;
     }
 

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
@@ -133,52 +132,19 @@ public sealed class SettingsStore
     private void Load()
     {
         string path = _filePath!;
-        AtomicFile.RemoveStaleTemp(path);
+        AtomicFile.RemoveStaleTemp(path, _log, _time);
 
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
         SettingsFileState state = SettingsFileReader.Read(path, loaded, out string problem);
         if (state == SettingsFileState.Bad)
         {
-            _log.Error($"Settings file \"{path}\" is unusable: {problem}; {MoveAside(path, _time)}, starting from defaults.");
+            _log.Error($"Settings file \"{path}\" is unusable: {problem}; {DataFiles.MoveAside(path, _time)}, starting from defaults.");
             return;
         }
         foreach (var pair in loaded)
         {
             _values[pair.Key] = pair.Value;
             InsertOrdered(pair.Key);
-        }
-    }
-
-    /// <summary>Renames a bad file out of the way without ever replacing an earlier aside file; says what happened.</summary>
-    internal static string MoveAside(string path, TimeProvider time)
-    {
-        string stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string baseName = path + ".corrupt-" + stamp;
-        try
-        {
-            for (int attempt = 1; attempt <= 1000; attempt++)
-            {
-                string aside = attempt == 1 ? baseName : baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-                if (File.Exists(aside) || Directory.Exists(aside))
-                    continue;
-                try
-                {
-                    if (Directory.Exists(path))
-                        Directory.Move(path, aside);
-                    else
-                        File.Move(path, aside, overwrite: false);
-                    return $"moved it to \"{aside}\"";
-                }
-                catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
-                {
-                    // Taken between the check and the move: try the next name.
-                }
-            }
-            return "could not move it aside (no free name)";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"could not move it aside ({e.Message})";
         }
     }
 }

@@ -68,7 +68,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
         GameWindow? window = null;
         try
         {
-            var size = scripted ? null : WindowPlacement.Load(dataFolder);
+            string? sizeFileProblem = null;
+            var size = scripted ? null : WindowPlacement.Load(dataFolder, out sizeFileProblem);
             var defaults = new GameWindowOptions { Hidden = true };
             window = GameWindow.Open(size is { } s ? defaults with { Width = s.Width, Height = s.Height } : defaults);
             if (!scripted)
@@ -76,7 +77,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
             StartupTimeline.Mark("window");
             var renderer = new RaylibRenderer();
             StartupTimeline.Mark("renderer");
-            return new OpenedWindow(window, renderer, null);
+            return new OpenedWindow(window, renderer, null) { SizeFileProblem = sizeFileProblem };
         }
         catch (InvalidOperationException ex) when (window is null)
         {
@@ -101,6 +102,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
             return ExitCodes.BadOptions;
         }
 
+        if (opened.SizeFileProblem is { } sizeFileProblem)
+            host.Log.Error(sizeFileProblem);
         window.Show();
         using var sound = new RaylibSoundOutput(host.SoundBank, host.Log);
         StartupTimeline.Mark("sound");
@@ -264,6 +267,9 @@ public sealed class OpenedWindow : IDisposable
 
     /// <summary>Why there is no window (no display, no OpenGL), as one line; null when it opened.</summary>
     public string? Problem { get; }
+
+    /// <summary>The error line of a window.json that was moved aside while the window opened (logged once the game runs).</summary>
+    internal string? SizeFileProblem { get; init; }
 
     /// <summary>What went wrong while the renderer was set up, thrown again when the game runs.</summary>
     internal ExceptionDispatchInfo? Fault { get; }

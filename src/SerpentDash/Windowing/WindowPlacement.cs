@@ -6,7 +6,9 @@ namespace SerpentDash.Windowing;
 
 /// <summary>
 /// Remembers the window's size between runs in DIR/window.json, apart from the game's saved progress.
-/// A missing or unreadable file simply means the default size; a failed write is not worth a word.
+/// A missing or unreadable file simply means the default size; a failed write is not worth a word. A folder, a
+/// link, a FIFO or a device in its place would keep every size from being saved: it is moved aside under the data
+/// folder's rule (see <see cref="DataFiles"/>), and the caller logs the line that says so.
 /// </summary>
 public static class WindowPlacement
 {
@@ -14,22 +16,30 @@ public static class WindowPlacement
     public const int SmallestSide = 200;
     public const int LargestSide = 10000;
 
-    public static (int Width, int Height)? Load(string? dataFolder)
+    public static (int Width, int Height)? Load(string? dataFolder) => Load(dataFolder, out _);
+
+    /// <param name="unusable">The error line when the file was unusable and moved aside; else null.</param>
+    public static (int Width, int Height)? Load(string? dataFolder, out string? unusable, TimeProvider? time = null)
     {
+        unusable = null;
         if (dataFolder is null)
             return null;
         try
         {
             var path = Path.Combine(dataFolder, FileName);
-            // Reading a FIFO waits for a writer for ever: the window would never open.
-            if (FileKinds.Of(path) == FileKind.Special)
+            // Reading a FIFO waits for a writer for ever (the window would never open), a device never ends.
+            if (DataFiles.MoveAsideIfUnusable(path, time) is { } moved)
+            {
+                unusable = $"Window size file \"{path}\" is unusable: {moved}, using the default size.";
                 return null;
-            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementContracts.Default.SavedSize);
+            }
+
+            var saved = JsonSerializer.Deserialize(DataFiles.ReadBounded(path), WindowPlacementContracts.Default.SavedSize);
             return saved is { Width: >= SmallestSide and <= LargestSide, Height: >= SmallestSide and <= LargestSide }
                 ? (saved.Width, saved.Height)
                 : null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             return null;
         }

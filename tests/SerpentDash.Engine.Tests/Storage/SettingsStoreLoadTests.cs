@@ -32,6 +32,8 @@ public sealed class SettingsStoreLoadTests : IDisposable
         { "below int range", "{\"Money\": -2147483649}", "outside the 32-bit integer range" },
         { "duplicate key", "{\"Money\": 1, \"Money\": 2}", "\"Money\" appears more than once" },
         { "second value bad", "{\"Level\": 3, \"Money\": true}", "\"Money\" holds a boolean" },
+        { "lone high surrogate key", "{\"\\ud800\": 1}", "lone surrogate" },
+        { "lone low surrogate key", "{\"Money\": 1, \"a\\udc00b\": 2}", "lone surrogate" },
     };
 
     [Theory]

@@ -27,19 +27,26 @@ public sealed class WindowPlacementTests
         Assert.Null(WindowPlacement.Load(temp.Path));
     }
 
-    [Fact]
-    public async Task A_fifo_in_place_of_the_file_means_the_default_size_without_waiting_for_a_writer()
+    public static TheoryData<string> OddKinds => new(OddEntries.Kinds);
+
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public async Task An_entry_that_is_not_a_regular_file_is_moved_aside_with_its_line_and_the_next_size_is_kept(string kind)
     {
         using var temp = new TempFolder();
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(temp.Path, WindowPlacement.FileName)]))
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        string path = temp.File(WindowPlacement.FileName);
+        OddEntries.Make(path, kind, "{\"Width\": 720, \"Height\": 1280}");
 
-        // Reading a FIFO waits for a writer for ever, and the window would never open.
-        var size = await Task.Run(() => WindowPlacement.Load(temp.Path)).WaitAsync(TimeSpan.FromSeconds(10));
+        string? problem = null;
+        var size = await Task.Run(() => WindowPlacement.Load(temp.Path, out problem, new FixedTime(new DateTimeOffset(2031, 5, 6, 12, 30, 45, TimeSpan.Zero))))
+            .WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Null(size);
+        Assert.NotNull(problem);
+        Assert.Contains(OddEntries.Reason(kind), problem, StringComparison.Ordinal);
+        Assert.Contains("window.json.corrupt-20310506123045", problem, StringComparison.Ordinal);
+        WindowPlacement.Save(temp.Path, 800, 900);
+        Assert.Equal((800, 900), WindowPlacement.Load(temp.Path, out problem));
+        Assert.Null(problem);
     }
 }
