@@ -13,9 +13,9 @@ public sealed class BenchmarkCommandTests
     [Fact]
     public void The_documented_benchmark_command_starts_the_benchmarks_without_a_prompt()
     {
-        var root = RepositoryRoot();
+        var root = RepositoryFiles.Root;
         // The command run here is the one the page gives, letter for letter.
-        Assert.Contains($"`{Command}`", File.ReadAllText(Path.Combine(root, "docs", "performance.md")), StringComparison.Ordinal);
+        Assert.Contains($"`{Command}`", RepositoryFiles.Read("docs/performance.md"), StringComparison.Ordinal);
         var words = Command.Split(' ');
         var info = new ProcessStartInfo(words[0])
         {
@@ -64,16 +64,5 @@ public sealed class BenchmarkCommandTests
             text = output.ToString();
         Assert.DoesNotContain(Prompt, text);
         Assert.Contains(Started, text);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "SerpentDash.sln")))
-                return dir.FullName;
-        }
-
-        throw new InvalidOperationException("The repository root (with SerpentDash.sln) is not above the test folder.");
     }
 }
