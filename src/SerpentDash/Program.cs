@@ -40,10 +40,8 @@ public static class Program
         }
         catch (Exception ex) when (started is not null)
         {
-            // Saved progress is already on disk (every frame commits it); say what happened in one line and
-            // keep the details in the log for a bug report.
-            started.Log.Error("Stopped on an unexpected error: " + ex);
-            SafeConsole.WriteLine(Console.Error, $"SerpentDash stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
+            // One line on stderr; the details go to the log for a bug report, and survive the next start.
+            started.ReportCrash(ex);
             return ExitCodes.Crashed;
         }
         finally

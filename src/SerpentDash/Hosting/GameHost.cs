@@ -18,9 +18,11 @@ namespace SerpentDash.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public const string LogFileName = "serpentdash.log";
+    public const string LogFileName = LogRotation.FileName;
 
-    private readonly List<StreamWriter> _logWriters = new();
+    /// <summary>The log files this run writes (the data folder's first), for the last word of a crash.</summary>
+    private readonly List<(string Path, StreamWriter Writer)> _logFiles = new();
+    private readonly RecentLogLines _recentLines = new(CrashReport.LinesBefore);
 
     private readonly DataFolderLock? _folderLock;
     private readonly TextWriter _errors;
@@ -39,11 +41,16 @@ public sealed class GameHost : IDisposable
             if (everything || level == LogLevel.Error)
                 console.WriteLine(line);
         }, "the terminal");
+        Log.AddSink((_, _, line) => _recentLines.Add(line), "the crash report's memory");
         DataFolderPath = dataFolder;
+        // The folder is locked by now, so no other game's log is moved.
+        var rotation = dataFolder is null ? null : LogRotation.Rotate(dataFolder);
         if (dataFolder is not null)
-            OpenLogFile(Path.Combine(dataFolder, LogFileName), reportFailure: false);
+            OpenLogFile(LogRotation.PathOf(dataFolder, 0), reportFailure: false);
         if (options.LogFile is not null)
             OpenLogFile(options.LogFile, reportFailure: true);
+        if (rotation is not null)
+            Log.Error("The logs of earlier runs were not all kept: " + rotation);
         if (dataFolder is null)
             Log.Error("No per-user data folder: progress is kept in memory only.");
 
@@ -186,7 +193,7 @@ public sealed class GameHost : IDisposable
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
             var writer = new StreamWriter(path, append: false) { AutoFlush = true };
-            _logWriters.Add(writer);
+            _logFiles.Add((Path.GetFullPath(path), writer));
             Log.AddSink((_, _, line) => writer.WriteLine(line), ShortText.Quote(path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -200,7 +207,7 @@ public sealed class GameHost : IDisposable
     {
         SaveAtExit();
         Platform.Dispose();
-        foreach (var writer in _logWriters)
+        foreach (var (_, writer) in _logFiles)
         {
             try
             {
@@ -213,6 +220,37 @@ public sealed class GameHost : IDisposable
         }
 
         _folderLock?.Dispose();
+    }
+
+    /// <summary>
+    /// An unexpected error ends the run: the log says so (saved progress is already on disk, every frame commits
+    /// it), the crash report with the stack and the log's last lines goes to the end of the run's log file, and
+    /// stderr says in one line what happened and where the report is (or, with no log file, prints the stack).
+    /// </summary>
+    public void ReportCrash(Exception error)
+    {
+        var before = _recentLines.Snapshot();
+        Log.Error("Stopped on an unexpected error: " + error);
+        string? reportPath = null;
+        foreach (var (path, writer) in _logFiles)
+        {
+            try
+            {
+                foreach (var line in CrashReport.Lines(error, before))
+                    writer.WriteLine(line);
+                writer.Flush();
+                reportPath = path;
+                break;
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // Try the next file; stderr gets the stack if none takes it.
+            }
+        }
+
+        SafeConsole.WriteLine(_errors, CrashReport.StderrLine(error, reportPath));
+        if (reportPath is null)
+            SafeConsole.WriteLine(_errors, error.ToString());
     }
 
     /// <summary>

@@ -22,6 +22,8 @@ public sealed class DataFolderInUseTests
             var line = Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains($"The data folder \"{temp.Path}\" is in use by another SerpentDash", line);
             Assert.NotEqual(0, new FileInfo(log).Length);
+            // Nor did it move the first one's log aside as an earlier run's.
+            Assert.False(File.Exists(temp.File("serpentdash.1.log")));
         }
         finally
         {
@@ -32,5 +34,6 @@ public sealed class DataFolderInUseTests
         // However the first game ended, the folder is free again.
         var third = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--frames", "3"]);
         Assert.True(third.ExitCode == 0, third.Stderr);
+        Assert.True(File.Exists(temp.File("serpentdash.1.log")), "the first game's log was not kept for the third");
     }
 }
