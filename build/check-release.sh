@@ -1,0 +1,133 @@
+#!/usr/bin/env bash
+# Checks the archives that build/release.sh wrote, as a player gets them: each is unpacked into an empty folder
+# and its program must play a seeded bot run exactly as the normal build does (the same log, scene dump and
+# settings.json), open its window under Xvfb and take a screenshot, print the project's version and end a bad
+# option with exit code 1. The Windows build runs under Wine, in a fresh Wine prefix, where there is no audio
+# device: its window run must say so in the one "No audio device" line and play on silently.
+# Usage: build/check-release.sh [linux|windows]...   (both by default; screenshots are left in dist/check/)
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+cd "$root"
+targets=("$@")
+[ ${#targets[@]} -gt 0 ] || targets=(linux windows)
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+for target in "${targets[@]}"; do
+  [ "$target" = windows ] && ! command -v wine >/dev/null 2>&1 && need+=(wine64)
+done
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq && apt-get install -y -qq "${need[@]}" >/dev/null
+  else
+    echo "check-release.sh: the check needs ${need[*]}: install them (apt-get install ${need[*]}) and run it again" >&2
+    exit 1
+  fi
+fi
+
+version=$(dotnet msbuild src/SerpentDash -getProperty:Version)
+check=$root/dist/check
+rm -rf "$check"
+mkdir -p "$check"
+fail() { echo "check-release.sh: FAILED: $*" >&2; exit 1; }
+step() { echo "check-release.sh: $*"; }
+
+# The run every build must play alike: the bot, seeded, for 6000 frames (past the first levels' ends).
+run_args=(--headless --autoplay --seed 3 --frames 6000)
+
+# The normal build's run is the reference (paths are given relative to the run's folder, so no log holds one).
+step "reference: the Release build's seeded bot run"
+dotnet build src/SerpentDash -c Release --nologo -v q >/dev/null
+mkdir -p "$check/reference"
+(cd "$check/reference" && dotnet run --project "$root/src/SerpentDash" -c Release --no-build -- "${run_args[@]}" \
+  --data-dir data --dump dump.json --log log.txt >stdout.txt) || fail "the Release build's run exited $?"
+[ -s "$check/reference/data/settings.json" ] || fail "the reference run saved no settings.json"
+
+# Line endings aside (Windows writes its text files with CRLF), a run's log, dump and save match the reference.
+same_as_reference() { # name, folder
+  local name=$1 dir=$2 file
+  for file in log.txt dump.json data/settings.json; do
+    [ -f "$dir/$file" ] || fail "$name: the run wrote no $file"
+    cmp -s <(tr -d '\r' <"$dir/$file") "$check/reference/$file" \
+      || fail "$name: $file differs from the Release build's (diff $dir/$file $check/reference/$file)"
+  done
+  step "$name: log, scene dump and settings.json are the Release build's"
+}
+
+# A screenshot that is a picture: a PNG of the window's size with more than a handful of colours in it.
+looks_drawn() { # name, png
+  [ -s "$2" ] || fail "$1: no screenshot"
+  python3 - "$2" <<'EOF' || fail "$1: the screenshot $2 is not a drawn frame"
+import struct, sys, zlib
+data = open(sys.argv[1], "rb").read()
+assert data[:8] == b"\x89PNG\r\n\x1a\n"
+width, height, depth, kind = struct.unpack(">IIBB", data[16:26])
+idat, at = b"", 8
+while at < len(data):
+    size, tag = struct.unpack(">I4s", data[at:at + 8])
+    if tag == b"IDAT":
+        idat += data[at + 8:at + 8 + size]
+    at += 12 + size
+raw = zlib.decompress(idat)
+# Filtered rows still tell a blank frame (a handful of byte values) from a drawn one.
+assert width >= 400 and height >= 400 and len(set(raw[::7])) > 40, (width, height, len(set(raw[::7])))
+EOF
+  step "$1: the window drew a frame ($2)"
+}
+
+check_linux() {
+  local archive=$root/dist/SerpentDash-$version-linux-x64.tar.gz dir=$check/linux game
+  [ -f "$archive" ] || fail "no $archive: run build/release.sh first"
+  mkdir -p "$dir/unpacked"
+  tar -C "$dir/unpacked" -xzf "$archive"
+  game=$dir/unpacked/SerpentDash-$version-linux-x64/SerpentDash
+  [ "$("$game" --version)" = "$version" ] || fail "linux: --version does not print $version"
+  (cd "$dir" && "$game" "${run_args[@]}" --data-dir data --dump dump.json --log log.txt >stdout.txt) \
+    || fail "linux: the seeded run exited $?"
+  same_as_reference linux "$dir"
+  local code=0
+  "$game" --frobnicate 2>"$dir/bad-option.txt" || code=$?
+  [ "$code" = 1 ] && grep -q "see --help" "$dir/bad-option.txt" || fail "linux: a bad option exited $code"
+  xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --data-dir "$dir/window" --frames 200 \
+    --screenshot "$check/linux-window.png" --screenshot-at 150 >"$dir/window.txt" 2>&1 || fail "linux: the window run exited $?"
+  looks_drawn linux "$check/linux-window.png"
+}
+
+check_windows() {
+  local archive=$root/dist/SerpentDash-$version-win-x64.zip dir=$check/windows game
+  [ -f "$archive" ] || fail "no $archive: run build/release.sh first"
+  mkdir -p "$dir/unpacked"
+  unzip -q "$archive" -d "$dir/unpacked"
+  game=$dir/unpacked/SerpentDash-$version-win-x64/SerpentDash.exe
+  export WINEDEBUG=-all WINEPREFIX=$dir/wineprefix WINEDLLOVERRIDES="mscoree,mshtml="
+  # Wine's desktop process belongs to the prefix and is started by its first program: one started without a
+  # display leaves every later window unable to open. The window run therefore comes first, and the prefix's
+  # processes end between the runs.
+  (cd "$dir" && xvfb-run -a -s "-screen 0 1280x1024x24" sh -c 'wineboot --init >/dev/null 2>&1; wine "$0" "$@"; code=$?; wineserver -w; exit $code' \
+    "$game" --data-dir window --frames 200 --screenshot windows-window.png --screenshot-at 150 >window.txt 2>&1) \
+    || fail "windows: the window run exited $? ($dir/window.txt)"
+  mv "$dir/windows-window.png" "$check/windows-window.png"
+  looks_drawn windows "$check/windows-window.png"
+  # Wine has no sound card here: the game says so once and plays on without sound.
+  [ "$(grep -c "No audio device" "$dir/window/serpentdash.log")" = 1 ] \
+    || fail "windows: the window run's log does not say \"No audio device\" once ($dir/window/serpentdash.log)"
+  step "windows: no audio device, one line in the log, the run went on"
+  [ "$(wine "$game" --version | tr -d '\r')" = "$version" ] || fail "windows: --version does not print $version"
+  (cd "$dir" && wine "$game" "${run_args[@]}" --data-dir data --dump dump.json --log log.txt >stdout.txt) \
+    || fail "windows: the seeded run exited $?"
+  same_as_reference windows "$dir"
+  local code=0
+  wine "$game" --frobnicate 2>"$dir/bad-option.txt" || code=$?
+  [ "$code" = 1 ] && grep -q "see --help" "$dir/bad-option.txt" || fail "windows: a bad option exited $code"
+  wineserver -k
+}
+
+for target in "${targets[@]}"; do
+  case "$target" in
+    linux) check_linux ;;
+    windows) check_windows ;;
+    *) fail "unknown target $target (linux or windows)" ;;
+  esac
+done
+step "all checks passed for SerpentDash $version (${targets[*]})"
