@@ -42,6 +42,7 @@ add_papers() { # folder, runtime pack name, line ending ("" or "crlf")
   cp LICENSE "$folder/LICENSE.txt"
   cp THIRD-PARTY-NOTICES.txt "$folder/THIRD-PARTY-NOTICES.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$folder/dotnet-THIRD-PARTY-NOTICES.txt"
+  chmod 644 "$folder"/*.txt
   if [ "$3" = crlf ]; then
     for f in "$folder"/*.txt; do sed -i 's/\r*$/\r/' "$f"; done
   fi
@@ -67,7 +68,8 @@ cp build/package/serpentdash.desktop build/package/install-desktop-entry.sh "$wo
 chmod 755 "$work/$linux/SerpentDash" "$work/$linux/install-desktop-entry.sh"
 add_papers "$work/$linux" microsoft.netcore.app.runtime.nativeaot.linux-x64 ""
 check_clean "$work/$linux"
-# Owner, order and times fixed, so the same sources give the same archive.
+# Files get the player's modes and the archive no builder's user name, file-system order or build times.
+chmod -R u=rwX,go=rX "$work/$linux"
 tar -C "$work" --owner=0 --group=0 --numeric-owner --sort=name --mtime=@"$(git log -1 --format=%ct)" \
   -cf - "$linux" | gzip -n -9 > "$dist/$linux.tar.gz"
 
