@@ -134,7 +134,7 @@ public sealed partial class EngineRuntime
         }
     }
 
-    /// <summary>Called at step 10 of every frame by a windowed host.</summary>
+    /// <summary>Draws the frame, after the after-frame steps and before the end-of-frame routines; only a windowed host sets it.</summary>
     public Action? Draw { get; set; }
 
     /// <summary>Called at the fixed point where platform events (SDK callbacks) are handed to the game.</summary>

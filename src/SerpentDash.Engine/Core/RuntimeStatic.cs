@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace SerpentDash.Engine.Core;
 
 /// <summary>
-/// A class-wide reference (the player's snake, a screen's <c>Instance</c>) that every runtime keeps for itself.
+/// A class-wide reference (a game's single player object, a screen's <c>Instance</c>) that every runtime keeps for itself.
 /// The game reads it through a static member, as if it were one global, but each runtime has its own value,
 /// starting at the initial one when the runtime is created, so one run never sees the objects of another and
 /// several runtimes may live at once on different threads.

@@ -164,7 +164,7 @@ public sealed class Transform
     {
         if (parent is null && _children is null)
         {
-            // A root without children (every body segment): world is local, and only its own colliders move.
+            // A root without children: world is local, and only its own colliders move.
             _localPosition = worldPosition;
             _localRotation = worldRotation;
             _physics.MarkLeafRootMoved(this);

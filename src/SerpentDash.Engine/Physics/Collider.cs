@@ -88,8 +88,8 @@ public abstract class Collider : Behaviour
 
 /// <summary>
 /// A collider whose world shape is kept from one move to the next: a box or a capsule moves at most a few times a
-/// frame (a head) or never (the ground), yet queries test it often (the ground under every head's probe, a head
-/// under its own sensor's three), so the shape taken when the broad phase re-files it serves them all. Every change
+/// frame or never, yet ray casts and closest-point queries may test it many times between moves, so the shape
+/// taken when the broad phase re-files it serves them all. Every change
 /// of its transform or its fields marks it for re-filing, which the next query does before it looks.
 /// </summary>
 public abstract class ShapeKeepingCollider : Collider
@@ -146,7 +146,7 @@ public sealed class SphereCollider : Collider
         return WorldShape.Sphere(worldCenter, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
     }
 
-    // The broad phase asks for every moved segment's bounds each frame: skip building the whole shape.
+    // The broad phase asks for every moved sphere's bounds each frame: skip building the whole shape.
     public override Aabb GetWorldBounds()
     {
         var t = transform;

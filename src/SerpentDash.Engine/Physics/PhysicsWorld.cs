@@ -82,9 +82,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The collider's shape, flags or liveness may have changed: the next contact pass looks at its pairs again.
-    /// A sphere's bounds are taken now, while its transform is at hand (a segment moves once a frame and most moves
+    /// A sphere's bounds are taken now, while its transform is at hand (a sphere is cheap to bound, and most moves
     /// stay in their cells), and only one that leaves its cells waits to be re-filed before the next query. Other
-    /// shapes cost more to bound and are moved several times a frame (a head), so they wait with their bounds too.
+    /// shapes cost more to bound and may be moved several times a frame, so they wait with their bounds too.
     /// </summary>
     internal void MarkDirty(Collider collider)
     {
@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // A head's count label and its badges hold no collider: a move of the head need not walk them.
+        // Branches that hold no collider (labels, decorations) have nothing to re-file: a move need not walk them.
         var children = transform.Children;
         if (children is null || !transform.HasCollidersBelow)
             return;
@@ -184,8 +184,8 @@ public sealed partial class PhysicsWorld
     internal void OnCollidersRearranged() => Arrangement++;
 
     /// <summary>
-    /// <see cref="MarkMoved"/> for a transform with neither parent nor children: a lone sphere (a body segment) is
-    /// bounded straight from the transform's own fields, with no parent chain to walk.
+    /// <see cref="MarkMoved"/> for a transform with neither parent nor children: a lone sphere collider is bounded
+    /// straight from the transform's own fields, with no parent chain to walk.
     /// </summary>
     internal void MarkLeafRootMoved(Transform transform)
     {
@@ -220,7 +220,7 @@ public sealed partial class PhysicsWorld
             bool large = cells.Count > LargeCellCount;
             if (!large && collider.InGrid && collider.FiledAsTrigger == collider.isTrigger)
             {
-                MoveCells(collider, cells); // the common case: a segment crossed a cell's edge
+                MoveCells(collider, cells); // the common case: a small collider crossed a cell's edge
                 continue;
             }
 

@@ -105,7 +105,10 @@ public sealed class UpgradablesManager : Behaviour
         }
     }
 
-    /// <summary>Steps 1 and 2 of a purchase: false when the wallet cannot pay (error haptic and the shake clip).</summary>
+    /// <summary>
+    /// Takes a purchase's price from the wallet (a free one costs nothing), with the soft haptic; false when the
+    /// wallet cannot pay (error haptic and the shake clip), and nothing is bought.
+    /// </summary>
     private static bool Pay(Curve prices, int level, AnimationPlayer? anim, bool isFree)
     {
         if (isFree)

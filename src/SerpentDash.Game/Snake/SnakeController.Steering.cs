@@ -58,7 +58,11 @@ public sealed partial class SnakeController
         FollowTheHead();
     }
 
-    /// <summary>Steps 5 to 10: returns false when the run has not begun (nothing follows either).</summary>
+    /// <summary>
+    /// Moves the head for this frame: the first drag past the threshold begins the run; rays ahead and to each side
+    /// find what blocks it (an enemy ahead is noticed); it steers sideways where it is free, stays within the lane,
+    /// and goes forward unless blocked or shot. Returns false while the run has not begun (nothing follows either).
+    /// </summary>
     private bool MoveHead()
     {
         float dx = Input.GetAxis(InputState.MouseXAxis) * Time.DeltaTime * speedHorizontal;
@@ -188,7 +192,7 @@ public sealed partial class SnakeController
         Screens.PlusTextsManager.Instance?.ActivateWarning(blocker!.transform.position, tooBigText);
     }
 
-    /// <summary>Step 11: every part ends exactly one segment distance behind the part in front of it.</summary>
+    /// <summary>The body follows the head: every part ends exactly one segment distance behind the part in front of it.</summary>
     private void FollowTheHead()
     {
         var body = segmentTransforms;
