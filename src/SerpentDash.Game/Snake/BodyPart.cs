@@ -17,9 +17,9 @@ public sealed class BodyPart : Engine.Core.Behaviour
             return;
         var otherObject = other.gameObject;
         var otherName = otherObject.name;
-        bool isEnemyPart = gameObject.name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal);
+        bool isEnemyPart = gameObject.name.Contains(NameMarks.Enemy, StringComparison.Ordinal);
 
-        if (otherName.Contains("Obstacle", StringComparison.Ordinal) && !isEnemyPart)
+        if (otherName.Contains(NameMarks.Obstacle, StringComparison.Ordinal) && !isEnemyPart)
         {
             SpawnHit(other);
             snakeController.Shrink(gameObject);
@@ -27,7 +27,7 @@ public sealed class BodyPart : Engine.Core.Behaviour
         }
 
         bool isPlayerHead = PlayerHeads.IsPlayerHeadName(otherName);
-        if (isPlayerHead && isEnemyPart && !gameObject.CompareTag(SnakeController.BlockingTag))
+        if (isPlayerHead && isEnemyPart && !gameObject.CompareTag(NameMarks.BlockingTag))
         {
             SpawnHit(other);
             Feel.Sounds.Play(Runtime, Feel.Sounds.Eat);

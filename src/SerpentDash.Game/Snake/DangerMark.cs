@@ -17,6 +17,6 @@ public sealed class DangerMark : Engine.Core.Behaviour
         if (label is null)
             return;
         var head = transform.root;
-        label.text = head.gameObject.CompareTag(SnakeController.BlockingTag) ? Mark : "";
+        label.text = head.gameObject.CompareTag(NameMarks.BlockingTag) ? Mark : "";
     }
 }

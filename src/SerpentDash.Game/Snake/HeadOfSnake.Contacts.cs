@@ -14,15 +14,15 @@ public sealed partial class HeadOfSnake
         var otherName = other.gameObject.name;
         if (PlayerHeads.IsPlayerHeadName(gameObject.name))
         {
-            if (otherName.Contains("Obstacle", StringComparison.Ordinal))
+            if (otherName.Contains(NameMarks.Obstacle, StringComparison.Ordinal))
             {
                 Log.Info("force");
                 StartCoroutine(PushBackForce(other));
             }
 
-            if (otherName.Contains("Water", StringComparison.Ordinal))
+            if (otherName.Contains(NameMarks.Water, StringComparison.Ordinal))
                 snakeController.GameOver();
-            else if (otherName.Contains("EndOfPipe", StringComparison.Ordinal))
+            else if (otherName.Contains(NameMarks.PipeExit, StringComparison.Ordinal))
             {
                 Destroy(other.gameObject);
                 SnakeController.Player.SetPlayerFree();
@@ -35,10 +35,10 @@ public sealed partial class HeadOfSnake
             return;
         if (Vector3.Distance(other.transform.position, transform.position) > EatDistance)
             return;
-        if (!PlayerHeads.IsPlayerHeadName(otherName) || !gameObject.name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal))
+        if (!PlayerHeads.IsPlayerHeadName(otherName) || !gameObject.name.Contains(NameMarks.Enemy, StringComparison.Ordinal))
             return;
         var material = GetComponent<MeshRenderer>()?.material;
-        if (material is null || material.name.Contains("Bad", StringComparison.Ordinal))
+        if (material is null || material.name.Contains(NameMarks.Bad, StringComparison.Ordinal))
             return;
 
         InstantiateResource(SnakeController.HitParticleResource, other.ClosestPoint(transform.position), Quaternion.Identity);

@@ -9,7 +9,6 @@ namespace SerpentDash.Game.Snake;
 /// </summary>
 public sealed partial class HeadOfSnake
 {
-    public const string GroundMarker = "Ground";
 
     /// <summary>Downward acceleration of a fall, units per second squared (tuned in content).</summary>
     public float fallGravity;
@@ -52,7 +51,7 @@ public sealed partial class HeadOfSnake
         head.position += head.forward * (driftSpeed * step);
     }
 
-    private static bool IsGround(Collider collider) => collider.gameObject.name.Contains(GroundMarker, StringComparison.Ordinal);
+    private static bool IsGround(Collider collider) => collider.gameObject.name.Contains(NameMarks.Ground, StringComparison.Ordinal);
 
     /// <summary>Trigger volumes (gates, obstacles, heads) stand on the track without hiding the ground under them.</summary>
     private bool GroundBelowTriggers(Vector3 from) =>

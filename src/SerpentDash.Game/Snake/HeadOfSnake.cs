@@ -41,7 +41,7 @@ public sealed partial class HeadOfSnake : Behaviour
     protected override void Start()
     {
         tempTargetOnY = transform.position.Y;
-        isEnemy = gameObject.name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal);
+        isEnemy = gameObject.name.Contains(NameMarks.Enemy, StringComparison.Ordinal);
         if (isEnemy)
             canMove = false;
         head = transform;
@@ -80,7 +80,7 @@ public sealed partial class HeadOfSnake : Behaviour
         if (IsSinking)
             return;
 
-        bool overWater = hitSomething && hit.collider.gameObject.name.Contains("Water", StringComparison.Ordinal);
+        bool overWater = hitSomething && hit.collider.gameObject.name.Contains(NameMarks.Water, StringComparison.Ordinal);
         if (overWater && !isEnemy && head.position.Y < WaterDepthLimit)
             snakeController.GameOver();
 

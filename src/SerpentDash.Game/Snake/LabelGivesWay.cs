@@ -96,7 +96,7 @@ public sealed class LabelGivesWay : Behaviour
             return;
         }
 
-        if (!transform.root.gameObject.CompareTag(SnakeController.BlockingTag))
+        if (!transform.root.gameObject.CompareTag(NameMarks.BlockingTag))
         {
             Settle(rest, lift: 0f, show: false, pose.Up);
             return;
@@ -127,7 +127,7 @@ public sealed class LabelGivesWay : Behaviour
         if (!ReferenceEquals(name, rootName))
         {
             rootName = name;
-            rootIsEnemy = name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal);
+            rootIsEnemy = name.Contains(NameMarks.Enemy, StringComparison.Ordinal);
         }
 
         return rootIsEnemy;

@@ -55,7 +55,7 @@ public sealed class ParabolicJump : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.name.Contains("Targ", StringComparison.Ordinal))
+        if (!other.gameObject.name.Contains(NameMarks.JumpTarget, StringComparison.Ordinal))
             return;
         StopAllCoroutines();
         VibrationManager.Instance.Vibr_SoftImpact();

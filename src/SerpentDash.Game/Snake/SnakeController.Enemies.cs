@@ -7,7 +7,6 @@ namespace SerpentDash.Game.Snake;
 /// <summary>Good and bad enemies: an enemy longer than the player blocks; any other can be eaten.</summary>
 public sealed partial class SnakeController
 {
-    public const string GoodTag = GameObject.DefaultTag;
     public const string ArrowImageName = "Arrow";
 
     private readonly List<SnakeController> SnakesBuffer = new();
@@ -33,7 +32,7 @@ public sealed partial class SnakeController
             return;
         bool bad = segments.Count > Player.segments.Count;
         var material = bad ? enemyBadColor : enemyGoodColor;
-        var partTag = bad ? BlockingTag : GoodTag;
+        var partTag = bad ? NameMarks.BlockingTag : NameMarks.GoodTag;
         Paint(head, material, partTag);
         foreach (var segment in segments)
             Paint(segment, material, partTag);

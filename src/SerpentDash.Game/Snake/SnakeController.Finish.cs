@@ -15,7 +15,7 @@ namespace SerpentDash.Game.Snake;
 public sealed partial class SnakeController
 {
     public const string ConfettiResource = "Confetti";
-    public const string PromotedHeadName = "Head";
+    public const string PromotedHeadName = NameMarks.Head;
     public const float ConfettiLifetime = 7f;
     public const float CompleteScreenDelay = 1f;
 

@@ -8,7 +8,6 @@ namespace SerpentDash.Game.Snake;
 /// <summary>The per-frame step: steering and forward motion of the player's head, then the body following.</summary>
 public sealed partial class SnakeController
 {
-    public const string BlockingTag = "CannotGoThrough";
     public const float FirstMovementThreshold = 0.01f;
     public const float RayLengthDivisor = 1.5f;
     public const float RayForwardOffset = 0.15f;
@@ -167,7 +166,7 @@ public sealed partial class SnakeController
     private bool IsBlocked(Vector3 origin, Vector3 direction, float length, out Engine.Core.GameObject? blocker)
     {
         blocker = Physics.Raycast(origin, direction, out var hit, length, LayerMask.DefaultRaycastLayers)
-            && hit.collider.gameObject.CompareTag(BlockingTag)
+            && hit.collider.gameObject.CompareTag(NameMarks.BlockingTag)
                 ? hit.collider.gameObject
                 : null;
         return blocker is not null;
@@ -179,7 +178,7 @@ public sealed partial class SnakeController
     /// </summary>
     private void NoticeBlockingEnemy(Engine.Core.GameObject? blocker)
     {
-        var enemy = blocker is not null && blocker.name.Contains(EnemyMarker, StringComparison.Ordinal)
+        var enemy = blocker is not null && blocker.name.Contains(NameMarks.Enemy, StringComparison.Ordinal)
             ? blocker.GetComponent<BodyPart>()?.snakeController ?? blocker.GetComponent<HeadOfSnake>()?.snakeController
             : null;
         if (enemy == blockingEnemy)

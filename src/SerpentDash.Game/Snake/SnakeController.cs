@@ -10,9 +10,8 @@ namespace SerpentDash.Game.Snake;
 /// </summary>
 public sealed partial class SnakeController : Behaviour
 {
-    public const string EnemyMarker = "Enemy";
-    public const string EnemyHeadSuffix = "_Enemy";
-    public const string EnemyPartSuffix = "EnemyPart";
+    public const string EnemyHeadSuffix = "_" + NameMarks.Enemy;
+    public const string EnemyPartSuffix = NameMarks.Enemy + "Part";
 
     private static readonly RuntimeStatic<SnakeController?> s_player = new();
 
@@ -87,7 +86,7 @@ public sealed partial class SnakeController : Behaviour
 
     protected override void Awake()
     {
-        isEnemy = gameObject.name.Contains(EnemyMarker, StringComparison.Ordinal);
+        isEnemy = gameObject.name.Contains(NameMarks.Enemy, StringComparison.Ordinal);
         if (!isEnemy)
             Player = this;
     }
@@ -119,7 +118,7 @@ public sealed partial class SnakeController : Behaviour
             enemySensorComponent.head = head.transform;
             enemySensorComponent.snakeController = this;
             headOfSnake.enemySensor = enemySensor;
-            if (transform.childCount == 1 && transform.GetChild(0).gameObject.name.Contains("TutorialBoxSensor", StringComparison.Ordinal))
+            if (transform.childCount == 1 && transform.GetChild(0).gameObject.name.Contains(NameMarks.TutorialSensor, StringComparison.Ordinal))
                 transform.GetChild(0).SetParent(head.transform);
         }
         else

@@ -16,7 +16,7 @@ public sealed class PlusBodyPart : Engine.Core.Behaviour
     {
         var otherObject = other.gameObject;
         var head = otherObject.GetComponent<HeadOfSnake>();
-        if (head is null || otherObject.name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal))
+        if (head is null || otherObject.name.Contains(NameMarks.Enemy, StringComparison.Ordinal))
             return;
         PlusTextsManager.Instance.ActivatePlusText(transform.position);
         Feel.Sounds.Play(Runtime, Feel.Sounds.Pickup);

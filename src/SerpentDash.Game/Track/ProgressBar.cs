@@ -16,8 +16,6 @@ public sealed class ProgressBar : Behaviour
 {
     public const float TrackingDelay = 0.2f;
 
-    /// <summary>The tag of the object the bar measures to; the finish line carries it.</summary>
-    public const string FinishLineTag = "FinishLine";
 
     private static readonly RuntimeStatic<ProgressBar?> s_instance = new();
 
@@ -55,10 +53,10 @@ public sealed class ProgressBar : Behaviour
         // By then the player's snake has built its head.
         yield return new WaitForSeconds(TrackingDelay);
         playerTransform = SnakeController.Player.GetHeadTransform();
-        var finishLine = Runtime.FindWithTag(FinishLineTag);
+        var finishLine = Runtime.FindWithTag(NameMarks.FinishLineTag);
         if (finishLine is null)
         {
-            Log.Error("ProgressBar: no object tagged \"" + FinishLineTag + "\" in the scene; the bar stays empty.");
+            Log.Error("ProgressBar: no object tagged \"" + NameMarks.FinishLineTag + "\" in the scene; the bar stays empty.");
             yield break;
         }
 

@@ -17,7 +17,7 @@ public sealed class TransparentSensorEnemyStop : Engine.Core.Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var otherName = other.gameObject.name;
-        if (!otherName.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal) || !otherName.Contains("Head", StringComparison.Ordinal))
+        if (!otherName.Contains(NameMarks.Enemy, StringComparison.Ordinal) || !otherName.Contains(NameMarks.Head, StringComparison.Ordinal))
             return;
         var headOfSnake = other.gameObject.GetComponent<HeadOfSnake>();
         if (headOfSnake is not null)

@@ -11,7 +11,6 @@ namespace SerpentDash.Game.Track;
 /// </summary>
 public sealed class TutorialBoxSensor : Engine.Core.Behaviour
 {
-    public const string NameMarker = "TutorialBoxSensor";
 
     public TutorialBox.TutorialType typeOfTutorialToShow;
     public float tutorialShowDuration = 5f;

@@ -3,6 +3,7 @@ using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
+using SerpentDash.Game;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track;
 
@@ -130,7 +131,7 @@ public sealed class TrackSenses
     private static Kind KindOf(GameObject obj, Sight sight)
     {
         string name = obj.name;
-        if (obj.GetComponent<HeadOfSnake>() is { IsEnemy: true } || (obj.GetComponent<BodyPart>() is not null && name.Contains(SnakeController.EnemyMarker, StringComparison.Ordinal)))
+        if (obj.GetComponent<HeadOfSnake>() is { IsEnemy: true } || (obj.GetComponent<BodyPart>() is not null && name.Contains(NameMarks.Enemy, StringComparison.Ordinal)))
             return Kind.Enemy;
         if (obj.GetComponent<GateObstacle>() is { } gate)
         {
@@ -142,13 +143,13 @@ public sealed class TrackSenses
             return Kind.Pickup;
         if (obj.GetComponent<SnakeAnimPositioner>() is not null)
             return Kind.PipeEntry;
-        if (name.Contains("Water", StringComparison.Ordinal))
+        if (name.Contains(NameMarks.Water, StringComparison.Ordinal))
             return Kind.Water;
-        if (name.Contains("Ground", StringComparison.Ordinal))
+        if (name.Contains(NameMarks.Ground, StringComparison.Ordinal))
             return Kind.Ground;
-        if (name.Contains("Obstacle", StringComparison.Ordinal))
+        if (name.Contains(NameMarks.Obstacle, StringComparison.Ordinal))
             return Kind.Obstacle;
-        return obj.CompareTag(SnakeController.BlockingTag) ? Kind.Wall : Kind.Nothing;
+        return obj.CompareTag(NameMarks.BlockingTag) ? Kind.Wall : Kind.Nothing;
     }
 
     private void Paint(GameObject obj, Sight sight, Aabb bounds, Vector3 head, float speed, float dt)
@@ -253,8 +254,8 @@ public sealed class TrackSenses
         if (closing < 0.3f)
             return;
         float meetZ = head.Z + (position.Z - head.Z) / closing * speed;
-        bool bad = obj.CompareTag(SnakeController.BlockingTag)
-            || (obj.GetComponent<MeshRenderer>()?.material?.name.Contains("Bad", StringComparison.Ordinal) ?? false);
+        bool bad = obj.CompareTag(NameMarks.BlockingTag)
+            || (obj.GetComponent<MeshRenderer>()?.material?.name.Contains(NameMarks.Bad, StringComparison.Ordinal) ?? false);
         if (bad)
             _grid.Add(position.X - HeadRadius - PartRadius - 0.3f, position.X + HeadRadius + PartRadius + 0.3f, meetZ - 1.2f, meetZ + 0.5f, -BadEnemy);
         else

@@ -112,7 +112,7 @@ public static class AutoplayTrial
         var head = player.Head.transform.position;
         foreach (var obj in player.Head.Runtime.Objects)
         {
-            if (obj.name.Contains("Water", StringComparison.Ordinal) && obj.GetComponent<Engine.Physics.Collider>() is { } water
+            if (obj.name.Contains(NameMarks.Water, StringComparison.Ordinal) && obj.GetComponent<Engine.Physics.Collider>() is { } water
                 && water.GetWorldBounds() is var near
                 && head.X >= near.Min.X - 0.8f && head.X <= near.Max.X + 0.8f && head.Z >= near.Min.Z - 0.8f && head.Z <= near.Max.Z + 0.8f)
                 return "water";

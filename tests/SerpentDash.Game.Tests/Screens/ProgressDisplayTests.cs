@@ -4,7 +4,6 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Scenes;
-using SerpentDash.Game.Content.Templates;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
@@ -29,7 +28,7 @@ public sealed class ProgressDisplayTests
         {
             ProgressLayout.Build(scene.Runtime, world.UsedContent, scene.StartPanel.transform.parent!, scene.StartPanel);
             scene.Ground();
-            scene.Box("FinishLine", new Vector3(0f, 0.6f, finishZ), new Vector3(7f, 1f, 0.2f), trigger: true, tag: FinishTemplates.FinishLineTag);
+            scene.Box("FinishLine", new Vector3(0f, 0.6f, finishZ), new Vector3(7f, 1f, 0.2f), trigger: true, tag: NameMarks.FinishLineTag);
             scene.PlayerSnake(new Vector3(0f, 0.6f, 0f));
         }, hud: true);
         world.Step();

@@ -37,7 +37,7 @@ public sealed class EnemyColourTests
     private static void AssertColoured(SnakeController enemy, bool bad)
     {
         string material = bad ? GameTuning.BadEnemyMaterial : GameTuning.GoodEnemyMaterial;
-        string tag = bad ? SnakeController.BlockingTag : GameObject.DefaultTag;
+        string tag = bad ? NameMarks.BlockingTag : GameObject.DefaultTag;
         Assert.Equal(material, enemy.Head.MaterialName());
         Assert.Equal(tag, enemy.Head.tag);
         Assert.All(enemy.Segments, s => Assert.Equal(material, s.MaterialName()));
@@ -131,7 +131,7 @@ public sealed class EnemyColourTests
         AssertColoured(enemy, bad: false);
         // Segments cut off keep the look and tag they had.
         Assert.All(cutOff, s => Assert.Equal(GameTuning.BadEnemyMaterial, s.MaterialName()));
-        Assert.All(cutOff, s => Assert.Equal(SnakeController.BlockingTag, s.tag));
+        Assert.All(cutOff, s => Assert.Equal(NameMarks.BlockingTag, s.tag));
     }
 
     [Fact]

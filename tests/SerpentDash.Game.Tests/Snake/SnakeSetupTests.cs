@@ -61,7 +61,7 @@ public sealed class SnakeSetupTests
         Assert.True(enemy.IsEnemy);
         Assert.NotSame(enemy, SnakeController.Player);
         Assert.EndsWith("_Enemy", enemy.Head.name, StringComparison.Ordinal);
-        Assert.Contains("Head", enemy.Head.name, StringComparison.Ordinal);
+        Assert.Contains(NameMarks.Head, enemy.Head.name, StringComparison.Ordinal);
         Assert.Equal(9, enemy.Segments.Count);
         Assert.All(enemy.Segments, seg => Assert.EndsWith("EnemyPart", seg.name, StringComparison.Ordinal));
         Assert.Equal("10", enemy.LabelText());

@@ -235,7 +235,7 @@ public sealed class SteeringTests
             s.EnemySnake("EnemySnake1", new Vector3(1.1f, 0.6f, 0f), 3, e => e.forwardSpeed = 0f);
         });
         world.StepSeconds(0.6f);
-        Assert.Equal(SnakeController.BlockingTag, world.Scene.Enemies[0].Head.tag);
+        Assert.Equal(NameMarks.BlockingTag, world.Scene.Enemies[0].Head.tag);
 
         world.Drag(3f);
 

@@ -96,7 +96,7 @@ public sealed class SceneBuilder(EngineRuntime runtime, GameContent content)
 
     /// <summary>A wall tagged as impassable.</summary>
     public GameObject Wall(Vector3 center, Vector3 size, string name = "Wall") =>
-        Box(name, center, size, tag: SnakeController.BlockingTag);
+        Box(name, center, size, tag: NameMarks.BlockingTag);
 
     /// <summary>An object with a box collider of <paramref name="size"/> centred on <paramref name="center"/>.</summary>
     public GameObject Box(string name, Vector3 center, Vector3 size, bool trigger = false, string tag = GameObject.DefaultTag, int layer = 0)

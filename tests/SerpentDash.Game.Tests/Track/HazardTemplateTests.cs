@@ -36,7 +36,7 @@ public sealed class HazardTemplateTests
         // Each step closes in further than the one before.
         for (int i = 1; i < steps; i++)
             Assert.True(walls.Blocks[i].GetComponent<BoxCollider>()!.GetWorldBounds().Max.X > walls.Blocks[i - 1].GetComponent<BoxCollider>()!.GetWorldBounds().Max.X);
-        Assert.All(walls.Blocks, b => Assert.Equal(SnakeController.BlockingTag, b.gameObject.tag));
+        Assert.All(walls.Blocks, b => Assert.Equal(NameMarks.BlockingTag, b.gameObject.tag));
     }
 
     [Fact]
@@ -90,6 +90,6 @@ public sealed class HazardTemplateTests
         Assert.Equal(-0.5f, start, 1);
         Assert.Equal(2.5f, far, 1);
         Assert.Equal(-0.5f, back, 1);
-        Assert.Contains("Obstacle", slider.gameObject.name, StringComparison.Ordinal);
+        Assert.Contains(NameMarks.Obstacle, slider.gameObject.name, StringComparison.Ordinal);
     }
 }

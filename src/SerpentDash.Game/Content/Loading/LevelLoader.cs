@@ -16,8 +16,6 @@ public static class LevelLoader
     public const string EnemyTemplate = "EnemySnake";
     public const string FinishTemplate = "FinishArea";
 
-    /// <summary>The name part that makes a snake an enemy; the snake controller decides its role by it.</summary>
-    public const string EnemyNameMark = "Enemy";
 
     /// <summary>Reads and checks a level file without building anything.</summary>
     public static LevelFile Read(string path, GameContent content) => Parse(ContentJson.ReadText(path), path, content);
@@ -106,12 +104,12 @@ public static class LevelLoader
     /// </summary>
     private static void CheckRole(LevelObject obj, string place, string path)
     {
-        bool namedEnemy = obj.SceneName.Contains(EnemyNameMark, StringComparison.Ordinal);
+        bool namedEnemy = obj.SceneName.Contains(NameMarks.Enemy, StringComparison.Ordinal);
         string at = obj.Name is null ? place + ".template" : place + ".name";
         if (obj.Template == PlayerTemplate && namedEnemy)
-            throw new ContentException(path, at, $"a \"{PlayerTemplate}\" named \"{ContentPath.Cut(obj.SceneName)}\" would be an enemy (a snake whose name contains \"{EnemyNameMark}\" is an enemy), leaving the level without a player");
+            throw new ContentException(path, at, $"a \"{PlayerTemplate}\" named \"{ContentPath.Cut(obj.SceneName)}\" would be an enemy (a snake whose name contains \"{NameMarks.Enemy}\" is an enemy), leaving the level without a player");
         if (obj.Template == EnemyTemplate && !namedEnemy)
-            throw new ContentException(path, at, $"an \"{EnemyTemplate}\" named \"{ContentPath.Cut(obj.SceneName)}\" would be a second player (an enemy snake's name must contain \"{EnemyNameMark}\")");
+            throw new ContentException(path, at, $"an \"{EnemyTemplate}\" named \"{ContentPath.Cut(obj.SceneName)}\" would be a second player (an enemy snake's name must contain \"{NameMarks.Enemy}\")");
         // The player's head runs and steers in the snake's own frame, and the lane and the track run along +Z:
         // a turned player's snake would drive across the lane and steer along the track.
         if (obj.Template == PlayerTemplate && obj.Rotation is { } r && (r[0] != 0f || r[1] != 0f || r[2] != 0f))

@@ -137,7 +137,7 @@ public sealed class GameTuning
                 : throw new ContentException(path, "hud.lossReasons." + name, $"no reason named \"{ContentPath.Cut(name)}\" (known: {string.Join(", ", Enum.GetNames<Screens.LossReason>())})")] = text;
         }
 
-        if (!Materials.ContainsKey(BadEnemyMaterial) || !BadEnemyMaterial.Contains("Bad", StringComparison.Ordinal))
+        if (!Materials.ContainsKey(BadEnemyMaterial) || !BadEnemyMaterial.Contains(NameMarks.Bad, StringComparison.Ordinal))
             throw new ContentException(path, "materials", $"a material named \"{BadEnemyMaterial}\" is needed for bad enemies");
         foreach (var needed in new[] { "PlayerHead", "PlayerBody", GoodEnemyMaterial, NeutralEnemyMaterial, "Ground", "Wall" })
         {

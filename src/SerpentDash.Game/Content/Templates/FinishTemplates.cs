@@ -20,7 +20,6 @@ public static class FinishTemplates
 {
     public const string FinishAreaName = "FinishArea";
     public const string SectionName = "FinishSection";
-    public const string FinishLineTag = ProgressBar.FinishLineTag;
     public const int HoleGroups = 10;
     /// <summary>
     /// The width of the track the levels lay (their ground pieces are 7.2 wide): the finish lines, tiles and
@@ -51,7 +50,7 @@ public static class FinishTemplates
         presentation.AddPlayer(label, LabelClip);
 
         var line = runtime.CreateObject("FinishLine", root.transform);
-        line.tag = FinishLineTag;
+        line.tag = NameMarks.FinishLineTag;
         line.transform.localPosition = new Vector3(0f, 0.6f, 0.5f);
         line.AddComponent<BoxCollider>().size = new Vector3(TrackWidth, 1.2f, 0.2f);
         line.GetComponent<BoxCollider>()!.isTrigger = true;
@@ -116,7 +115,7 @@ public static class FinishTemplates
             var disc = runtime.CreateObject("HoleDisc", hole.transform);
             disc.transform.localScale = new Vector3(1.1f, 0.02f, 1.1f);
             Mesh(disc, MeshShape.Cylinder, holeMaterial);
-            var target = runtime.CreateObject("Targ", hole.transform);
+            var target = runtime.CreateObject(NameMarks.JumpTarget, hole.transform);
             target.layer = LayerMask.IgnoreRaycastLayer;
             target.transform.localPosition = new Vector3(0f, 0.3f, 0f);
             var sphere = target.AddComponent<SphereCollider>();

@@ -4,7 +4,6 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Content.Records;
-using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Content.Templates;
@@ -27,7 +26,7 @@ public static class HazardTemplates
         for (int i = 0; i < 2 * NarrowingSteps; i++)
         {
             var block = root.Runtime.CreateObject("Wall", root.transform);
-            block.tag = SnakeController.BlockingTag;
+            block.tag = NameMarks.BlockingTag;
             block.transform.localPosition = new Vector3(0f, 0.5f, 0f);
             var renderer = block.AddComponent<MeshRenderer>();
             renderer.shape = MeshShape.Box;

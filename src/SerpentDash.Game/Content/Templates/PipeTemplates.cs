@@ -43,7 +43,7 @@ public static class PipeTemplates
         // head go, the head's move down looks straight through to the ground below.
         length.Carrier = carrier.transform;
 
-        var exit = runtime.CreateObject("EndOfPipe", root.transform);
+        var exit = runtime.CreateObject(NameMarks.PipeExit, root.transform);
         exit.layer = LayerMask.IgnoreRaycastLayer;
         var exitBox = exit.AddComponent<BoxCollider>();
         exitBox.size = new Vector3(2.4f, 2f, 0.4f);

@@ -4,7 +4,6 @@ using SerpentDash.Engine.Particles;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Content.Records;
-using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track;
 
 namespace SerpentDash.Game.Content.Templates;
@@ -26,7 +25,7 @@ public static class TrackTemplates
         decor.trackHalfWidth = FinishTemplates.TrackWidth * 0.5f;
     });
 
-    public static Prefab Wall(GameTuning tuning) => Block("Wall", MeshShape.Box, tuning.Material("Wall"), SnakeController.BlockingTag);
+    public static Prefab Wall(GameTuning tuning) => Block("Wall", MeshShape.Box, tuning.Material("Wall"), NameMarks.BlockingTag);
 
     public static Prefab Water(GameTuning tuning) => new("Water", root =>
     {

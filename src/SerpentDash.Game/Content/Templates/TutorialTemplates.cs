@@ -18,7 +18,7 @@ public static class TutorialTemplates
     });
 
     /// <summary>An invisible trigger box of unit size (scale it to the area that shows the prompt); rays pass through it.</summary>
-    public static Prefab Sensor(GameTuning tuning) => new(TutorialBoxSensor.NameMarker, root =>
+    public static Prefab Sensor(GameTuning tuning) => new(NameMarks.TutorialSensor, root =>
     {
         root.layer = LayerMask.IgnoreRaycastLayer;
         var renderer = root.AddComponent<MeshRenderer>();

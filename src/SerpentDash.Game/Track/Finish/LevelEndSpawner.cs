@@ -34,7 +34,7 @@ public sealed class LevelEndSpawner : Behaviour
         if (Physics.Raycast(origin, backward, out var hit, AnchorProbeLength, LayerMask.DefaultRaycastLayers))
         {
             Runtime.Debug.DrawLine(origin, hit.point, Colors.Red);
-            if (hit.collider.gameObject.name.Contains("Ground", StringComparison.Ordinal))
+            if (hit.collider.gameObject.name.Contains(NameMarks.Ground, StringComparison.Ordinal))
                 root.position = new Vector3(hit.point.X, root.position.Y, hit.point.Z + AnchorOffset);
         }
 
