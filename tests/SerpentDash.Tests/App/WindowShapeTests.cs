@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Raylib_cs;
+using SerpentDash.Game.Content.Loading;
 using SerpentDash.Rendering;
 using SerpentDash.Windowing;
 
@@ -44,13 +45,16 @@ public sealed class WindowShapeTests
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var wallet = PositionOf(doc, "Wallet");
         var pause = PositionOf(doc, "PauseButton");
-        Assert.InRange(wallet.X, visible.Right - 125f - 1f, visible.Right - 125f + 1f);
-        Assert.InRange(wallet.Y, visible.Top + 45f - 1f, visible.Top + 45f + 1f);
+        var layout = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).Hud.File.Layout;
+        // The wallet hangs from the top-right corner, its offset from there as the layout gives it.
+        var walletOffset = layout.Wallet.OffsetBy;
+        Assert.InRange(wallet.X, visible.Right + walletOffset.X - 1f, visible.Right + walletOffset.X + 1f);
+        Assert.InRange(wallet.Y, visible.Top + walletOffset.Y - 1f, visible.Top + walletOffset.Y + 1f);
         Assert.InRange(pause.X, visible.Left + 50f - 1f, visible.Left + 50f + 1f);
         Assert.InRange(pause.Y, visible.Top + 45f - 1f, visible.Top + 45f + 1f);
         // The start hint is no corner element: it stays where the frame puts it.
         var hint = PositionOf(doc, "StartHint");
-        Assert.Equal(270f, hint.X, 1);
+        Assert.Equal(layout.StartHint.AnchorAt.X * 540f + layout.StartHint.OffsetBy.X, hint.X, 1);
     }
 
     private static (float X, float Y) PositionOf(JsonDocument dump, string name)

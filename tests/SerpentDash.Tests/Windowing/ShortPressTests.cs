@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json;
+using SerpentDash.Game.Content.Loading;
 using SerpentDash.Tests.App;
 
 namespace SerpentDash.Tests.Windowing;
@@ -36,10 +38,12 @@ public sealed class ShortPressTests
 
             Assert.Equal(1000, WaitForSaved(temp.Path, "Money", 1000));
 
-            // The length upgrade button of the start screen, at (0.28, 0.885) of the 540 x 960 frame.
+            // The centre of the start screen's length upgrade button, where the layout places it in the 540 x 960 frame.
+            var place = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).Hud.File.Layout.LengthButton;
+            var centre = place.AnchorAt * new Vector2(540f, 960f) + place.OffsetBy;
             float scale = MathF.Min(window.Width / 540f, window.Height / 960f);
-            int bx = window.X + (int)((window.Width - 540f * scale) / 2f + 0.28f * 540f * scale);
-            int by = window.Y + (int)((window.Height - 960f * scale) / 2f + 0.885f * 960f * scale);
+            int bx = window.X + (int)((window.Width - 540f * scale) / 2f + centre.X * scale);
+            int by = window.Y + (int)((window.Height - 960f * scale) / 2f + centre.Y * scale);
             hand.MoveTo(bx, by);
             Thread.Sleep(300);
             for (int i = 0; i < 3; i++)

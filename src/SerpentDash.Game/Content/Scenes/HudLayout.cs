@@ -32,11 +32,16 @@ public static class HudLayout
         screensCanvas.AddComponent<Canvas>().sortingOrder = 1;
         var walletCanvas = runtime.CreateObject(WalletCanvasName);
         walletCanvas.AddComponent<Canvas>().sortingOrder = 2;
-        var wallet = ToWindowEdge(Rect(runtime, "Wallet", walletCanvas.transform, new Vector2(1f, 0f), new Vector2(230f, 54f), new Vector2(-125f, 45f)));
+        var layout = content.Hud.File.Layout;
+        var wallet = ToWindowEdge(Placed(runtime, "Wallet", walletCanvas.transform, layout.Wallet));
         Panel(wallet, Shade, ImageShape.Rounded);
-        var coin = Rect(runtime, "MoneyIcon", wallet.transform, new Vector2(0f, 0.5f), new Vector2(34f, 34f), new Vector2(28f, 0f));
+        float walletHeight = layout.Wallet.Size[1], coinSize = walletHeight * 0.63f;
+        var coin = Rect(runtime, "MoneyIcon", wallet.transform, new Vector2(0f, 0.5f), new Vector2(coinSize, coinSize), new Vector2(walletHeight * 0.52f, 0f));
         Panel(coin, content.Screens.Colour("money"), ImageShape.Circle);
-        var balance = Rect(runtime, "MoneyText", wallet.transform, new Vector2(0f, 0.5f), new Vector2(170f, 44f), new Vector2(135f, 0f));
+        // The balance fills the wallet right of the coin.
+        float textLeft = walletHeight * 0.52f + coinSize * 0.5f;
+        var balance = Rect(runtime, "MoneyText", wallet.transform, new Vector2(0f, 0.5f),
+            new Vector2(layout.Wallet.Size[0] - textLeft - 8f, walletHeight * 0.8f), new Vector2((layout.Wallet.Size[0] + textLeft - 8f) * 0.5f, 0f));
         Text(balance, "0", 28f, White);
         balance.AddComponent<MoneyManager>();
         content.Presentation.AddPlayer(balance, "MoneyBump");
@@ -60,9 +65,9 @@ public static class HudLayout
         }
 
         var start = Fill(runtime, LevelScene.StartPanelName, root);
-        var hint = Rect(runtime, "StartHint", start.transform, new Vector2(0.5f, 0.685f), new Vector2(400f, 56f));
+        var hint = Placed(runtime, "StartHint", start.transform, layout.StartHint);
         Panel(hint, Shade, ImageShape.Rounded);
-        Text(hint, "Hold and drag to steer", 28f, White);
+        Text(hint, content.Hud.File.StartHintText, 26f, White);
 
         var failed = FailedScreenLayout.Build(runtime, screensCanvas.transform, content);
         var completed = CompletedScreenLayout.Build(runtime, screensCanvas.transform, content, coin.transform).gameObject;

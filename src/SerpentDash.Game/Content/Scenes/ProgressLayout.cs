@@ -2,6 +2,7 @@ using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Track;
 using static SerpentDash.Game.Content.Scenes.UiBuilder;
@@ -29,44 +30,49 @@ public static class ProgressLayout
 
     public static void Build(EngineRuntime runtime, GameContent content, Transform canvas, GameObject startPanel)
     {
-        ProgressBarGroup(runtime, canvas);
-        LevelLine(runtime, content, startPanel.transform);
-        Bubble(runtime, content, startPanel.transform);
+        var layout = content.Hud.File.Layout;
+        ProgressBarGroup(runtime, canvas, layout.LevelProgress);
+        LevelLine(runtime, content, startPanel.transform, layout.LevelLine);
+        Bubble(runtime, content, startPanel.transform, layout.TalkBubble);
     }
 
-    /// <summary>[current level] ====bar==== [next level]: the bar's own label (its first) is the next level's number.</summary>
-    private static void ProgressBarGroup(EngineRuntime runtime, Transform canvas)
+    /// <summary>
+    /// [current level] ====bar==== [next level]: the circles are centred on the group's ends (their size is the
+    /// group's height), the bar between them; the bar's own label (its first) is the next level's number.
+    /// </summary>
+    private static void ProgressBarGroup(EngineRuntime runtime, Transform canvas, ScreenPlaceFile place)
     {
-        var group = ToWindowEdge(Rect(runtime, "LevelProgress", canvas, new Vector2(0.5f, 0.125f), new Vector2(316f, 48f)));
-        var current = Rect(runtime, "CurrentLevelCircle", group.transform, new Vector2(0f, 0.5f), new Vector2(46f, 46f));
+        var group = ToWindowEdge(Placed(runtime, "LevelProgress", canvas, place));
+        float circle = place.Size[1], barWidth = MathF.Max(place.Size[0] - circle * 1.7f, 1f), digits = circle * 0.56f;
+        var current = Rect(runtime, "CurrentLevelCircle", group.transform, new Vector2(0f, 0.5f), new Vector2(circle, circle));
         Panel(current, Accent, ImageShape.Circle);
-        var currentText = Text(Fill(runtime, CurrentLevelTextName, current.transform), "1", 26f, Dark);
+        var currentText = Text(Fill(runtime, CurrentLevelTextName, current.transform), "1", digits, Dark);
 
-        var back = Rect(runtime, "ProgressBarBack", group.transform, Centre, new Vector2(236f, 20f));
+        var back = Rect(runtime, "ProgressBarBack", group.transform, Centre, new Vector2(barWidth, circle * 0.43f));
         Panel(back, Shade);
-        var bar = Rect(runtime, ProgressBarName, group.transform, Centre, new Vector2(236f, 20f));
+        var bar = Rect(runtime, ProgressBarName, group.transform, Centre, new Vector2(barWidth, circle * 0.43f));
         Panel(bar, FillColour).fillAmount = 0f;
-        var next = Rect(runtime, "NextLevelCircle", bar.transform, new Vector2(1f, 0.5f), new Vector2(46f, 46f), new Vector2(40f, 0f));
+        var next = Rect(runtime, "NextLevelCircle", bar.transform, new Vector2(1f, 0.5f), new Vector2(circle, circle), new Vector2((place.Size[0] - barWidth) * 0.5f, 0f));
         Panel(next, White, ImageShape.Circle);
-        Text(Fill(runtime, NextLevelTextName, next.transform), "2", 26f, Dark);
+        Text(Fill(runtime, NextLevelTextName, next.transform), "2", digits, Dark);
         bar.AddComponent<ProgressBar>().NextLevelText = currentText;
     }
 
     /// <summary>The line first, then one circle per level, each with its (hidden) "Done" marker.</summary>
-    private static void LevelLine(EngineRuntime runtime, GameContent content, Transform startPanel)
+    private static void LevelLine(EngineRuntime runtime, GameContent content, Transform startPanel, ScreenPlaceFile place)
     {
         var tuning = content.Hud.File.LevelLine;
-        const float width = 320f;
-        var root = ToWindowEdge(Rect(runtime, LevelLineName, startPanel, new Vector2(0.5f, 0.205f), new Vector2(width, 40f)));
-        var back = Rect(runtime, "LineBack", root.transform, Centre, new Vector2(width, 8f));
+        float width = place.Size[0], circleSize = place.Size[1] * 0.75f;
+        var root = Placed(runtime, LevelLineName, startPanel, place);
+        var back = Rect(runtime, "LineBack", root.transform, Centre, new Vector2(width, circleSize * 0.27f));
         Panel(back, Shade);
-        var line = Panel(Rect(runtime, "Line", back.transform, Centre, new Vector2(width, 8f)), FillColour);
+        var line = Panel(Rect(runtime, "Line", back.transform, Centre, new Vector2(width, circleSize * 0.27f)), FillColour);
         for (int i = 0; i < tuning.Circles; i++)
         {
             float x = tuning.Circles == 1 ? 0.5f : (float)i / (tuning.Circles - 1);
-            var circle = Rect(runtime, "LevelCircle" + (i + 1), root.transform, new Vector2(x, 0.5f), new Vector2(30f, 30f));
+            var circle = Rect(runtime, "LevelCircle" + (i + 1), root.transform, new Vector2(x, 0.5f), new Vector2(circleSize, circleSize));
             Panel(circle, Dark, ImageShape.Circle);
-            var done = Rect(runtime, LineLevelProgressBar.DoneMarkerName, circle.transform, Centre, new Vector2(22f, 22f));
+            var done = Rect(runtime, LineLevelProgressBar.DoneMarkerName, circle.transform, Centre, new Vector2(circleSize * 0.73f, circleSize * 0.73f));
             Panel(done, FillColour, ImageShape.Circle);
             content.Presentation.AddPlayer(done, DoneMarkerClip);
             done.SetActive(false);
@@ -79,14 +85,16 @@ public static class ProgressLayout
         levelLine.fillAmounts = tuning.FillAmounts;
     }
 
-    private static void Bubble(EngineRuntime runtime, GameContent content, Transform startPanel)
+    /// <summary>The coach's name on a line of its own at the top, the text (one or two lines) below it.</summary>
+    private static void Bubble(EngineRuntime runtime, GameContent content, Transform startPanel, ScreenPlaceFile place)
     {
         var texts = content.Hud.File.TalkBubble;
-        var bubble = Rect(runtime, TalkBubbleName, startPanel, new Vector2(0.5f, 0.285f), new Vector2(420f, 74f));
+        var bubble = Placed(runtime, TalkBubbleName, startPanel, place);
         Panel(bubble, new Vector4(1f, 1f, 1f, 0.92f), ImageShape.Rounded);
         var talk = bubble.AddComponent<TalkBubble>();
-        talk.nameText = Text(Rect(runtime, "TalkName", bubble.transform, new Vector2(0.5f, 0.27f), new Vector2(400f, 28f)), "", 20f, new Vector4(0.1f, 0.45f, 0.85f, 1f));
-        talk.bubbleText = Text(Rect(runtime, "TalkText", bubble.transform, new Vector2(0.5f, 0.67f), new Vector2(400f, 34f)), "", 24f, Dark);
+        float inner = place.Size[0] - 16f, height = place.Size[1];
+        talk.nameText = Text(Rect(runtime, "TalkName", bubble.transform, new Vector2(0.5f, 0.2f), new Vector2(inner, height * 0.3f)), "", 18f, new Vector4(0.1f, 0.45f, 0.85f, 1f));
+        talk.bubbleText = Text(Rect(runtime, "TalkText", bubble.transform, new Vector2(0.5f, 0.63f), new Vector2(inner, height * 0.6f)), "", 20f, Dark);
         talk.UpdateNameText(texts.Name);
         talk.UpdateBubbleText(texts.Text);
     }

@@ -45,8 +45,9 @@ public static class ShopLayout
         shop.notPurchasable2 = shopContent.NotPurchasable2;
         shop.onLengthUpgraded = () => SnakeController.Player.Grow();
 
-        var length = UpgradeButton(runtime, content, shopObject.transform, LengthUpgradeButtonName, "Length", texts.Length, new Vector2(0.28f, 0.885f), shopContent.LengthColors);
-        var income = UpgradeButton(runtime, content, shopObject.transform, IncomeUpgradeButtonName, "Income", texts.Income, new Vector2(0.72f, 0.885f), shopContent.IncomeColors);
+        var layout = content.Hud.File.Layout;
+        var length = UpgradeButton(runtime, content, shopObject.transform, LengthUpgradeButtonName, "Length", texts.Length, layout.LengthButton, shopContent.LengthColors);
+        var income = UpgradeButton(runtime, content, shopObject.transform, IncomeUpgradeButtonName, "Income", texts.Income, layout.IncomeButton, shopContent.IncomeColors);
         length.Button.onClick.AddListener(() => shop.TryToUpgrade(UpgradablesManager.LengthIndex));
         income.Button.onClick.AddListener(() => shop.TryToUpgrade(UpgradablesManager.IncomeIndex));
         shop.anims = [length.Anim, income.Anim];
@@ -55,8 +56,8 @@ public static class ShopLayout
         shop.lvlTexts = [length.LevelText, income.LevelText];
         shop.priceTexts = [length.PriceText, income.PriceText];
 
-        FreeButton(runtime, shopObject.transform, FreeLengthButtonName, texts.Free, new Vector2(0.28f, 0.772f), shopContent.FreeButtonColor, UpgradablesManager.LengthIndex);
-        FreeButton(runtime, shopObject.transform, FreeIncomeButtonName, texts.Free, new Vector2(0.72f, 0.772f), shopContent.FreeButtonColor, UpgradablesManager.IncomeIndex);
+        FreeButton(runtime, shopObject.transform, FreeLengthButtonName, texts.Free, layout.FreeLengthButton, shopContent.FreeButtonColor, UpgradablesManager.LengthIndex);
+        FreeButton(runtime, shopObject.transform, FreeIncomeButtonName, texts.Free, layout.FreeIncomeButton, shopContent.FreeButtonColor, UpgradablesManager.IncomeIndex);
 
         ConfirmPanel(runtime, shop, texts);
         return shop;
@@ -64,24 +65,26 @@ public static class ShopLayout
 
     private sealed record UpgradeParts(Button Button, Engine.Animation.AnimationPlayer Anim, Image?[] Images, UiText LevelText, UiText PriceText);
 
-    private static UpgradeParts UpgradeButton(EngineRuntime runtime, GameContent content, Transform parent, string name, string prefix, string title, Vector2 anchor, Vector4[] colours)
+    /// <summary>The title at the top, the level in the middle, the price tag at the bottom; the parts fit the button's width.</summary>
+    private static UpgradeParts UpgradeButton(EngineRuntime runtime, GameContent content, Transform parent, string name, string prefix, string title, ScreenPlaceFile place, Vector4[] colours)
     {
-        var obj = Rect(runtime, name, parent, anchor, new Vector2(190f, 140f));
+        var obj = Placed(runtime, name, parent, place);
+        float width = place.Size[0], height = place.Size[1];
         var body = Panel(obj, colours[0], ImageShape.Rounded);
         var button = obj.AddComponent<Button>();
         var anim = content.Presentation.AddPlayer(obj, UpgradeBumpClip, UpgradablesManager.FailedPurchaseClip);
-        Text(Rect(runtime, prefix + "Title", obj.transform, new Vector2(0.5f, 0.15f), new Vector2(190f, 34f)), title, 26f, White);
-        var level = Text(Rect(runtime, prefix + "LevelText", obj.transform, new Vector2(0.5f, 0.44f), new Vector2(190f, 60f)), "", 26f, White);
-        var tag = Rect(runtime, prefix + "PriceTag", obj.transform, new Vector2(0.5f, 0.8f), new Vector2(170f, 42f));
+        Text(Rect(runtime, prefix + "Title", obj.transform, new Vector2(0.5f, 0.15f), new Vector2(width, height * 0.24f)), title, 26f, White);
+        var level = Text(Rect(runtime, prefix + "LevelText", obj.transform, new Vector2(0.5f, 0.44f), new Vector2(width, height * 0.43f)), "", 26f, White);
+        var tag = Rect(runtime, prefix + "PriceTag", obj.transform, new Vector2(0.5f, 0.8f), new Vector2(width - 20f, height * 0.3f));
         var tagImage = Panel(tag, colours[1], ImageShape.Rounded);
         Panel(Rect(runtime, prefix + "PriceCoin", tag.transform, new Vector2(0.2f, 0.5f), new Vector2(26f, 26f)), Coin, ImageShape.Circle);
         var price = Text(Rect(runtime, prefix + "PriceText", tag.transform, new Vector2(0.6f, 0.5f), new Vector2(110f, 38f)), "", 28f, White);
         return new UpgradeParts(button, anim, [body, tagImage], level, price);
     }
 
-    private static void FreeButton(EngineRuntime runtime, Transform parent, string name, string caption, Vector2 anchor, Vector4 colour, int upgradeIndex)
+    private static void FreeButton(EngineRuntime runtime, Transform parent, string name, string caption, ScreenPlaceFile place, Vector4 colour, int upgradeIndex)
     {
-        var button = Button(runtime, name, parent, anchor, new Vector2(170f, 54f), caption, colour);
+        var button = Button(runtime, name, parent, place, caption, colour);
         var free = button.gameObject.AddComponent<UpgradeForFreeButton>();
         button.onClick.AddListener(() => free.PressedButtonForUpgrade(upgradeIndex));
     }

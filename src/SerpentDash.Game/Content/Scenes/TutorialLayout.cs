@@ -21,7 +21,8 @@ public static class TutorialLayout
     {
         var hints = content.Hud.File.Tutorial;
         // Pinned at the canvas's top-left corner, so the clips' positions are places in the frame.
-        var box = Rect(runtime, TutorialBoxName, canvas, Vector2.Zero, new Vector2(440f, 84f));
+        var size = content.Hud.File.Layout.TutorialBoxSize;
+        var box = Rect(runtime, TutorialBoxName, canvas, Vector2.Zero, new Vector2(size[0], size[1]));
         box.transform.localPosition = RestingPlace(content.Presentation.Clip(TutorialBox.OutClip));
         Panel(box, new Vector4(0.1f, 0.14f, 0.24f, 0.92f), ImageShape.Rounded);
         Hint(runtime, box.transform, nameof(TutorialBox.TutorialType.EatSnake), hints.EatSnake);

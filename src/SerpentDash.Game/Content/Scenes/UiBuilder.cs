@@ -1,6 +1,7 @@
 using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
+using SerpentDash.Game.Content.Records;
 
 namespace SerpentDash.Game.Content.Scenes;
 
@@ -16,6 +17,10 @@ public static class UiBuilder
         obj.AddComponent<UiRect>().Set(anchor, anchor, Centre, size, offset);
         return obj;
     }
+
+    /// <summary>An object with a rect where the layout file places it.</summary>
+    public static GameObject Placed(EngineRuntime runtime, string name, Transform parent, ScreenPlaceFile place) =>
+        Rect(runtime, name, parent, place.AnchorAt, place.SizeOf, place.OffsetBy);
 
     /// <summary>A rect that fills its parent.</summary>
     public static GameObject Fill(EngineRuntime runtime, string name, Transform parent)
@@ -62,6 +67,16 @@ public static class UiBuilder
     public static Button Button(EngineRuntime runtime, string name, Transform parent, Vector2 anchor, Vector2 size, string caption, Vector4 colour, Vector2 offset = default)
     {
         var obj = Rect(runtime, name, parent, anchor, size, offset);
+        return ButtonOn(runtime, obj, size, caption, colour);
+    }
+
+    /// <summary>A button where the layout file places it.</summary>
+    public static Button Button(EngineRuntime runtime, string name, Transform parent, ScreenPlaceFile place, string caption, Vector4 colour) =>
+        ButtonOn(runtime, Placed(runtime, name, parent, place), place.SizeOf, caption, colour);
+
+    private static Button ButtonOn(EngineRuntime runtime, GameObject obj, Vector2 size, string caption, Vector4 colour)
+    {
+        var name = obj.name;
         Panel(obj, colour, ImageShape.Rounded);
         var button = obj.AddComponent<Button>();
         var label = Fill(runtime, name + "Caption", obj.transform);
