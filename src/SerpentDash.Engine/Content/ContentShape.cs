@@ -48,7 +48,7 @@ internal static class ContentShape
     public static void Check(JsonElement root, Type type, JsonSerializerOptions options, string file)
     {
         CheckDuplicates(root, "", file);
-        Check(root, type, options, "", Limits.None, nullAllowed: false, file);
+        new ShapeCheck(options, file).Value(root, type, "", Limits.None, nullAllowed: false);
     }
 
     /// <summary>A member given twice is refused wherever it is, even inside values read by converters.</summary>
@@ -73,108 +73,158 @@ internal static class ContentShape
         }
     }
 
-    private static void Check(JsonElement e, Type type, JsonSerializerOptions options, string path, Limits limits, bool nullAllowed, string file)
+    /// <summary>
+    /// One file's check: the serializer's view of the records and the file's name, which every fault carries, held
+    /// once; each kind of value (number, true or false, text, enum name, object, list, dictionary, converted) has
+    /// its own method, given the value, the type it becomes, its place in the file and the limits that apply.
+    /// </summary>
+    private sealed class ShapeCheck(JsonSerializerOptions options, string file)
     {
-        var underlying = Nullable.GetUnderlyingType(type);
-        if (e.ValueKind == JsonValueKind.Null)
+        public void Value(JsonElement e, Type type, string path, Limits limits, bool nullAllowed)
         {
-            if (underlying is not null || nullAllowed)
+            var underlying = Nullable.GetUnderlyingType(type);
+            if (e.ValueKind == JsonValueKind.Null)
+            {
+                if (underlying is not null || nullAllowed)
+                    return;
+                throw Fault(path, $"expected {Expected(underlying ?? type, limits)}, found null");
+            }
+
+            type = underlying ?? type;
+            if (type == typeof(JsonElement))
                 return;
-            throw new ContentException(file, path, $"expected {Expected(underlying ?? type, limits)}, found null");
+            if (IsNumber(type))
+                Number(e, type, path, limits);
+            else if (type == typeof(bool))
+                TrueOrFalse(e, type, path, limits);
+            else if (type == typeof(string))
+                Text(e, type, path, limits);
+            else if (type.IsEnum)
+                EnumName(e, type, path, limits);
+            else
+                Record(e, options.GetTypeInfo(type), path, limits);
         }
 
-        type = underlying ?? type;
-        if (type == typeof(JsonElement))
-            return;
-        if (IsWholeNumber(type) || type == typeof(float) || type == typeof(double))
+        private void Record(JsonElement e, JsonTypeInfo info, string path, Limits limits)
         {
-            CheckNumber(e, type, path, limits, file);
-            return;
+            switch (info.Kind)
+            {
+                case JsonTypeInfoKind.Object:
+                    Object(e, info, path);
+                    break;
+                case JsonTypeInfoKind.Enumerable:
+                    List(e, info, path, limits);
+                    break;
+                case JsonTypeInfoKind.Dictionary:
+                    Dictionary(e, info, path, limits);
+                    break;
+                default:
+                    Converted(e, path, limits);
+                    break;
+            }
         }
 
-        if (type == typeof(bool))
+        private void Number(JsonElement e, Type type, string path, Limits limits)
+        {
+            bool whole = IsWholeNumber(type);
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double value) || !double.IsFinite(value))
+                throw Wrong(e, type, path, limits);
+            var (min, max) = limits.Range is { } range ? (range.Min, range.Max) : DefaultRange(type);
+            if (whole && Math.Floor(value) != value || value < min || value > max)
+                throw Wrong(e, type, path, limits);
+        }
+
+        private void TrueOrFalse(JsonElement e, Type type, string path, Limits limits)
         {
             if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                throw Wrong(e, type, path, limits, file);
-            return;
+                throw Wrong(e, type, path, limits);
         }
 
-        if (type == typeof(string))
+        private void Text(JsonElement e, Type type, string path, Limits limits)
         {
             if (e.ValueKind != JsonValueKind.String)
-                throw Wrong(e, type, path, limits, file);
+                throw Wrong(e, type, path, limits);
             int length = e.GetString()!.Length;
             if (length > limits.MaxLength)
-                throw new ContentException(file, path, $"expected a text of at most {limits.MaxLength} characters, found {length.ToString(CultureInfo.InvariantCulture)}");
-            return;
+                throw Fault(path, $"expected a text of at most {limits.MaxLength} characters, found {length.ToString(CultureInfo.InvariantCulture)}");
         }
 
-        if (type.IsEnum)
+        private void EnumName(JsonElement e, Type type, string path, Limits limits)
         {
             if (e.ValueKind != JsonValueKind.String || !EnumNames(type).Contains(e.GetString()!, StringComparer.Ordinal))
-                throw Wrong(e, type, path, limits, file);
-            return;
+                throw Wrong(e, type, path, limits);
         }
 
-        var info = options.GetTypeInfo(type);
-        switch (info.Kind)
+        private void Object(JsonElement e, JsonTypeInfo info, string path)
         {
-            case JsonTypeInfoKind.Object:
-                CheckObject(e, info, options, path, file);
-                break;
-            case JsonTypeInfoKind.Enumerable:
-                if (e.ValueKind != JsonValueKind.Array)
-                    throw Wrong(e, type, path, limits, file);
-                CheckCount(e.GetArrayLength(), path, limits, IsNumber(info.ElementType!) ? "numbers" : "entries", file);
-                int i = 0;
-                foreach (var item in e.EnumerateArray())
-                    Check(item, info.ElementType!, options, ContentPath.Item(path, i++), limits.ForItems, nullAllowed: false, file);
-                break;
-            case JsonTypeInfoKind.Dictionary:
-                if (e.ValueKind != JsonValueKind.Object)
-                    throw Wrong(e, type, path, limits, file);
-                int count = 0;
-                foreach (var _ in e.EnumerateObject())
-                    count++;
-                CheckCount(count, path, limits, "entries", file);
-                foreach (var member in e.EnumerateObject())
-                    Check(member.Value, info.ElementType!, options, ContentPath.Member(path, member.Name), limits.ForItems, nullAllowed: false, file);
-                break;
-            default:
-                // A converter of its own reads it (vectors, colours, curves, clips); the range still holds for its numbers.
-                if (limits.Range is not null && e.ValueKind == JsonValueKind.Array)
-                {
-                    int n = 0;
-                    foreach (var item in e.EnumerateArray())
-                    {
-                        if (item.ValueKind == JsonValueKind.Number)
-                            CheckNumber(item, typeof(double), ContentPath.Item(path, n), limits, file);
-                        n++;
-                    }
-                }
+            if (e.ValueKind != JsonValueKind.Object)
+                throw Fault(path, $"expected an object {{...}}, found {ContentPath.Found(e)}");
+            var shape = Shapes.GetValue(info, ObjectShape.Of);
+            foreach (var member in e.EnumerateObject())
+            {
+                string place = ContentPath.Member(path, member.Name);
+                if (!shape.Members.TryGetValue(member.Name, out var known))
+                    throw Fault(place, $"not a field here (known: {string.Join(", ", shape.Names)})");
+                Value(member.Value, known.Property.PropertyType, place, known.Limits, known.NullAllowed);
+            }
 
-                break;
+            foreach (var name in shape.Required)
+            {
+                if (!e.TryGetProperty(name, out _))
+                    throw Fault(ContentPath.Member(path, name), "missing (this field is required)");
+            }
         }
-    }
 
-    private static void CheckObject(JsonElement e, JsonTypeInfo info, JsonSerializerOptions options, string path, string file)
-    {
-        if (e.ValueKind != JsonValueKind.Object)
-            throw new ContentException(file, path, $"expected an object {{...}}, found {ContentPath.Found(e)}");
-        var shape = Shapes.GetValue(info, ObjectShape.Of);
-        foreach (var member in e.EnumerateObject())
+        private void List(JsonElement e, JsonTypeInfo info, string path, Limits limits)
         {
-            string place = ContentPath.Member(path, member.Name);
-            if (!shape.Members.TryGetValue(member.Name, out var known))
-                throw new ContentException(file, place, $"not a field here (known: {string.Join(", ", shape.Names)})");
-            Check(member.Value, known.Property.PropertyType, options, place, known.Limits, known.NullAllowed, file);
+            if (e.ValueKind != JsonValueKind.Array)
+                throw Wrong(e, info.Type, path, limits);
+            Count(e.GetArrayLength(), path, limits, IsNumber(info.ElementType!) ? "numbers" : "entries");
+            int i = 0;
+            foreach (var item in e.EnumerateArray())
+                Value(item, info.ElementType!, ContentPath.Item(path, i++), limits.ForItems, nullAllowed: false);
         }
 
-        foreach (var name in shape.Required)
+        private void Dictionary(JsonElement e, JsonTypeInfo info, string path, Limits limits)
         {
-            if (!e.TryGetProperty(name, out _))
-                throw new ContentException(file, ContentPath.Member(path, name), "missing (this field is required)");
+            if (e.ValueKind != JsonValueKind.Object)
+                throw Wrong(e, info.Type, path, limits);
+            int count = 0;
+            foreach (var _ in e.EnumerateObject())
+                count++;
+            Count(count, path, limits, "entries");
+            foreach (var member in e.EnumerateObject())
+                Value(member.Value, info.ElementType!, ContentPath.Member(path, member.Name), limits.ForItems, nullAllowed: false);
         }
+
+        /// <summary>A converter of its own reads it (vectors, colours, curves, clips); the range still holds for its numbers.</summary>
+        private void Converted(JsonElement e, string path, Limits limits)
+        {
+            if (limits.Range is null || e.ValueKind != JsonValueKind.Array)
+                return;
+            int n = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                if (item.ValueKind == JsonValueKind.Number)
+                    Number(item, typeof(double), ContentPath.Item(path, n), limits);
+                n++;
+            }
+        }
+
+        private void Count(int count, string path, Limits limits, string what)
+        {
+            if (limits.Count is not { } c || (count >= c.Min && count <= c.Max))
+                return;
+            string found = count.ToString(CultureInfo.InvariantCulture);
+            throw Fault(path, c.Shape is { } shape
+                ? $"expected {shape}, found {found} {what}"
+                : $"expected {Between(c.Min, c.Max)} {what}, found {found}");
+        }
+
+        private ContentException Wrong(JsonElement e, Type type, string path, Limits limits) =>
+            Fault(path, $"expected {Expected(type, limits)}, found {ContentPath.Found(e)}");
+
+        private ContentException Fault(string path, string message) => new(file, path, message);
     }
 
     /// <summary>
@@ -205,29 +255,6 @@ internal static class ContentShape
         public static ObjectShape Of(JsonTypeInfo info) =>
             new(info.Properties.Where(p => p.Set is not null || p.AssociatedParameter is not null).ToArray());
     }
-
-    private static void CheckNumber(JsonElement e, Type type, string path, Limits limits, string file)
-    {
-        bool whole = IsWholeNumber(type);
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double value) || !double.IsFinite(value))
-            throw Wrong(e, type, path, limits, file);
-        var (min, max) = limits.Range is { } range ? (range.Min, range.Max) : DefaultRange(type);
-        if (whole && Math.Floor(value) != value || value < min || value > max)
-            throw Wrong(e, type, path, limits, file);
-    }
-
-    private static void CheckCount(int count, string path, Limits limits, string what, string file)
-    {
-        if (limits.Count is not { } c || (count >= c.Min && count <= c.Max))
-            return;
-        string found = count.ToString(CultureInfo.InvariantCulture);
-        throw new ContentException(file, path, c.Shape is { } shape
-            ? $"expected {shape}, found {found} {what}"
-            : $"expected {Between(c.Min, c.Max)} {what}, found {found}");
-    }
-
-    private static ContentException Wrong(JsonElement e, Type type, string path, Limits limits, string file) =>
-        new(file, path, $"expected {Expected(type, limits)}, found {ContentPath.Found(e)}");
 
     /// <summary>What a value of <paramref name="type"/> looks like in a file.</summary>
     private static string Expected(Type type, Limits limits)
