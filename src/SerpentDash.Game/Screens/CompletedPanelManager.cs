@@ -37,11 +37,18 @@ public sealed class CompletedPanelManager : Behaviour
     public Curve? offerMoneyCurve;
 
     private bool canChoose = true;
+    private bool levelCounted;
     private Action? onAdYes;
     private CoinPayout? payoutInFlight;
 
     // This screen's own: runtimes on other threads pay out at the same time, and a shared list mixed their coins.
     private readonly List<MoneyImageMoving> coinsBuffer = new();
+
+    /// <summary>
+    /// The level on screen has been counted: this screen moved the saved level on, so reloading it would play it
+    /// again as the next level and skip that one. Until then (a loss, the second after the winning shot) it has not.
+    /// </summary>
+    public static bool LevelCounted => s_instance.Value is { IsDestroyed: false, levelCounted: true };
 
     /// <summary>False once the player has taken the offer or earned the reward.</summary>
     public bool CanChoose => canChoose;
@@ -55,6 +62,7 @@ public sealed class CompletedPanelManager : Behaviour
 
     protected override void Start()
     {
+        levelCounted = true;
         Settings.SetInt(SaveKeys.CurrentLevel, Settings.GetInt(SaveKeys.CurrentLevel, SaveKeys.CurrentLevelDefault) + 1);
         int level = Settings.GetInt(SaveKeys.Level, SaveKeys.LevelDefault);
         // Both counters move on together here, so a player who quits on this screen comes back to the next

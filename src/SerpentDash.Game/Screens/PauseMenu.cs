@@ -37,12 +37,6 @@ public sealed class PauseMenu : Behaviour
     /// </summary>
     public float[] rowHeights = [];
 
-    /// <summary>
-    /// Whether the level on screen is already won. Wired where the menu is built (to the player snake), so the
-    /// screens do not depend on the snake, which shows them.
-    /// </summary>
-    public Func<bool> isLevelWon = () => false;
-
     public UiText? effectsValue;
     public UiText? musicValue;
     public UiText? vibrationValue;
@@ -103,8 +97,8 @@ public sealed class PauseMenu : Behaviour
             return;
         panel.SetActive(true);
         mainPage.SetActive(true);
-        // A won level is already counted: reloading it would play it again as the next one and skip that.
-        restartButton?.SetActive(!isLevelWon());
+        // A counted level would be played again as the next one, and that one skipped.
+        restartButton?.SetActive(!CompletedPanelManager.LevelCounted);
         LayRows();
         settingsPage.SetActive(false);
         Runtime.Pause.Set(PauseReason.Menu, true);

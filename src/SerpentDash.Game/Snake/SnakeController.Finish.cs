@@ -23,12 +23,6 @@ public sealed partial class SnakeController
     private int holesShot;
 
     /// <summary>
-    /// The player's last part has gone into a hole: the complete screen moves the saved level on, so the level
-    /// on screen is no longer the one a reload would count it as.
-    /// </summary>
-    public static bool LevelWon => Player is { isHeadShot: true };
-
-    /// <summary>
     /// Shoots the current head into <paramref name="targetTransform"/>. With no segment left this shot wins;
     /// <paramref name="isFinalHole"/> (the last hole of the last section) also wins, so a snake longer than all
     /// holes together still ends the level, with the last section's multiplier.

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.Intrinsics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
+using SerpentDash.Game.Screens;
 
 namespace SerpentDash.Game.Snake;
 
@@ -15,19 +16,15 @@ public sealed partial class SnakeController
 
     private readonly List<HeadOfSnake> HeadsBuffer = new();
 
-    /// <summary>
-    /// R reloads the level only while the player's run is on: once it is won (the complete screen has already
-    /// advanced the saved level) or lost, the screens' buttons lead on.
-    /// </summary>
-    private static bool RunIsOn => Player is { IsDestroyed: false, isHeadShot: false };
-
     // Set by the per-frame step when the body is to follow; the following itself waits for the after-frame step.
     private bool followsThisFrame;
 
     protected override void Update()
     {
         followsThisFrame = false;
-        if (Input.GetKeyDown(Key.R) && RunIsOn)
+        // Every controller that still runs answers R (the enemies' too, after a loss), until the complete screen
+        // has counted the level.
+        if (Input.GetKeyDown(Key.R) && !CompletedPanelManager.LevelCounted)
             Scenes.LoadScene(Scenes.GetActiveScene().buildIndex);
 
         // A press that began on a button (the shop's) is the button's: it neither steers nor starts the run.

@@ -3,7 +3,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Content.Scenes;
-using SerpentDash.Game.Snake;
+using SerpentDash.Game.Screens;
 
 namespace SerpentDash.Hosting;
 
@@ -40,9 +40,9 @@ public sealed class LevelReloader(GameHost host)
         int level = scene is null ? -1 : scene.buildIndex - GameScenes.FirstLevelBuildIndex;
         if (level < 0 || level >= host.Content.LevelFiles.Count)
             return false;
-        // A won level is already counted (the complete screen moved the saved level on): reloaded, it would be
-        // played again as the next level, and that one skipped. R does not reload it either.
-        if (SnakeController.LevelWon)
+        // A counted level (the complete screen moved the saved level on), reloaded, would be played again as the
+        // next level, and that one skipped. R does not reload it either.
+        if (CompletedPanelManager.LevelCounted)
         {
             runtime.Log.Info("F5: the level is won; it was not reloaded");
             return false;

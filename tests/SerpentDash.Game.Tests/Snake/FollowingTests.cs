@@ -260,43 +260,62 @@ public sealed class FollowingTests
     public enum RunEnd
     {
         Lost,
-        Won,
+        WonBeforeTheCompleteScreen,
+        CompleteScreenCounted,
         EverySnakeGone,
     }
 
     /// <summary>
-    /// Once the run is won (the complete screen advances the saved level) or lost, R would replay the old level
-    /// under the new counters or skip the screens: it does nothing, while enemies still run.
+    /// R is answered by every controller that still runs: after a loss the enemies' do, and in the second between
+    /// the winning shot and the complete screen the player's does. Once that screen has counted the level (moved
+    /// the saved level on), a reload would replay it as the next level, so R does nothing, as with no snake left.
     /// </summary>
     [Theory]
-    [InlineData(RunEnd.Lost)]
-    [InlineData(RunEnd.Won)]
-    [InlineData(RunEnd.EverySnakeGone)]
-    public void Key_R_does_nothing_once_the_run_is_over(RunEnd end)
+    [InlineData(RunEnd.Lost, true)]
+    [InlineData(RunEnd.WonBeforeTheCompleteScreen, true)]
+    [InlineData(RunEnd.CompleteScreenCounted, false)]
+    [InlineData(RunEnd.EverySnakeGone, false)]
+    public void Key_R_reloads_while_a_controller_runs_until_the_complete_screen_counts_the_level(RunEnd end, bool reloads)
     {
-        var world = World(length: 1, more: s => s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, 20f), 3));
+        var world = new TestWorld();
+        world.Save(SaveKeys.Length, 1);
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(Start);
+            s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, 20f), 3);
+        }, hud: true);
         world.Step();
+        int level = world.Runtime.Settings.GetInt(SaveKeys.CurrentLevel, SaveKeys.CurrentLevelDefault);
+        var hole = world.Runtime.CreateObject("HoleTarg");
+        hole.transform.position = new Vector3(0f, 0f, 5f);
         switch (end)
         {
             case RunEnd.Lost:
                 SnakeController.Player.GameOver();
+                world.Step();
                 break;
-            case RunEnd.Won:
-                var hole = world.Runtime.CreateObject("HoleTarg");
-                hole.transform.position = new Vector3(0f, 0f, 5f);
+            case RunEnd.WonBeforeTheCompleteScreen:
                 SnakeController.Player.ShootHead(hole.transform, true);
+                world.StepSeconds(SnakeController.CompleteScreenDelay - 0.1f);
+                Assert.False(world.Scene.CompletedPanel.activeSelf);
+                break;
+            case RunEnd.CompleteScreenCounted:
+                SnakeController.Player.ShootHead(hole.transform, true);
+                world.StepSeconds(SnakeController.CompleteScreenDelay + 0.1f);
+                Assert.Equal(level + 1, world.Runtime.Settings.GetInt(SaveKeys.CurrentLevel, SaveKeys.CurrentLevelDefault));
+                Assert.False(world.Scene.Enemies[0].IsDestroyed);
                 break;
             case RunEnd.EverySnakeGone:
                 world.Runtime.Destroy(SnakeController.Player);
                 world.Runtime.Destroy(world.Scene.Enemies[0]);
+                world.Step();
                 break;
         }
-
-        world.Step();
 
         world.Press(Key.R);
         world.Step(2);
 
-        Assert.Equal(1, world.SceneBuilds);
+        Assert.Equal(reloads ? 2 : 1, world.SceneBuilds);
     }
 }

@@ -4,7 +4,6 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Screens;
-using SerpentDash.Game.Snake;
 using static SerpentDash.Game.Content.Scenes.UiBuilder;
 
 namespace SerpentDash.Game.Content.Scenes;
@@ -55,7 +54,6 @@ public static class PauseLayout
         var restart = Button(runtime, RestartButtonName, main.transform, new Vector2(0.5f, RowHeights[1]), new Vector2(300f, 76f), "Restart level", quiet);
         restart.onClick.AddListener(menu.Restart);
         menu.restartButton = restart.gameObject;
-        menu.isLevelWon = () => SnakeController.LevelWon;
         var settingsButton = Button(runtime, SettingsButtonName, main.transform, new Vector2(0.5f, RowHeights[2]), new Vector2(300f, 76f), "Settings", quiet);
         settingsButton.onClick.AddListener(menu.OpenSettings);
         var quit = Button(runtime, QuitButtonName, main.transform, new Vector2(0.5f, RowHeights[3]), new Vector2(300f, 76f), "Quit", quiet);
