@@ -14,7 +14,17 @@ public sealed partial class DataFolderLock : IDisposable
 
     private readonly FileStream? _file;
 
-    private DataFolderLock(FileStream? file) => _file = file;
+    private DataFolderLock(FileStream? file, string? replaced = null)
+    {
+        _file = file;
+        Replaced = replaced;
+    }
+
+    /// <summary>
+    /// What stood in the lock's place and was moved aside (a folder, a link, a FIFO: none of them can be locked,
+    /// so a second game would have run beside the first), for the log; null when the lock file was sound.
+    /// </summary>
+    public string? Replaced { get; }
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/>, creating the folder when missing. A folder where the lock file
@@ -22,12 +32,20 @@ public sealed partial class DataFolderLock : IDisposable
     /// settings store says so.
     /// </summary>
     /// <exception cref="DataFolderInUseException">Another process holds the lock.</exception>
-    public static DataFolderLock Acquire(string folder)
+    /// <exception cref="DataFolderLockUnusableException">Something that is no lock file stands in its place and cannot be moved.</exception>
+    public static DataFolderLock Acquire(string folder, TimeProvider? time = null)
     {
         string path = Path.Combine(folder, FileName);
+        string? replaced = null;
         try
         {
             Directory.CreateDirectory(folder);
+            // The data folder's one rule (see DataFiles): a folder cannot be locked at all, a FIFO or device may not
+            // be lockable, a link leads elsewhere. Two games racing here both move it aside or find it gone; the
+            // lock taken on the fresh file below is what decides between them.
+            replaced = DataFiles.MoveAsideIfUnusable(path, time);
+            if (replaced is not null && DataFiles.Unusable(path) is not null)
+                throw new DataFolderLockUnusableException(path, replaced);
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             // .NET's own lock behind FileShare.None can be switched off by an environment variable; this one cannot.
             if (OperatingSystem.IsLinux() && Flock((int)file.SafeFileHandle.DangerousGetHandle(), LockExclusive | LockNoWait) != 0)
@@ -36,18 +54,18 @@ public sealed partial class DataFolderLock : IDisposable
                 file.Dispose();
                 if (errno == WouldBlock)
                     throw new DataFolderInUseException(folder);
-                return new DataFolderLock(null);
+                return new DataFolderLock(null, replaced);
             }
 
-            return new DataFolderLock(file);
+            return new DataFolderLock(file, replaced);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             throw new DataFolderInUseException(folder);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && ex is not DataFolderInUseException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && ex is not (DataFolderInUseException or DataFolderLockUnusableException))
         {
-            return new DataFolderLock(null);
+            return new DataFolderLock(null, replaced);
         }
     }
 
@@ -74,3 +92,7 @@ public sealed class DataFolderInUseException(string folder)
 {
     public string Folder { get; } = folder;
 }
+
+/// <summary>The lock's place holds something that is no lock file and cannot be moved aside: the game does not run unlocked.</summary>
+public sealed class DataFolderLockUnusableException(string path, string problem)
+    : IOException($"The data folder's lock \"{path}\" cannot be used: {problem}; remove it or pass another --data-dir.");

@@ -5,6 +5,7 @@ using System.Text.Json;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Platform.Analytics;
+using SerpentDash.Engine.Storage;
 
 namespace SerpentDash.Sdks.Analytics;
 
@@ -120,6 +121,10 @@ public sealed class LocalAnalytics : IAnalytics
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // The data folder's one rule (see DataFiles): a FIFO, device, folder or link in the file's place is
+            // moved aside and the events go on into a fresh file.
+            if (DataFiles.MoveAsideIfUnusable(path, _time) is { } moved && !_writeFailing)
+                _log.Error($"Analytics file \"{path}\" is unusable: {moved}; events go on into a fresh file.");
             using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             // A run that died mid-line leaves a torn last line: start on a fresh one.
             bool needsNewLine = false;
@@ -131,8 +136,9 @@ public sealed class LocalAnalytics : IAnalytics
             stream.Seek(0, SeekOrigin.End);
             stream.Write(Serialize(e, needsNewLine));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            // Whatever the file does, the game never hears of it: play and saving go on.
             if (!_writeFailing)
                 _log.Error($"Cannot write analytics to \"{path}\": {ex.Message.TrimEnd('.')}. Keeping events in memory; trying again with the next event.");
             _writeFailing = true;

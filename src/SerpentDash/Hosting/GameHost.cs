@@ -46,13 +46,15 @@ public sealed class GameHost : IDisposable
         // The folder is locked by now, so no other game's log is moved.
         var rotation = dataFolder is null ? null : LogRotation.Rotate(dataFolder);
         if (dataFolder is not null)
-            OpenLogFile(LogRotation.PathOf(dataFolder, 0), reportFailure: false);
+            OpenLogFile(LogRotation.PathOf(dataFolder, 0), givenPath: false);
         if (options.LogFile is not null)
-            OpenLogFile(options.LogFile, reportFailure: true);
+            OpenLogFile(options.LogFile, givenPath: true);
         if (rotation is not null)
             Log.Error("The logs of earlier runs were not all kept: " + rotation);
         if (dataFolder is null)
             Log.Error("No per-user data folder: progress is kept in memory only.");
+        if (folderLock?.Replaced is { } replaced)
+            Log.Error($"Lock file \"{Path.Combine(dataFolder!, DataFolderLock.FileName)}\" was unusable: {replaced}; a fresh lock file holds the folder.");
 
         Preferences = new PreferencesStore(dataFolder, Log);
         Settings = new SettingsStore(dataFolder, Log);
@@ -143,7 +145,7 @@ public sealed class GameHost : IDisposable
             folderLock = dataFolder is null ? null : DataFolderLock.Acquire(dataFolder);
             return built = new GameHost(options, dataFolder, folderLock, console, errors ?? Console.Error, whileContentLoads);
         }
-        catch (DataFolderInUseException ex)
+        catch (Exception ex) when (ex is DataFolderInUseException or DataFolderLockUnusableException)
         {
             throw new StartupException(ex.Message, ExitCodes.BadOptions);
         }
@@ -185,8 +187,12 @@ public sealed class GameHost : IDisposable
         Runtime.Scenes.LoadImmediately(ResolveFirstScene());
     }
 
-    private void OpenLogFile(string path, bool reportFailure)
+    /// <param name="givenPath">A --log file, the user's own choice (a failure there is a bad option); else the data folder's log.</param>
+    private void OpenLogFile(string path, bool givenPath)
     {
+        // The data folder's log follows its one rule (see DataFiles): opening a FIFO waits for a reader for ever,
+        // and a link would have the log truncate whatever it leads to.
+        string? moved = givenPath ? null : DataFiles.MoveAsideIfUnusable(path);
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -198,9 +204,14 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (reportFailure)
+            if (givenPath)
                 throw new StartupException($"--log {ShortText.Quote(path)}: cannot be written: {ex.Message}", ExitCodes.BadOptions);
+            // Said once, where the log does go; the game and its saving go on without this file.
+            Log.Error($"Cannot write the log to \"{path}\": {ex.Message.TrimEnd('.')}. The run goes on without it.");
         }
+
+        if (moved is not null)
+            Log.Error($"Log file \"{path}\" was unusable: {moved}; this run's log is a fresh file.");
     }
 
     public void Dispose()

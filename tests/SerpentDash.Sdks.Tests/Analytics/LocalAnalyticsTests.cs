@@ -1,6 +1,7 @@
 using System.Text.Json;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Platform.Analytics;
+using SerpentDash.Engine.Storage;
 using SerpentDash.Sdks.Analytics;
 
 namespace SerpentDash.Sdks.Tests.Analytics;
@@ -149,6 +150,31 @@ public sealed class LocalAnalyticsTests : IDisposable
             .Select(l => Parse(l).GetProperty("stage").GetString()!).ToArray();
         Assert.Equal(Enumerable.Range(0, 21).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), stages);
         Assert.Single(_log.Errors);
+    }
+
+    public static TheoryData<string> OddKinds => new(OddEntries.Kinds);
+
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public async Task An_entry_that_is_not_a_regular_file_is_moved_aside_once_and_events_go_on_into_a_fresh_file(string kind)
+    {
+        OddEntries.Make(EventsPath, kind, "{\"seq\": 1}\n");
+        var analytics = Create();
+        analytics.Initialize();
+
+        // A FIFO could block the write for ever: a deadline instead of a hung test run.
+        await Task.Run(() =>
+        {
+            for (int i = 0; i < 3; i++)
+                analytics.AddProgressionEvent(ProgressionStatus.Started, "Level", "1");
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+
+        string error = Assert.Single(_log.Errors);
+        Assert.Contains(OddEntries.Reason(kind), error, StringComparison.Ordinal);
+        Assert.Contains("analytics.jsonl.corrupt-20310506123045", _folder.Names());
+        Assert.Equal(FileKind.RegularFile, FileKinds.Of(EventsPath));
+        Assert.Equal(3, Lines().Length);
+        Assert.Equal(0, analytics.PendingCount);
     }
 
     [Fact]
