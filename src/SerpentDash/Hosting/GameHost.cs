@@ -206,8 +206,10 @@ public sealed class GameHost : IDisposable
         {
             if (givenPath)
                 throw new StartupException($"--log {ShortText.Quote(path)}: cannot be written: {ex.Message}", ExitCodes.BadOptions);
-            // Said once, where the log does go; the game and its saving go on without this file.
-            Log.Error($"Cannot write the log to \"{path}\": {ex.Message.TrimEnd('.')}. The run goes on without it.");
+            // Said once, where the log does go; the game and its saving go on without this file. A data folder
+            // that cannot be made at all is the settings store's line to say.
+            if (Directory.Exists(Path.GetDirectoryName(path)))
+                Log.Error($"Cannot write the log to \"{path}\": {ex.Message.TrimEnd('.')}. The run goes on without it.");
         }
 
         if (moved is not null)
