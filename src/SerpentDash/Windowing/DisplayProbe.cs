@@ -5,7 +5,8 @@ namespace SerpentDash.Windowing;
 /// <summary>
 /// raylib crashes inside InitWindow when the window system cannot be reached or OpenGL cannot start on it, so
 /// on Linux the X display is opened once by hand first and asked for its OpenGL extension (GLX), and the
-/// OpenGL library is looked for: what is missing becomes a plain error.
+/// OpenGL library is looked for: what is missing becomes a plain error. On Windows a hidden window and an OpenGL
+/// context are tried first (<see cref="WindowsOpenGlProbe"/>).
 /// The probe's connection stays open until it is disposed, after the window is up: an X server whose last
 /// client leaves resets itself, and a connection made during that reset is refused, so closing the probe
 /// before the window toolkit connects could make the window fail on a display that is there.
@@ -30,6 +31,11 @@ internal sealed class DisplayProbe : IDisposable
 
     public static unsafe DisplayProbe Open()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return new DisplayProbe(WindowsOpenGlProbe.WhyNoOpenGl(), 0, 0);
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return new DisplayProbe(null, 0, 0);
