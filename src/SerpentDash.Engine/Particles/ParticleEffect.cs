@@ -62,6 +62,9 @@ public sealed class ParticleEffect : Behaviour
 
     public bool playOnAwake { get; set; } = true;
 
+    /// <summary>What each particle is drawn as.</summary>
+    public Rendering.MeshShape shape { get; set; } = Rendering.MeshShape.Box;
+
     /// <summary>True while any particle of the last burst lives.</summary>
     public bool isPlaying => _alive > 0;
 

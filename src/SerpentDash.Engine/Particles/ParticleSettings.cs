@@ -34,6 +34,9 @@ public sealed record ParticleSettings
     public float? EndSize { get; init; }
     public bool? PlayOnAwake { get; init; }
 
+    /// <summary>What each particle is drawn as: "box" (chips, dust, confetti) or "sphere" (drops).</summary>
+    public Rendering.MeshShape? Shape { get; init; }
+
     /// <summary>Copies the given members onto <paramref name="effect"/> (before it wakes, in a template).</summary>
     public void ApplyTo(ParticleEffect effect)
     {
@@ -69,6 +72,8 @@ public sealed record ParticleSettings
             effect.endSize = endSize;
         if (PlayOnAwake is { } playOnAwake)
             effect.playOnAwake = playOnAwake;
+        if (Shape is { } shape)
+            effect.shape = shape;
     }
 
     private static void Check(bool valid, string member, object? value)

@@ -33,6 +33,9 @@ public sealed class UiText : Behaviour, IText
     /// <summary>A rim round every letter, so the text reads on light and dark ground alike; none while its alpha is 0.</summary>
     public Vector4 outlineColor { get; set; }
 
+    /// <summary>When set, a text wider than its rect is drawn smaller until it fits the rect's width.</summary>
+    public bool shrinkToFit { get; set; }
+
     /// <summary>The rim's width in reference units.</summary>
     public float outlineWidth { get; set; }
 }

@@ -44,10 +44,12 @@ public sealed class TrackDecor : Behaviour
         var size = transform.lossyScale;
         if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
             return;
+        // The level's look says what the posts are: blocks, pillars or spires.
+        var postShape = LevelLook.Current?.style?.PostShape ?? MeshShape.Box;
         foreach (float side in new[] { -1f, 1f })
         {
             if (edgeMaterial is not null)
-                Add(EdgeName, new Vector3(side * (size.X - edgeWidth) * 0.5f, size.Y * 0.5f + 0.005f, 0f), new Vector3(edgeWidth, 0.01f, size.Z), edgeMaterial);
+                Add(EdgeName, new Vector3(side * (size.X - edgeWidth) * 0.5f, size.Y * 0.5f + 0.005f, 0f), new Vector3(edgeWidth, 0.01f, size.Z), edgeMaterial, MeshShape.Box);
             if (postMaterial is null || !IsOuterEdge(transform.position.X + side * size.X * 0.5f, side, trackHalfWidth))
                 continue;
             int posts = PostCount(size.Z, postSpacing);
@@ -55,7 +57,7 @@ public sealed class TrackDecor : Behaviour
             {
                 float z = -size.Z * 0.5f + postSpacing * (i + 0.5f);
                 var tall = postSize with { Y = postSize.Y + postDepth };
-                Add(PostName, new Vector3(side * (size.X * 0.5f + postOffset), size.Y * 0.5f + (postSize.Y - postDepth) * 0.5f, z), tall, postMaterial);
+                Add(PostName, new Vector3(side * (size.X * 0.5f + postOffset), size.Y * 0.5f + (postSize.Y - postDepth) * 0.5f, z), tall, postMaterial, postShape);
             }
         }
     }
@@ -64,14 +66,14 @@ public sealed class TrackDecor : Behaviour
     public static bool IsOuterEdge(float edgeX, float side, float trackHalfWidth) => edgeX * side >= trackHalfWidth - 0.01f;
 
     /// <summary>A box at a world offset from the ground's centre, of a world size, under the ground's scale.</summary>
-    private void Add(string name, Vector3 offset, Vector3 worldSize, Material material)
+    private void Add(string name, Vector3 offset, Vector3 worldSize, Material material, MeshShape shape)
     {
         var scale = transform.lossyScale;
         var part = Runtime.CreateObject(name, transform);
         part.transform.localPosition = offset / scale;
         part.transform.localScale = worldSize / scale;
         var renderer = part.AddComponent<MeshRenderer>();
-        renderer.shape = MeshShape.Box;
+        renderer.shape = shape;
         renderer.material = material;
     }
 }

@@ -52,7 +52,10 @@ public sealed class LookStyle
     public EyesFile Eyes => File.Eyes;
 
     /// <summary>The fog, coloured as the sky at the horizon so far things fade into it.</summary>
-    public Rendering.DistanceFog Fog => new(new System.Numerics.Vector3(SkyHorizon.X, SkyHorizon.Y, SkyHorizon.Z), File.Fog.Start, File.Fog.End, File.Fog.Amount);
+    public Rendering.DistanceFog Fog => FogTowards(SkyHorizon);
+
+    /// <summary>The fog of this look fading into another horizon (a level's own sky).</summary>
+    public Rendering.DistanceFog FogTowards(Vector4 horizon) => new(new Vector3(horizon.X, horizon.Y, horizon.Z), File.Fog.Start, File.Fog.End, File.Fog.Amount);
 
     public static LookStyle Load(string folder)
     {

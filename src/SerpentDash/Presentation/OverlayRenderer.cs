@@ -50,13 +50,20 @@ public sealed class OverlayRenderer(RaylibRenderer renderer, EngineRuntime runti
     {
         var anchor = AnchorOf(text.alignment, rect);
         float scale = ScaleOf(text.transform);
+        if (text.shrinkToFit && rect.width > 0f)
+        {
+            float width = renderer.MeasureText(text.text, text.fontSize * scale).X;
+            if (width > rect.width)
+                scale *= rect.width / width;
+        }
+
         if (text.outlineColor.W > 0f && text.outlineWidth > 0f)
         {
             // The rim: the text drawn in the rim's colour eight times round its place, the text itself on top.
-            float width = text.outlineWidth * scale;
+            float rimWidth = text.outlineWidth * scale;
             var rim = text.outlineColor with { W = text.outlineColor.W * text.color.W };
             for (int i = 0; i < RimDirections.Length; i++)
-                renderer.DrawText(text.text, anchor + RimDirections[i] * width, text.fontSize * scale, rim, text.alignment);
+                renderer.DrawText(text.text, anchor + RimDirections[i] * rimWidth, text.fontSize * scale, rim, text.alignment);
         }
 
         renderer.DrawText(text.text, anchor, text.fontSize * scale, text.color, text.alignment);

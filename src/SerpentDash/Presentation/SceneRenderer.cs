@@ -18,6 +18,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
     public static readonly Vector4 SkyColour = new(0.58f, 0.78f, 0.95f, 1f);
 
     private readonly OverlayRenderer _overlay = new(renderer, runtime);
+    private Game.Track.LevelLook? _levelLook;
     private readonly AdOverlayRenderer? _ads = ads is null ? null : new AdOverlayRenderer(renderer, ads);
 
     /// <summary>Draws the frame; <paramref name="screenshotPath"/> saves it as a PNG as well.</summary>
@@ -27,8 +28,11 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         var view = camera is null
             ? new CameraView(new Vector3(0f, 8f, -8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f), 60f, 0.1f, 150f)
             : new CameraView(camera.transform.position, camera.transform.rotation, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane);
-        renderer.SkyGradient = look is null ? null : (look.SkyTop, look.SkyHorizon);
-        renderer.Fog = look?.Fog ?? Rendering.DistanceFog.None;
+        // A level's own look brings its sky (and the fog that fades into its horizon); other scenes keep look.json's.
+        _levelLook = Game.Track.LevelLook.Current;
+        var levelStyle = _levelLook?.style;
+        renderer.SkyGradient = look is null ? null : levelStyle is null ? (look.SkyTop, look.SkyHorizon) : (levelStyle.SkyTop, levelStyle.SkyHorizon);
+        renderer.Fog = look is null ? Rendering.DistanceFog.None : levelStyle is null ? look.Fog : look.FogTowards(levelStyle.SkyHorizon);
         renderer.BeginFrame(view, SkyColour);
         // Corner elements follow the window's edges before the screens are drawn (and hit) this frame.
         var visible = renderer.Fit.Visible;
@@ -130,6 +134,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
     {
         var shape = mesh.shape;
         var texture = material.mainTexture;
+        var colour = _levelLook is null ? material.color : _levelLook.ColourOf(material);
         var shadow = texture is null && shape == MeshShape.Sphere ? look?.Shadow : null;
         var scale = transform.lossyScale * mesh.meshScale * ShapeScale(shape);
         var rotation = transform.rotation;
@@ -144,11 +149,11 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         if (texture is not null)
         {
-            renderer.DrawTexturedMesh(shape, world, material.color, texture, material.mainTextureScale, material.mainTextureOffset);
+            renderer.DrawTexturedMesh(shape, world, colour, texture, material.mainTextureScale, material.mainTextureOffset);
             return;
         }
 
-        renderer.DrawMesh(shape, world, material.color);
+        renderer.DrawMesh(shape, world, colour);
         // A soft round shadow: a flat cylinder, a quarter of a ball's triangles, and only its top is seen.
         if (shadow is not null)
             renderer.DrawMesh(MeshShape.Cylinder, BallShadow.Matrix(world, shadow), look!.ShadowColour);
@@ -211,7 +216,7 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         foreach (ref readonly var particle in effect.particles)
         {
             var matrix = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
-            renderer.DrawMesh(MeshShape.Box, matrix, particle.Color);
+            renderer.DrawMesh(effect.shape, matrix, particle.Color);
         }
     }
 

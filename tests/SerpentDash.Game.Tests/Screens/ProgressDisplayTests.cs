@@ -166,16 +166,16 @@ public sealed class ProgressDisplayTests
     }
 
     [Fact]
-    public void The_talk_bubble_shows_the_designers_name_and_text_and_takes_new_ones()
+    public void The_talk_bubble_shows_the_designers_text_and_takes_new_ones()
     {
         var world = World();
         var bubble = TalkBubble.Instance;
-        Assert.Equal(world.UsedContent.Hud.File.TalkBubble.Name, bubble.nameText!.text);
+        Assert.Equal(world.UsedContent.Hud.File.TalkBubble.Text, bubble.bubbleText!.text);
 
         bubble.UpdateNameText("Sid");
         bubble.UpdateBubbleText("Go!");
 
-        Assert.Equal("Sid", bubble.nameText.text);
+        Assert.Equal("Sid", bubble.nameText!.text);
         Assert.Equal("Go!", bubble.bubbleText!.text);
     }
 }

@@ -17,8 +17,9 @@ public sealed class GameContent
 
     private readonly Dictionary<string, LevelPiece> _pieces = new(StringComparer.Ordinal);
 
-    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, ScreensContent screens, ShopContent shop, HudContent hud, IReadOnlyList<string> levelFiles)
+    private GameContent(string folder, GameTuning tuning, Presentation presentation, AdsContent ads, ScreensContent screens, ShopContent shop, HudContent hud, LevelLooks looks, IReadOnlyList<string> levelFiles)
     {
+        Looks = looks;
         Shop = shop;
         Hud = hud;
         Folder = folder;
@@ -89,6 +90,9 @@ public sealed class GameContent
     public ScreensContent Screens { get; }
     public ShopContent Shop { get; }
     public HudContent Hud { get; }
+
+    /// <summary>The looks a level may wear (content/looks.json).</summary>
+    public LevelLooks Looks { get; }
     public IReadOnlyList<string> LevelFiles { get; }
     public Prefab Head { get; }
     public Prefab Segment { get; }
@@ -126,13 +130,14 @@ public sealed class GameContent
         var shop = ShopContent.Load(folder);
         var hud = HudContent.Load(folder);
         var textures = TexturesContent.Load(folder, tuning);
+        var looks = LevelLooks.Load(folder);
         var levelsFolder = Path.Combine(folder, LevelsFolderName);
         var levels = Directory.Exists(levelsFolder)
             ? Directory.GetFiles(levelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
         if (levels.Length == 0)
             throw new ContentException(levelsFolder, "no level files (*.json)");
-        var content = new GameContent(folder, tuning, presentation, ads, screens, shop, hud, levels);
+        var content = new GameContent(folder, tuning, presentation, ads, screens, shop, hud, looks, levels);
         content.AddTiling(textures);
         content.CheckLevels();
         return content;

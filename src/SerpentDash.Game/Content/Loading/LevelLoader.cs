@@ -41,6 +41,10 @@ public static class LevelLoader
     {
         if (level.Format != SupportedFormat)
             throw FormatFault(path, level.Format.ToString(CultureInfo.InvariantCulture));
+        if (level.Look is { } look && !content.Looks.TryGet(look, out _))
+            throw new ContentException(path, "look", $"no look named \"{ContentPath.Cut(look)}\" (known: {string.Join(", ", content.Looks.Names)})");
+        if (level.Coach is { Length: 0 })
+            throw new ContentException(path, "coach", "a coach line is not empty (leave the member out for the talk bubble's own text)");
         var tally = new Tally();
         CheckObjects(level.Objects, "objects", depth: 0, tally, path, content);
         if (tally.Players != 1)

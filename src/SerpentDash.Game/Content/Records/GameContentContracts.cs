@@ -18,6 +18,7 @@ namespace SerpentDash.Game.Content.Records;
 [JsonSerializable(typeof(AdsFile))]
 [JsonSerializable(typeof(HudFile))]
 [JsonSerializable(typeof(TexturesFile))]
+[JsonSerializable(typeof(LooksFile))]
 [JsonSerializable(typeof(Presentation.AnimationsFile))]
 [JsonSerializable(typeof(Dictionary<string, ParticleSettings>))]
 internal sealed partial class GameContentContracts : JsonSerializerContext

@@ -80,11 +80,14 @@ public sealed record PipeTuningFile([ContentRange(-10, 50)] float CarryHeight, [
 /// <param name="RippleSpeed">How far a ripple drifts a second, in pool lengths.</param>
 /// <param name="RippleSway">How much a ripple's width swells and shrinks as it drifts, as a share of the pool's width.</param>
 /// <param name="WallDepth">How deep the pool's far wall shows inside its far edge, as a share of the pool's length.</param>
+/// <param name="RippleWidth">A ripple's width at rest, as a share of the pool's; ripples narrower than half the pool
+/// stand to the left and the right of its middle by turns, like short waves.</param>
 public sealed record WaterTuningFile(
     [ContentRange(0, 20)] int RippleCount,
     [ContentRange(0, 10)] float RippleSpeed,
     [ContentRange(0, 1)] float RippleSway,
-    [ContentRange(0, 0.5)] float WallDepth);
+    [ContentRange(0, 0.5)] float WallDepth,
+    [ContentRange(0.05, 1)] float RippleWidth = 0.8f);
 
 /// <param name="EdgeWidth">Width of the bright edge along both sides of the ground's top.</param>
 /// <param name="PostSpacing">Distance between the posts beside the track; 0 sets none.</param>

@@ -57,7 +57,9 @@ public sealed record LevelLineFile(
 
 public sealed record TutorialFile([ContentLength(60)] string EatSnake, [ContentLength(60)] string EatSphere);
 
-public sealed record TalkBubbleFile([ContentLength(60)] string Name, [ContentLength(200)] string Text);
+/// <param name="Title">The bubble's first line: {0} is the level's number as the player counts, {1} the level's name.</param>
+/// <param name="Text">What the coach says on a level whose file has no coach line of its own: it fits any level.</param>
+public sealed record TalkBubbleFile([ContentLength(60)] string Title, [ContentLength(LevelLimits.MaxCoachLength)] string Text);
 
 /// <summary>The HUD's designer data, checked.</summary>
 public sealed class HudContent
@@ -70,6 +72,15 @@ public sealed class HudContent
         if (file.Format != SupportedFormat)
             throw new ContentException(path, "format", $"this game reads format {SupportedFormat}, the file is format {file.Format}");
         File = file;
+        try
+        {
+            _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, file.TalkBubble.Title, 1, "");
+        }
+        catch (FormatException)
+        {
+            throw new ContentException(path, "talkBubble.title", "holds {0} for the level's number and {1} for its name, and no other braces");
+        }
+
         if (file.FloatingText is { } floating)
         {
             FloatingTextOutline = ContentValues.ToColor(floating.Outline, path, "floatingText.outline");

@@ -6,11 +6,15 @@ namespace SerpentDash.Game.Content.Records;
 
 /// <summary>A level file (format 1): the objects placed on the track, each from a named template.</summary>
 /// <param name="Schema">Where an editor finds the level schema (content/level.schema.json); the game ignores it.</param>
+/// <param name="Coach">What the coach says on the level's start screen; without it, the talk bubble's own text (hud.json).</param>
+/// <param name="Look">The name of the look the level wears (content/looks.json); without it, the default look.</param>
 public sealed record LevelFile(
     [ContentRange(1, 1000)] int Format,
     [ContentLength(LevelLimits.MaxNameLength)] string Name,
     [ContentCount(0, LevelLimits.MaxObjects)] List<LevelObject> Objects,
-    [property: JsonPropertyName("$schema")] string? Schema = null);
+    [property: JsonPropertyName("$schema")] string? Schema = null,
+    [ContentLength(LevelLimits.MaxCoachLength)] string? Coach = null,
+    [ContentLength(LevelLimits.MaxNameLength)] string? Look = null);
 
 /// <summary>
 /// One placed object. Position and scale in world units, rotation as Euler degrees (X, Y, Z); for one of the
@@ -42,6 +46,9 @@ public static class LevelLimits
     /// <summary>Children of one object.</summary>
     public const int MaxChildren = 10;
     public const int MaxNameLength = 60;
+
+    /// <summary>A coach line: what the talk bubble holds in two short lines.</summary>
+    public const int MaxCoachLength = 80;
 
     /// <summary>Parts of one snake at start, head included.</summary>
     public const int MaxSnakeParts = 200;

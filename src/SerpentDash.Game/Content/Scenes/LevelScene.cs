@@ -25,11 +25,15 @@ public static class LevelScene
         systems.AddComponent<VibrationManager>();
         systems.AddComponent<AnalyticsBootstrap>();
 
+        // The level's look comes first: the track's pieces ask it what to be as they are placed.
+        var look = runtime.CreateObject("LevelLook");
+        look.AddComponent<Track.LevelLook>().style = content.Looks.For(level);
+
         BuildCameraRig(runtime, content.Tuning);
         var screens = HudLayout.Build(runtime, content);
         ShopLayout.Build(runtime, content, screens.Start);
         var canvas = screens.Start.transform.parent!;
-        ProgressLayout.Build(runtime, content, canvas, screens.Start);
+        ProgressLayout.Build(runtime, content, canvas, screens.Start, level);
         TutorialLayout.Build(runtime, content, canvas, screens.Start);
         PauseLayout.Build(runtime, content);
 

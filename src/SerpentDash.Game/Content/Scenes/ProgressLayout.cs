@@ -28,12 +28,13 @@ public static class ProgressLayout
     private static readonly Vector4 White = Vector4.One;
     private static readonly Vector4 Dark = new(0.1f, 0.12f, 0.18f, 1f);
 
-    public static void Build(EngineRuntime runtime, GameContent content, Transform canvas, GameObject startPanel)
+    /// <summary>The displays; <paramref name="level"/> gives the talk bubble the level's title and its coach line.</summary>
+    public static void Build(EngineRuntime runtime, GameContent content, Transform canvas, GameObject startPanel, LevelFile? level = null)
     {
         var layout = content.Hud.File.Layout;
         ProgressBarGroup(runtime, canvas, layout.LevelProgress);
         LevelLine(runtime, content, startPanel.transform, layout.LevelLine);
-        Bubble(runtime, content, startPanel.transform, layout.TalkBubble);
+        Bubble(runtime, content, startPanel.transform, layout.TalkBubble, level);
     }
 
     /// <summary>
@@ -85,8 +86,8 @@ public static class ProgressLayout
         levelLine.fillAmounts = tuning.FillAmounts;
     }
 
-    /// <summary>The coach's name on a line of its own at the top, the text (one or two lines) below it.</summary>
-    private static void Bubble(EngineRuntime runtime, GameContent content, Transform startPanel, ScreenPlaceFile place)
+    /// <summary>The level's title ("Level 3: Plus or Minus") on a line of its own at the top, what the coach says on it (one or two lines) below.</summary>
+    private static void Bubble(EngineRuntime runtime, GameContent content, Transform startPanel, ScreenPlaceFile place, LevelFile? level)
     {
         var texts = content.Hud.File.TalkBubble;
         var bubble = Placed(runtime, TalkBubbleName, startPanel, place);
@@ -95,7 +96,14 @@ public static class ProgressLayout
         float inner = place.Size[0] - 16f, height = place.Size[1];
         talk.nameText = Text(Rect(runtime, "TalkName", bubble.transform, new Vector2(0.5f, 0.2f), new Vector2(inner, height * 0.3f)), "", 18f, new Vector4(0.1f, 0.45f, 0.85f, 1f));
         talk.bubbleText = Text(Rect(runtime, "TalkText", bubble.transform, new Vector2(0.5f, 0.63f), new Vector2(inner, height * 0.6f)), "", 20f, Dark);
-        talk.UpdateNameText(texts.Name);
-        talk.UpdateBubbleText(texts.Text);
+        talk.UpdateBubbleText(level?.Coach ?? texts.Text);
+        if (level is null)
+            return;
+        var title = bubble.AddComponent<LevelTitle>();
+        title.format = texts.Title;
+        title.levelName = level.Name;
+        title.text = talk.nameText;
+        // A long name is drawn smaller rather than past the bubble's sides.
+        talk.nameText.shrinkToFit = true;
     }
 }

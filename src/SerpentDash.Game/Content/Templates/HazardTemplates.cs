@@ -62,8 +62,9 @@ public static class HazardTemplates
     });
 
     /// <summary>
-    /// The look of a gap in the track: a dark pit far below and bright edges where the ground stops. It has no
-    /// collider: the gap itself is the missing ground, which the level leaves out; scale Z is the gap's length.
+    /// The look of a gap in the track: walls dropping from the track's top into a dark pit far below, and bright
+    /// edges where the ground stops, so it reads as a drop. It has no collider: the gap itself is the missing
+    /// ground, which the level leaves out; scale Z is the gap's length.
     /// </summary>
     public static Prefab Gap(GameTuning tuning) => new(GapName, root =>
     {
@@ -72,6 +73,11 @@ public static class HazardTemplates
         pit.transform.localPosition = new Vector3(0f, -1.6f, 0f);
         pit.transform.localScale = new Vector3(1f, 0.2f, 1f);
         Mesh(pit, tuning.Material("GapPit"));
+        // The walls of the drop: the far one faces the camera and the light, the sides shade off into the pit.
+        var wall = tuning.Material("GapWall");
+        Part(root, "GapWall", new Vector3(0f, -0.8f, 0.495f), new Vector3(1f, 1.6f, 0.01f), wall);
+        foreach (float side in new[] { -0.495f, 0.495f })
+            Part(root, "GapWall", new Vector3(side, -0.8f, 0f), new Vector3(0.01f, 1.6f, 1f), wall);
         foreach (float end in new[] { -0.5f, 0.5f })
         {
             var edge = runtime.CreateObject("GapEdge", root.transform);
@@ -82,17 +88,18 @@ public static class HazardTemplates
     });
 
     /// <summary>
-    /// Water: a deep violet surface (a colour no good thing uses) flush with the track, a dark rim round it and
-    /// its far wall showing inside the far edge, so it reads as a pool sunk into the track; light ripples drift
-    /// across it. The pool's own box stays the trigger the head falls into.
+    /// Water: a deep sea-blue surface (darker than the player's blue, bluer than the good snakes' teal, far from a
+    /// gap's black) flush with the track, a light foam rim round it and its dark far wall showing inside the far
+    /// edge, so it reads as a pool sunk into the track; white ripples drift across it. The pool's own box stays
+    /// the trigger the head falls into.
     /// </summary>
     public static void AddWaterLook(GameObject water, GameTuning tuning)
     {
         var look = tuning.File.Water;
         // The track's top is the pool's middle: levels set pools on the ground at the same height.
         Part(water, "WaterSurface", new Vector3(0f, -0.24f, 0f), new Vector3(1f, 0.52f, 1f), tuning.Material("Water"));
+        Part(water, "WaterWall", new Vector3(0f, 0.025f, 0.5f - look.WallDepth * 0.5f), new Vector3(1f, 0.01f, look.WallDepth), tuning.Material("WaterWall"));
         var rim = tuning.Material("WaterRim");
-        Part(water, "WaterWall", new Vector3(0f, 0.025f, 0.5f - look.WallDepth * 0.5f), new Vector3(1f, 0.01f, look.WallDepth), rim);
         foreach (float side in new[] { -0.5f, 0.5f })
         {
             Part(water, "WaterRim", new Vector3(0f, 0.03f, side), new Vector3(1.02f, 0.06f, 0.04f), rim);
@@ -101,13 +108,19 @@ public static class HazardTemplates
 
         var ripples = new Transform[look.RippleCount];
         var material = tuning.Material("WaterRipple");
+        float width = look.RippleWidth;
+        float stagger = width < 0.5f ? (0.5f - width * 0.5f) * 0.7f : 0f;
         for (int i = 0; i < ripples.Length; i++)
-            ripples[i] = Part(water, "WaterRipple", new Vector3(0f, 0.03f, 0f), new Vector3(0.8f, 0.01f, 0.015f), material).transform;
+        {
+            float x = i % 2 == 0 ? -stagger : stagger;
+            ripples[i] = Part(water, "WaterRipple", new Vector3(x, 0.03f, 0f), new Vector3(width, 0.01f, 0.015f), material).transform;
+        }
         var motion = water.AddComponent<Track.WaterRipples>();
         motion.ripples = ripples;
         motion.speed = look.RippleSpeed;
         motion.sway = look.RippleSway;
         motion.span = 1f - look.WallDepth * 2f;
+        motion.width = width;
     }
 
     private static GameObject Part(GameObject parent, string name, Vector3 localPosition, Vector3 localScale, Material material)

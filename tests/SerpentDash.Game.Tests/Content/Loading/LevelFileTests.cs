@@ -38,6 +38,11 @@ public sealed class LevelFileTests
         { With(l => Object(l, 0)["properties"] = new JsonObject { ["value"] = 1 }), "objects[0].properties.value", "\"Ground\" has no property \"value\" (known: none)" },
         { With(l => Object(l, 1)["colour"] = "red"), "objects[1].colour", "not a field here (known: template, name, position, rotation, scale, tag, properties, children)" },
         { With(l => l["author"] = "me"), "author", "not a field here" },
+        // The level's own face: a look the content has, a coach line that says something and fits its bubble
+        { With(l => l["look"] = "Moonscape"), "look", "no look named \"Moonscape\" (known: " },
+        { With(l => l["look"] = 3), "look", "expected a text" },
+        { With(l => l["coach"] = ""), "coach", "a coach line is not empty" },
+        { With(l => l["coach"] = new string('a', LevelLimits.MaxCoachLength + 1)), "coach", "at most 80" },
         // Out of the track
         { With(l => Object(l, 0)["position"] = new JsonArray(80, 0, 0)), "objects[0].position[0]", "x is -50 to 50, found 80" },
         { With(l => Object(l, 3)["position"] = new JsonArray(0, 0, -500)), "objects[3].position[2]", "z is -100 to 10000, found -500" },
@@ -142,6 +147,8 @@ public sealed class LevelFileTests
         With(l => Object(l, 1)["rotation"] = new JsonArray(0, 0, 0)),
         // An enemy may be turned: its head runs on its own.
         With(l => Object(l, 2)["rotation"] = new JsonArray(0, 180, 0)),
+        // A look and a coach line of its own (both optional).
+        With(l => { l["look"] = "Night"; l["coach"] = "Steer round the pools!"; }),
     };
 
     [Theory]

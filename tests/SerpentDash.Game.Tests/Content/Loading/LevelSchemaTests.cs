@@ -76,6 +76,13 @@ public sealed class LevelSchemaTests
     }
 
     [Fact]
+    public void The_schema_names_every_look_of_the_looks_file_and_no_other()
+    {
+        var named = SchemaTree.Value["properties"]!["look"]!["enum"]!.AsArray().Select(n => (string)n!).Order(StringComparer.Ordinal);
+        Assert.Equal(TestWorld.Content.Looks.Names, named);
+    }
+
+    [Fact]
     public void The_schema_names_every_template_the_loader_knows_and_no_other()
     {
         var names = SchemaTree.Value["$defs"]!["object"]!["properties"]!["template"]!["enum"]!.AsArray().Select(n => (string)n!);
