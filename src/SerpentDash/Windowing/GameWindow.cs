@@ -21,6 +21,9 @@ public sealed record GameWindowOptions
 
     /// <summary>raylib's own console messages at this level and above (warnings by default).</summary>
     public TraceLogLevel NativeLogLevel { get; init; } = TraceLogLevel.Warning;
+
+    /// <summary>The folder of the icon's PNGs, one per size.</summary>
+    public string IconFolder { get; init; } = Path.Combine(SerpentDash.Game.Content.Loading.GameContent.DefaultFolder, WindowIcon.FolderName);
 }
 
 /// <summary>
@@ -32,17 +35,34 @@ public sealed record GameWindowOptions
 public sealed class GameWindow : IDisposable
 {
     private static bool s_open;
+    private readonly X11WindowState? _x11;
     private bool _disposed;
 
-    private GameWindow()
+    private GameWindow(X11WindowState? x11)
     {
+        _x11 = x11;
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     public bool IsFocused => Raylib.IsWindowFocused();
 
-    public bool IsMinimised => Raylib.IsWindowMinimized();
+    /// <summary>
+    /// Minimised by the player (iconified): as the toolkit reports it, or as the window manager marks the window
+    /// (WM_STATE Iconic, _NET_WM_STATE_HIDDEN), which the toolkit does not always pass on. Reading it takes in the
+    /// window manager's latest changes; read it once a frame.
+    /// </summary>
+    public bool IsMinimised
+    {
+        get
+        {
+            _x11?.Poll();
+            return Raylib.IsWindowMinimized() || _x11 is { IsMinimised: true };
+        }
+    }
+
+    /// <summary>The window as X11 sees it (its class, its minimised state); null where there is no X11 display.</summary>
+    internal X11WindowState? X11 => _x11;
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
@@ -96,7 +116,11 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(options.VSync ? RefreshRate() : 0);
-        return new GameWindow();
+        WindowIcon.Apply(options.IconFolder);
+        // Named while still hidden, where the window manager reads the class; the toolkit only gives it the title.
+        var x11 = X11WindowState.TryOpen();
+        x11?.SetClass();
+        return new GameWindow(x11);
     }
 
     /// <summary>Shows a window opened hidden (nothing happens to one on screen).</summary>
@@ -155,6 +179,7 @@ public sealed class GameWindow : IDisposable
         }
 
         _disposed = true;
+        _x11?.Dispose();
         Raylib.CloseWindow();
         s_open = false;
     }

@@ -1,0 +1,264 @@
+using System.Runtime.InteropServices;
+
+namespace SerpentDash.Windowing;
+
+/// <summary>
+/// The game's own window as the X server and its window manager see it, on a connection of our own: it gives the
+/// window its class (WM_CLASS "serpentdash", "SerpentDash", what desktops group windows and pick launchers by,
+/// set before the window is first shown as window managers expect) and follows whether the window manager has
+/// minimised it (WM_STATE Iconic, or _NET_WM_STATE_HIDDEN), which the window toolkit does not always pass on.
+/// <para>A minimised window may get no frames at all (presenting a frame to an unmapped window can wait until it is
+/// mapped again, as under Xvfb): by the next frame it is already restored, and its properties say so. The queue of
+/// events still holds the unmapping, so a minimise seen only that way counts as minimised for one read, and the
+/// restore follows at the next.</para>
+/// Without an X11 display (another system, Wayland without XWayland) it stays off.
+/// </summary>
+public sealed unsafe partial class X11WindowState : IDisposable
+{
+    public const string InstanceName = "serpentdash";
+    public const string ClassName = "SerpentDash";
+
+    private const int UnmapNotify = 18;
+    private const int PropertyNotify = 28;
+    private const long StructureNotifyMask = 1L << 17;
+    private const long PropertyChangeMask = 1L << 22;
+    private const int IconicState = 3;
+    private const int EventSize = 192; // sizeof(XEvent) on 64-bit X11
+    private const int AnyPropertyType = 0;
+
+    private readonly IntPtr _display;
+    private readonly nuint _window;
+    private readonly nuint _wmState;
+    private readonly nuint _netWmState;
+    private readonly nuint _hidden;
+    private readonly IntPtr _event = Marshal.AllocHGlobal(EventSize);
+    private bool _disposed;
+    private bool _missed;
+
+    private X11WindowState(IntPtr display, nuint window)
+    {
+        _display = display;
+        _window = window;
+        _wmState = XInternAtom(display, "WM_STATE", 0);
+        _netWmState = XInternAtom(display, "_NET_WM_STATE", 0);
+        _hidden = XInternAtom(display, "_NET_WM_STATE_HIDDEN", 0);
+    }
+
+    /// <summary>
+    /// True while the window manager shows the window minimised (false without a window manager), and for the one
+    /// read after a minimise that came and went between two reads.
+    /// </summary>
+    public bool IsMinimised { get; private set; }
+
+    /// <summary>The X window of this process (the one carrying its _NET_WM_PID), or null where there is none.</summary>
+    public static X11WindowState? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        IntPtr display = IntPtr.Zero;
+        try
+        {
+            display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return null;
+            var pid = XInternAtom(display, "_NET_WM_PID", 1);
+            var window = pid == 0 ? 0 : FindByPid(display, XDefaultRootWindow(display), pid, (uint)Environment.ProcessId, depth: 3);
+            if (window == 0)
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+
+            var state = new X11WindowState(display, window);
+            _ = XSelectInput(display, window, (nint)(PropertyChangeMask | StructureNotifyMask));
+            state.IsMinimised = state.ReadMinimised();
+            _ = XFlush(display);
+            return state;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            if (display != IntPtr.Zero)
+                _ = XCloseDisplay(display);
+            return null;
+        }
+    }
+
+    /// <summary>Names the window's class. Call while it is hidden: window managers read it when it is first shown.</summary>
+    public void SetClass()
+    {
+        var name = Marshal.StringToHGlobalAnsi(InstanceName);
+        var type = Marshal.StringToHGlobalAnsi(ClassName);
+        try
+        {
+            var hint = new XClassHint { res_name = name, res_class = type };
+            _ = XSetClassHint(_display, _window, &hint);
+            _ = XFlush(_display);
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(name);
+            Marshal.FreeHGlobal(type);
+        }
+    }
+
+    /// <summary>Reads what changed since the last call (allocates nothing); the properties are read only when one of them changed.</summary>
+    public void Poll()
+    {
+        bool changed = false, wentAway = false;
+        while (XPending(_display) > 0)
+        {
+            _ = XNextEvent(_display, _event);
+            var property = (XPropertyEvent*)_event;
+            if (property->type == PropertyNotify && (property->atom == _wmState || property->atom == _netWmState))
+                changed = true;
+            else if (property->type == UnmapNotify)
+                wentAway = true;
+        }
+
+        bool wasMissed = _missed;
+        _missed = false;
+        if (changed || wasMissed)
+            IsMinimised = ReadMinimised();
+        // Unmapped and back between two reads: it was minimised all that time; say so for this read.
+        if (wentAway && changed && !IsMinimised)
+            IsMinimised = _missed = true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _ = XCloseDisplay(_display);
+        Marshal.FreeHGlobal(_event);
+    }
+
+    private bool ReadMinimised()
+    {
+        bool iconic = false, hidden = false;
+        if (ReadProperty(_wmState, out var data, out var count))
+        {
+            iconic = count >= 1 && data[0] == IconicState;
+            _ = XFree(data);
+        }
+
+        if (ReadProperty(_netWmState, out data, out count))
+        {
+            for (nuint i = 0; i < count; i++)
+                hidden |= data[i] == _hidden;
+            _ = XFree(data);
+        }
+
+        return iconic || hidden;
+    }
+
+    /// <summary>A property of 32-bit items (which Xlib hands out as longs); false when it is not set.</summary>
+    private bool ReadProperty(nuint property, out nuint* data, out nuint count)
+    {
+        data = null;
+        count = 0;
+        if (XGetWindowProperty(_display, _window, property, 0, 64, 0, AnyPropertyType, out _, out int format, out count, out _, out var items) != 0 || items == IntPtr.Zero)
+            return false;
+        data = (nuint*)items;
+        if (format != 32)
+        {
+            _ = XFree(data);
+            data = null;
+            count = 0;
+            return false;
+        }
+
+        return true;
+    }
+
+    private static nuint FindByPid(IntPtr display, nuint parent, nuint pidAtom, uint pid, int depth)
+    {
+        if (XQueryTree(display, parent, out _, out _, out var children, out uint count) == 0 || children == IntPtr.Zero)
+            return 0;
+        try
+        {
+            var windows = (nuint*)children;
+            for (uint i = 0; i < count; i++)
+            {
+                if (XGetWindowProperty(display, windows[i], pidAtom, 0, 1, 0, AnyPropertyType, out _, out int format, out nuint items, out _, out var value) == 0 && value != IntPtr.Zero)
+                {
+                    bool ours = format == 32 && items == 1 && *(nuint*)value == pid;
+                    _ = XFree((void*)value);
+                    if (ours)
+                        return windows[i];
+                }
+            }
+
+            // Under a window manager the window sits inside the manager's frame.
+            for (uint i = 0; depth > 1 && i < count; i++)
+            {
+                var found = FindByPid(display, windows[i], pidAtom, pid, depth - 1);
+                if (found != 0)
+                    return found;
+            }
+
+            return 0;
+        }
+        finally
+        {
+            _ = XFree((void*)children);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XClassHint
+    {
+        public IntPtr res_name;
+        public IntPtr res_class;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XPropertyEvent
+    {
+        public int type;
+        public nuint serial;
+        public int send_event;
+        public IntPtr display;
+        public nuint window;
+        public nuint atom;
+        public nuint time;
+        public int state;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(void* data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSelectInput(IntPtr display, nuint window, nint mask);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetClassHint(IntPtr display, nuint window, XClassHint* hint);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XNextEvent(IntPtr display, IntPtr eventReturn);
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using SerpentDash.Tests.App;
+
+namespace SerpentDash.Tests.Windowing;
+
+/// <summary>
+/// The window as a desktop sees it, under a real window manager (Openbox) on a display of its own: the game's icon
+/// and class, and minimising as the background the ad rules listen to, restoring as the return that brings the
+/// app-open ad.
+/// </summary>
+public sealed class WindowManagerTests
+{
+    [Fact]
+    public void The_window_has_the_games_icon_and_class_and_minimising_is_the_background_the_ads_hear()
+    {
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start(screen: "1280x1024x24");
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+        using var manager = StartTool("openbox", [], environment);
+        var log = temp.File("serpentdash.log");
+        using var game = AppProcess.Start(["--data-dir", temp.Path, "--frames", "100000000"], environment);
+        try
+        {
+            // The splash scene loads the app-open ad; the window is on screen by then.
+            WaitFor(() => LogHas(log, "App open ad loaded"), "the app-open ad to load");
+            string window = "";
+            WaitFor(() => (window = Tool("xdotool", ["search", "--onlyvisible", "--name", "^SerpentDash$"], environment).Split('\n')[0].Trim()).Length > 0, "the window");
+
+            // Every size of content/icon, for the system to pick from (xprop lists them all given the length).
+            var properties = Tool("xprop", ["-len", "10000000", "-id", window, "WM_CLASS", "_NET_WM_ICON"], environment);
+            Assert.Contains("WM_CLASS(STRING) = \"serpentdash\", \"SerpentDash\"", properties);
+            foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
+                Assert.Contains($"Icon ({size} x {size})", properties);
+
+            Tool("xdotool", ["windowminimize", window], environment);
+            WaitFor(() => Tool("xprop", ["-id", window, "WM_STATE"], environment).Contains("Iconic", StringComparison.Ordinal), "the window manager to iconify the window");
+            Thread.Sleep(1500);
+            Tool("xdotool", ["windowactivate", window], environment);
+
+            WaitFor(() => LogHas(log, "Showing app open ad."), "the app-open ad after the restore");
+            var lines = File.ReadAllLines(log);
+            int away = Array.FindIndex(lines, l => l.Contains("App State changed to : Background", StringComparison.Ordinal));
+            int back = Array.FindIndex(lines, l => l.Contains("App State changed to : Foreground", StringComparison.Ordinal));
+            int ad = Array.FindIndex(lines, l => l.Contains("Showing app open ad.", StringComparison.Ordinal));
+            Assert.True(away >= 0 && away < back && back < ad, string.Join('\n', lines));
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            manager.Kill();
+            manager.WaitForExit();
+        }
+    }
+
+    private static bool LogHas(string log, string text)
+    {
+        try
+        {
+            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static void WaitFor(Func<bool> done, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"waited in vain for {what}");
+            Thread.Sleep(100);
+        }
+    }
+
+    private static Process StartTool(string name, string[] args, Dictionary<string, string> environment)
+    {
+        Assert.True(File.Exists($"/usr/bin/{name}"), $"This test needs {name} (.ci/run installs it).");
+        var info = new ProcessStartInfo($"/usr/bin/{name}") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        foreach (var (key, value) in environment)
+            info.Environment[key] = value;
+        var process = Process.Start(info)!;
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static string Tool(string name, string[] args, Dictionary<string, string> environment)
+    {
+        using var process = StartTool(name, args, environment);
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+}
