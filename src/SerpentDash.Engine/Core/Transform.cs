@@ -164,7 +164,8 @@ public sealed class Transform
     {
         if (parent is null && _children is null)
         {
-            // A root without children: world is local, and only its own colliders move.
+            // A root without children: world is local, and only its own colliders move; the physics world bounds a
+            // lone sphere on it from these fields alone (see PhysicsWorld.MarkLeafRootMoved).
             _localPosition = worldPosition;
             _localRotation = worldRotation;
             _physics.MarkLeafRootMoved(this);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using SerpentDash.Engine.Core;
 
 namespace SerpentDash.Engine.Physics;
@@ -30,32 +28,11 @@ public abstract class Collider : Behaviour
     /// <summary>Takes part in queries: alive, enabled, on an active object.</summary>
     public bool IsLive => IsActiveAndEnabled;
 
-    // Broadphase bookkeeping, owned by the physics world.
-    internal Aabb CachedBounds;
-    internal bool BoundsOnMove; // cheap to bound: bounds taken at each move rather than at the next query
-    internal CellRange Cells;
-    internal PhysicsWorld.GridCell? SingleCell; // the grid cell when the bounds cover just one, saving a lookup per query
-    internal bool InGrid;
-    internal bool InLargeList;
-    internal bool FiledAsTrigger;
-    internal bool Dirty;
-    internal int MovedInPass; // the number of the contact pass that is the first to see this collider's last change
-    internal int TriggerSlot = -1; // place in the world's list of filed triggers, -1 when not filed as one
-    internal int QueryStamp;
-    internal bool BodyKnown;
-    internal bool HasBodyCached;
+    /// <summary>The broad phase's record of this collider; only the physics world touches it.</summary>
+    internal GridEntry Entry = new();
 
-    /// <summary>
-    /// Whether bounds of this size and place cover exactly <see cref="Cells"/> (false: they may not). Each edge of
-    /// the bounds (min X, min Z, max X, max Z) is held to the span of its cell on the ground plane, which a move
-    /// checks without rounding the edges to cells.
-    /// </summary>
-    internal bool InsideCells(in Aabb bounds)
-    {
-        var low = Vector128.ConvertToSingle(Unsafe.BitCast<CellRange, Vector128<int>>(Cells)) * PhysicsWorld.CellSize;
-        var edges = Vector128.Create(bounds.Min.X, bounds.Min.Z, bounds.Max.X, bounds.Max.Z);
-        return Vector128.GreaterThanOrEqualAll(edges, low) && Vector128.LessThanAll(edges, low + Vector128.Create(PhysicsWorld.CellSize));
-    }
+    /// <summary>Cheap to bound (a sphere): its bounds are taken at each move rather than at the next query.</summary>
+    internal bool BoundsOnMove;
 
     /// <summary>The world shape as it is now.</summary>
     public abstract WorldShape GetWorldShape();

@@ -59,12 +59,12 @@ public sealed partial class PhysicsWorld
         Deliver();
     }
 
-    private bool Moved(Collider collider) => collider.MovedInPass == _contactPass;
+    private bool Moved(Collider collider) => collider.Entry.MovedInPass == _contactPass;
 
     /// <summary>Tests a trigger against every collider it could form a new pair with: all near it when it moved, else the moved ones.</summary>
     private void TestNear(Collider trigger, bool moved)
     {
-        if (trigger.InLargeList)
+        if (trigger.Entry.Place == Filing.Large)
         {
             // A trigger over much of the level: every collider is near it.
             for (int j = 0; j < _colliders.Count; j++)
@@ -83,13 +83,13 @@ public sealed partial class PhysicsWorld
                 Pair(trigger, _large[j]);
         }
 
-        if (trigger.SingleCell is { } single)
+        if (trigger.Entry.SingleCell is { } single)
         {
             TestAgainst(trigger, moved, single);
             return;
         }
 
-        var cells = trigger.Cells;
+        var cells = trigger.Entry.Cells;
         for (int x = cells.MinX; x <= cells.MaxX; x++)
         {
             for (int z = cells.MinZ; z <= cells.MaxZ; z++)
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
             return;
         if (!(a.isTrigger || b.isTrigger) || !(HasBody(a) || HasBody(b)))
             return;
-        if (!a.CachedBounds.Overlaps(b.CachedBounds))
+        if (!a.Entry.Bounds.Overlaps(b.Entry.Bounds))
             return;
         long key = PairKey(a, b);
         if (_touchingNext.Contains(key))

@@ -74,11 +74,11 @@ public sealed partial class PhysicsWorld
 
         void Consider(Collider collider)
         {
-            if (collider.QueryStamp == stamp)
+            if (collider.Entry.QueryStamp == stamp)
                 return;
-            collider.QueryStamp = stamp;
+            collider.Entry.QueryStamp = stamp;
             // The bounds first: they sit in the collider itself, and most colliders near a ray are not on it.
-            if (!collider.CachedBounds.Overlaps(rayBounds))
+            if (!collider.Entry.Bounds.Overlaps(rayBounds))
                 return;
             if (!collider.IsLive || !mask.Contains(collider.gameObject.layer))
                 return;

@@ -31,12 +31,12 @@ public class CellSpanTests
     public void The_span_check_agrees_with_rounding_to_cells(float minX, float minZ, float maxX, float maxZ, bool inside)
     {
         var collider = Ball();
-        collider.Cells = new CellRange(0, 0, 1, 1);
+        collider.Entry.Cells = new CellRange(0, 0, 1, 1);
         var bounds = new Aabb(new Vector3(minX, -3f, minZ), new Vector3(maxX, 3f, maxZ));
 
-        Assert.Equal(inside, collider.InsideCells(bounds));
+        Assert.Equal(inside, collider.Entry.InsideCells(bounds));
         if (inside)
-            Assert.Equal(collider.Cells, PhysicsWorld.CellsOf(bounds));
+            Assert.Equal(collider.Entry.Cells, PhysicsWorld.CellsOf(bounds));
     }
 
     private static SphereCollider Ball()
@@ -53,7 +53,7 @@ public class CellSpanTests
     public void Far_cells_agree_too(int cellX, int cellZ)
     {
         var collider = Ball();
-        collider.Cells = new CellRange(cellX, cellZ, cellX, cellZ);
+        collider.Entry.Cells = new CellRange(cellX, cellZ, cellX, cellZ);
         var random = new Random(cellX ^ cellZ);
         for (int i = 0; i < 2000; i++)
         {
@@ -61,11 +61,11 @@ public class CellSpanTests
             float x = cellX * Cell + (float)(random.Next(3) == 0 ? random.Next(-1, 3) * Cell : random.NextDouble() * 6 * Cell - 2 * Cell);
             float z = cellZ * Cell + (float)(random.Next(3) == 0 ? random.Next(-1, 3) * Cell : random.NextDouble() * 6 * Cell - 2 * Cell);
             var bounds = new Aabb(new Vector3(x, 0, z), new Vector3(x, 0, z));
-            if (collider.InsideCells(bounds))
-                Assert.Equal(collider.Cells, PhysicsWorld.CellsOf(bounds));
+            if (collider.Entry.InsideCells(bounds))
+                Assert.Equal(collider.Entry.Cells, PhysicsWorld.CellsOf(bounds));
         }
 
         var centre = new Vector3((cellX + 0.5f) * Cell, 0, (cellZ + 0.5f) * Cell);
-        Assert.True(collider.InsideCells(new Aabb(centre, centre)));
+        Assert.True(collider.Entry.InsideCells(new Aabb(centre, centre)));
     }
 }
