@@ -47,12 +47,18 @@ public static class CommandLine
 
     public static RootCommand Build(Func<AppOptions, int> run, TextWriter errors)
     {
+        // Every name and alias of the command line, --help's included, filled once the root exists: an option name
+        // where a value belongs is a value left out ("--data-dir --offline"), not a folder called "--offline".
+        var optionNames = new HashSet<string>(StringComparer.Ordinal);
         var headless = new Option<bool>("--headless") { Description = "No window; fixed time step of 1/60 s; no real-time waits." };
+        Option<string?> Text(string name, string placeholder, string description) => TextOption(name, placeholder, description, optionNames);
+        Option<long?> Count(string name, string description) => CountOption(name, description, optionNames);
+
         var dataDir = Text("--data-dir", "DIR", "Where the settings, logs and analytics live (default: the per-user data folder).");
         var scene = Text("--scene", "N|NAME", "Start at this build index or scene name instead of the splash scene.");
         var input = Text("--input", "FILE", "Run a scripted input file.");
         var frames = Count("--frames", "Stop after N frames.");
-        var seed = Seed();
+        var seed = Seed(optionNames);
         var log = Text("--log", "FILE", "Also write the engine log to FILE.");
         var offline = new Option<bool>("--offline") { Description = "The network is unreachable." };
         var ads = Text("--ads", "FILE", "Settings of the simulated ad network (JSON).");
@@ -67,6 +73,12 @@ public static class CommandLine
         {
             headless, dataDir, scene, input, frames, seed, log, offline, ads, screenshot, screenshotAt, dump, content, verbose, autoplay,
         };
+        foreach (var option in root.Options)
+        {
+            optionNames.Add(option.Name);
+            optionNames.UnionWith(option.Aliases);
+        }
+
         root.SetAction(parse =>
         {
             var options = new AppOptions
@@ -114,13 +126,15 @@ public static class CommandLine
     }
 
     /// <summary>An option with one text value shown in the help as <paramref name="placeholder"/>.</summary>
-    private static Option<string?> Text(string name, string placeholder, string description) => new(name)
+    private static Option<string?> TextOption(string name, string placeholder, string description, HashSet<string> optionNames) => new(name)
     {
         HelpName = placeholder,
         Description = description,
         CustomParser = result =>
         {
             string value = result.Tokens[0].Value;
+            if (IsAnotherOption(result, name, placeholder, value, optionNames))
+                return null;
             if (string.IsNullOrWhiteSpace(value))
                 result.AddError($"{name} must not be empty");
             return value;
@@ -128,13 +142,15 @@ public static class CommandLine
     };
 
     /// <summary>A count of frames: a whole number of at least 1.</summary>
-    private static Option<long?> Count(string name, string description) => new(name)
+    private static Option<long?> CountOption(string name, string description, HashSet<string> optionNames) => new(name)
     {
         HelpName = "N",
         Description = description,
         CustomParser = result =>
         {
             string value = result.Tokens[0].Value;
+            if (IsAnotherOption(result, name, "N", value, optionNames))
+                return null;
             bool whole = long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n);
             if (whole && n >= 1)
                 return n;
@@ -147,13 +163,15 @@ public static class CommandLine
         },
     };
 
-    private static Option<int?> Seed() => new("--seed")
+    private static Option<int?> Seed(HashSet<string> optionNames) => new("--seed")
     {
         HelpName = "N",
         Description = "Seed every random source, for reproducible runs.",
         CustomParser = result =>
         {
             string value = result.Tokens[0].Value;
+            if (IsAnotherOption(result, "--seed", "N", value, optionNames))
+                return null;
             if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                 return n;
             result.AddError(IsWholeNumber(value)
@@ -162,6 +180,15 @@ public static class CommandLine
             return null;
         },
     };
+
+    /// <summary>Reports a value that is the name of an option: the value itself was left out.</summary>
+    private static bool IsAnotherOption(ArgumentResult result, string name, string placeholder, string value, HashSet<string> optionNames)
+    {
+        if (!optionNames.Contains(value))
+            return false;
+        result.AddError($"{name} is missing its {placeholder}: {value} is an option, not a value");
+        return true;
+    }
 
     private static bool IsWholeNumber(string value)
     {

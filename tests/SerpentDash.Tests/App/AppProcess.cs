@@ -24,9 +24,10 @@ public sealed class AppProcess
         return Run(args);
     }
 
-    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="workingDirectory">The folder the game starts in (relative paths resolve there); the test's own by default.</param>
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
-        using var process = Start(args, environment);
+        using var process = Start("dotnet", [], args, environment, workingDirectory);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))
@@ -39,7 +40,7 @@ public sealed class AppProcess
     }
 
     public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
-        Start("dotnet", [], args, environment);
+        Start("dotnet", [], args, environment, null);
 
     /// <summary>
     /// Starts the game as <see cref="Start(IEnumerable{string}, IReadOnlyDictionary{string, string}?)"/> does, with
@@ -47,7 +48,7 @@ public sealed class AppProcess
     /// the background ignores SIGINT, and a game started from it would ignore it too, as it should.
     /// </summary>
     public static Process StartWithDefaultSignals(IEnumerable<string> args) =>
-        Start("env", ["--default-signal=HUP,INT,TERM", "dotnet"], args, null);
+        Start("env", ["--default-signal=HUP,INT,TERM", "dotnet"], args, null, null);
 
     /// <summary>Sends the signal named <paramref name="signal"/> ("TERM", "INT") to the game, as <c>kill</c> does.</summary>
     public static void Signal(Process game, string signal)
@@ -57,10 +58,11 @@ public sealed class AppProcess
         Assert.True(kill.ExitCode == 0, $"kill -{signal} failed");
     }
 
-    private static Process Start(string launcher, string[] launcherArgs, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    private static Process Start(string launcher, string[] launcherArgs, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, string? workingDirectory)
     {
         var info = new ProcessStartInfo(launcher)
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -1,3 +1,6 @@
+using SerpentDash.Cli;
+using SerpentDash.Hosting;
+
 namespace SerpentDash.Tests.App;
 
 /// <summary>The command line as a player types it: mistakes end with one short line and the documented exit code.</summary>
@@ -107,5 +110,53 @@ public sealed class CommandLineTests
 
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.True(File.Exists(dump));
+    }
+
+    /// <summary>Every option that takes a value, read from the command line itself, so a new one is covered too.</summary>
+    public static TheoryData<string, string> OptionNamesTakenAsValues()
+    {
+        var data = new TheoryData<string, string>();
+        var options = CommandLine.Build(_ => 0, TextWriter.Null).Options;
+        foreach (var option in options.Where(o => o.Arity.MaximumNumberOfValues > 0 && o.ValueType != typeof(bool)))
+        {
+            foreach (var value in new[] { "--offline", "--headless", "--help", "-h", "--version" })
+                data.Add(option.Name, value);
+        }
+
+        Assert.True(data.Count >= 11 * 5, "every option that takes a value is in the table");
+        return data;
+    }
+
+    /// <summary>
+    /// An option's value left out, so that the next option stands where it belongs: "--data-dir --offline" made a
+    /// folder called "--offline" and ran online, "--input --offline" looked for a script of that name.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OptionNamesTakenAsValues))]
+    public void An_option_name_where_a_value_belongs_is_a_missing_value(string option, string value)
+    {
+        var errors = new StringWriter();
+        bool ran = false;
+
+        int code = CommandLine.Run([option, value], _ => { ran = true; return 0; }, errors);
+
+        Assert.False(ran, $"{option} {value} ran the game");
+        Assert.Equal(ExitCodes.BadOptions, code);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"{option} is missing its ", line);
+        Assert.Contains($"{value} is an option, not a value", line);
+        Assert.EndsWith("; see --help", line.TrimEnd());
+    }
+
+    [Fact]
+    public void The_data_folder_left_out_before_another_option_runs_nothing_and_creates_no_folder_of_that_name()
+    {
+        using var temp = new TempFolder();
+        var result = AppProcess.Run(["--headless", "--data-dir", "--offline", "--frames", "3", "--log", "log.txt"], workingDirectory: temp.Path);
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("--data-dir is missing its DIR: --offline is an option, not a value; see --help", line);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(temp.Path));
     }
 }
