@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -122,16 +123,30 @@ public static class ContentJson
     /// <summary>Reads a file; a missing or bad file throws <see cref="ContentException"/> with one line.</summary>
     public static T Load<T>(string path) => Parse<T>(ReadText(path), path);
 
-    /// <summary>The text of a content file; a missing or unreadable file throws <see cref="ContentException"/> with one line.</summary>
+    /// <summary>The most a content file is read: a level of 2000 objects is well under 1 MiB.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// The text of a content file, read through any links to it. Only a regular file is read (a FIFO would hold the
+    /// start for ever, a device such as /dev/zero never end), at most <see cref="MaxFileBytes"/>, and it must be
+    /// valid UTF-8 (a decoder would put U+FFFD in place of a bad byte and the file would pass with a changed text).
+    /// A missing, unreadable or bad file throws <see cref="ContentException"/> with one line.
+    /// </summary>
     public static string ReadText(string path)
     {
+        byte[] bytes;
         try
         {
-            // A FIFO would hold the start for ever and a device (a link to /dev/zero) never end: only a regular
-            // file is read, through any links to it.
-            if (IsSpecialFile(path))
-                throw new ContentException(path, "cannot be read: it is a FIFO, socket or device, not a regular file");
-            return File.ReadAllText(path);
+            string? notAFile = Storage.FileKinds.OfTarget(path) switch
+            {
+                Storage.FileKind.Missing => throw new FileNotFoundException(null, path),
+                Storage.FileKind.Folder => "it is a folder, not a file",
+                Storage.FileKind.Special => "it is a FIFO, socket or device, not a regular file",
+                _ => null,
+            };
+            if (notAFile is not null)
+                throw new ContentException(path, $"cannot be read: {notAFile}");
+            bytes = Storage.DataFiles.ReadBounded(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -139,16 +154,36 @@ public static class ContentJson
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ContentException(path, $"cannot be read: {OneLine(ex.Message)}", ex);
+            throw new ContentException(path, $"cannot be read: {OneLine(ex.Message).TrimEnd('.')}", ex);
         }
+
+        return Decode(bytes, path);
     }
 
-    private static bool IsSpecialFile(string path)
+    /// <summary>UTF-8 bytes (a byte order mark allowed) as text; a bad byte is a fault naming its line.</summary>
+    internal static string Decode(ReadOnlySpan<byte> bytes, string file)
     {
-        var kind = Storage.FileKinds.Of(path);
-        if (kind == Storage.FileKind.SymbolicLink && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target)
-            kind = Storage.FileKinds.Of(target.FullName);
-        return kind == Storage.FileKind.Special;
+        if (bytes.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+            return System.Text.Encoding.UTF8.GetString(bytes);
+        int bad = FirstInvalidByte(bytes);
+        int line = 1 + bytes[..bad].Count((byte)'\n');
+        throw new ContentException(file, $"line {line.ToString(CultureInfo.InvariantCulture)}",
+            $"not valid UTF-8 text (byte 0x{bytes[bad].ToString("X2", CultureInfo.InvariantCulture)} at offset {bad.ToString(CultureInfo.InvariantCulture)})");
+    }
+
+    private static int FirstInvalidByte(ReadOnlySpan<byte> bytes)
+    {
+        Span<char> scratch = stackalloc char[256];
+        int offset = 0;
+        while (true)
+        {
+            var status = System.Text.Unicode.Utf8.ToUtf16(bytes[offset..], scratch, out int read, out _, replaceInvalidSequences: false, isFinalBlock: true);
+            offset += read;
+            if (status != System.Buffers.OperationStatus.DestinationTooSmall)
+                return offset;
+        }
     }
 
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ");

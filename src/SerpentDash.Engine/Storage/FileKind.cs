@@ -68,7 +68,8 @@ public static partial class FileKinds
             int errno = Marshal.GetLastPInvokeError();
             if (errno is NoEntry or NotAFolder)
                 return FileKind.Missing;
-            throw new IOException($"cannot look at \"{path}\": {Marshal.GetPInvokeErrorMessage(errno)}");
+            // The system's words only ("Too many levels of symbolic links"): callers name the path in their own line.
+            throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
         }
 
         int type = *(ushort*)(buffer + ModeOffset) & TypeMask;

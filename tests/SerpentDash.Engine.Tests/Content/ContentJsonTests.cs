@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Content;
 
@@ -61,6 +60,10 @@ public sealed class ContentJsonTests
         { Good.Replace("\"parts\": [", "\"parts\": [{ \"at\": [0, 0, 0] }, { \"at\": [0, 0, 0] }, ", StringComparison.Ordinal), "t.json: parts: expected 1 to 3 entries, found 4" },
         { Good.Replace("\"parts\"", "\"colours\": { \"red\": [1, \"x\"] }, \"parts\"", StringComparison.Ordinal), "t.json: colours.red[1]: expected a number" },
         { Good.Replace("[[1, 2], [2, 4]]", "[[1, 2], [1, 4]]", StringComparison.Ordinal), "t.json: prices.keys: two keys at time 1: key times must differ" },
+        { Good.Replace("\"title\": \"Level\"", "\"title\": \"Lev\\ud800\"", StringComparison.Ordinal), "t.json: title: the text holds an escaped lone surrogate" },
+        { Good.Replace("\"name\": \"B\"", "\"name\": \"\\udfff\"", StringComparison.Ordinal), "t.json: parts[1].name: the text holds an escaped lone surrogate" },
+        { Good.Replace("\"rate\": 0.5,", "\"rate\": 0.5, \"\\ud83d\": 1,", StringComparison.Ordinal), "t.json: top level: a field's name holds an escaped lone surrogate" },
+        { Good.Replace("\"keys\"", "\"k\\udc00\"", StringComparison.Ordinal), "t.json: prices: a field's name holds an escaped lone surrogate" },
         { "[1, 2]", "t.json: top level: expected an object {...}, found a list" },
         { "{ \"count\": 3, ", "t.json: line 1: not valid JSON" },
     };
@@ -94,32 +97,67 @@ public sealed class ContentJsonTests
         Assert.Equal($"{path}: the file is missing", error.Message);
     }
 
+    public static TheoryData<string, string> OddEntryFaults => new()
+    {
+        { "folder", "cannot be read: it is a folder, not a file" },
+        { "fifo", "cannot be read: it is a FIFO, socket or device, not a regular file" },
+        { "dangling link", "the file is missing" },
+        { "self-loop", "cannot be read: Too many levels of symbolic links" },
+        { "link to /dev/zero", "cannot be read: it is a FIFO, socket or device, not a regular file" },
+    };
+
     /// <summary>
-    /// A content file that is no regular file (a FIFO waits for a writer for ever, a device such as /dev/zero
-    /// never ends and filled memory until the game died) is a fault of one line, as a missing file is.
+    /// A content file that is no regular file after its links (a FIFO waits for a writer for ever, a device such as
+    /// /dev/zero never ends and filled memory until the game died, a loop of links never leads anywhere) is a fault
+    /// of one line, as a missing file is.
     /// </summary>
     [Theory]
-    [InlineData("fifo")]
-    [InlineData("link to a device")]
-    public async Task A_content_file_that_is_a_fifo_or_a_device_is_refused_in_one_line(string kind)
+    [MemberData(nameof(OddEntryFaults))]
+    public async Task A_content_file_that_is_no_regular_file_is_refused_in_one_line(string kind, string fault)
     {
         using var folder = new TempFolder();
         string path = folder.File("level-01.json");
-        if (kind == "fifo")
-        {
-            using var mkfifo = Process.Start("mkfifo", [path]);
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
-        else
-        {
-            File.CreateSymbolicLink(path, "/dev/zero");
-        }
+        OddEntries.Make(path, kind);
 
         var read = Task.Run(() => ContentJson.Load<Tuning>(path));
         var error = await Assert.ThrowsAsync<ContentException>(() => read.WaitAsync(TimeSpan.FromSeconds(10)));
 
-        Assert.Equal($"{path}: cannot be read: it is a FIFO, socket or device, not a regular file", error.Message);
+        Assert.Equal($"{path}: {fault}", error.Message);
+    }
+
+    [Fact]
+    public void A_content_file_larger_than_the_limit_is_refused_unread()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("t.json");
+        using (var big = File.Create(path))
+            big.SetLength(ContentJson.MaxFileBytes + 1);
+
+        var error = Assert.Throws<ContentException>(() => ContentJson.Load<Tuning>(path));
+
+        Assert.Equal($"{path}: cannot be read: it is larger than 16 MiB", error.Message);
+    }
+
+    public static TheoryData<byte[], string> BadUtf8 => new()
+    {
+        { [0xFF], "line 1: not valid UTF-8 text (byte 0xFF at offset 0)" },
+        { "{\n  \"title\": \"Lev"u8.ToArray().Concat(new byte[] { 0xC3, 0x28 }).ToArray(), "line 2: not valid UTF-8 text (byte 0xC3 at offset 17)" },
+        { "{\"a\": \""u8.ToArray().Concat(new byte[] { 0xED, 0xA0, 0x80 }).ToArray(), "line 1: not valid UTF-8 text (byte 0xED at offset 7)" },
+        { "\n\n\n"u8.ToArray().Concat(new byte[] { 0xE2, 0x82 }).ToArray(), "line 4: not valid UTF-8 text (byte 0xE2 at offset 3)" },
+    };
+
+    /// <summary>A decoder would put U+FFFD in place of a bad byte and the file would pass with a changed text.</summary>
+    [Theory]
+    [MemberData(nameof(BadUtf8))]
+    public void A_content_file_that_is_not_valid_utf8_is_refused_at_the_line_of_its_first_bad_byte(byte[] bytes, string fault)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("t.json");
+        File.WriteAllBytes(path, bytes);
+
+        var error = Assert.Throws<ContentException>(() => ContentJson.Load<Tuning>(path));
+
+        Assert.Equal($"{path}: {fault}", error.Message);
     }
 
     [Fact]

@@ -17,6 +17,9 @@ public sealed class ContentErrorTests
         { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"PlayerSnake\" }, { \"template\": \"EnemySnake\", \"properties\": { \"bodyPartCountsAtStart\": \"many\" } } ] }", "objects[1].properties.bodyPartCountsAtStart: expected a whole number" },
         { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"Wall\" } }", "line 1: not valid JSON" },
         { "{ \"format\": 1, \"objects\": [] }", "name" },
+        { "{ \"format\": 1, \"name\": \"x\\ud800\", \"objects\": [] }", "name: the text holds an escaped lone surrogate" },
+        { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"PlayerSnake\", \"\\udc00\": 1 } ] }", "objects[0]: a field's name holds an escaped lone surrogate" },
+        { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"PlayerSnake\", \"name\": \"S\u00ff\" } ] }", "line 1: not valid UTF-8 text (byte 0xFF at offset 80)" },
     };
 
     [Theory]
@@ -109,7 +112,8 @@ public sealed class ContentErrorTests
         foreach (var file in Directory.GetFiles(ContentFolder, "*.json"))
             File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
         var levels = Directory.CreateDirectory(Path.Combine(content, "levels")).FullName;
-        File.WriteAllText(Path.Combine(levels, "level-01.json"), levelJson);
+        // One byte a character: the levels are ASCII, and a character from U+0080 to U+00FF is a byte that no UTF-8 text holds alone.
+        File.WriteAllText(Path.Combine(levels, "level-01.json"), levelJson, System.Text.Encoding.Latin1);
 
         var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--content", content, .. options]);
 
