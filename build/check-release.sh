@@ -33,6 +33,12 @@ mkdir -p "$check"
 fail() { echo "check-release.sh: FAILED: $*" >&2; exit 1; }
 step() { echo "check-release.sh: $*"; }
 
+# An archive built before the last commit plays older code than the reference: say so before any difference.
+stale() { # archive
+  [ "$(stat -c %Y "$1")" -ge "$(git log -1 --format=%ct)" ] \
+    || echo "check-release.sh: note: $1 is older than the last commit; run build/release.sh again if the check fails"
+}
+
 # The run every build must play alike: the bot, seeded, for 6000 frames (past the first levels' ends).
 run_args=(--headless --autoplay --seed 3 --frames 6000)
 
@@ -45,14 +51,22 @@ mkdir -p "$check/reference"
 [ -s "$check/reference/data/settings.json" ] || fail "the reference run saved no settings.json"
 
 # Line endings aside (Windows writes its text files with CRLF), a run's log, dump and save match the reference.
-same_as_reference() { # name, folder
-  local name=$1 dir=$2 file
+# With "near" the dump's numbers may differ in their last float digits: the float sine, cosine and tangent come
+# from the platform's C library, and Windows' (or Wine's) and glibc's round some values the other way (the
+# tangent of the camera's half angle lies almost halfway between two floats, and moves the screen places of
+# the "+1" texts). The log and the save, what the rules decided, must still be the same byte for byte.
+same_as_reference() { # name, folder, exact|near
+  local name=$1 dir=$2 file near=""
   for file in log.txt dump.json data/settings.json; do
     [ -f "$dir/$file" ] || fail "$name: the run wrote no $file"
-    cmp -s <(tr -d '\r' <"$dir/$file") "$check/reference/$file" \
-      || fail "$name: $file differs from the Release build's (diff $dir/$file $check/reference/$file)"
+    cmp -s <(tr -d '\r' <"$dir/$file") "$check/reference/$file" && continue
+    if [ "$file" = dump.json ] && [ "$3" = near ] \
+      && near=$(build/near-dumps.py "$dir/$file" "$check/reference/$file"); then
+      continue
+    fi
+    fail "$name: $file differs from the Release build's (diff $dir/$file $check/reference/$file)"
   done
-  step "$name: log, scene dump and settings.json are the Release build's"
+  step "$name: log, scene dump and settings.json are the Release build's${near:+ ($near numbers of the dump in their last float digits)}"
 }
 
 # A screenshot that is a picture: a PNG of the window's size with more than a handful of colours in it.
@@ -79,24 +93,35 @@ EOF
 check_linux() {
   local archive=$root/dist/SerpentDash-$version-linux-x64.tar.gz dir=$check/linux game
   [ -f "$archive" ] || fail "no $archive: run build/release.sh first"
+  stale "$archive"
   mkdir -p "$dir/unpacked"
   tar -C "$dir/unpacked" -xzf "$archive"
   game=$dir/unpacked/SerpentDash-$version-linux-x64/SerpentDash
   [ "$("$game" --version)" = "$version" ] || fail "linux: --version does not print $version"
   (cd "$dir" && "$game" "${run_args[@]}" --data-dir data --dump dump.json --log log.txt >stdout.txt) \
     || fail "linux: the seeded run exited $?"
-  same_as_reference linux "$dir"
+  same_as_reference linux "$dir" exact
   local code=0
   "$game" --frobnicate 2>"$dir/bad-option.txt" || code=$?
   [ "$code" = 1 ] && grep -q "see --help" "$dir/bad-option.txt" || fail "linux: a bad option exited $code"
   xvfb-run -a -s "-screen 0 1280x1024x24" "$game" --data-dir "$dir/window" --frames 200 \
     --screenshot "$check/linux-window.png" --screenshot-at 150 >"$dir/window.txt" 2>&1 || fail "linux: the window run exited $?"
   looks_drawn linux "$check/linux-window.png"
+  # The desktop entry, installed into a menu folder of the check's own, points at the program and the icon.
+  XDG_DATA_HOME=$dir/menu "$dir/unpacked/SerpentDash-$version-linux-x64/install-desktop-entry.sh" >/dev/null
+  local entry=$dir/menu/applications/serpentdash.desktop
+  grep -qxF "Exec=\"$game\"" "$entry" || fail "linux: the installed desktop entry does not start $game ($entry)"
+  [ -f "$(sed -n 's/^Icon=//p' "$entry")" ] || fail "linux: the installed desktop entry's icon is missing ($entry)"
+  if command -v desktop-file-validate >/dev/null 2>&1; then
+    desktop-file-validate "$entry" || fail "linux: the installed desktop entry is not valid ($entry)"
+  fi
+  step "linux: the desktop entry starts the unpacked program, with its icon"
 }
 
 check_windows() {
   local archive=$root/dist/SerpentDash-$version-win-x64.zip dir=$check/windows game
   [ -f "$archive" ] || fail "no $archive: run build/release.sh first"
+  stale "$archive"
   mkdir -p "$dir/unpacked"
   unzip -q "$archive" -d "$dir/unpacked"
   game=$dir/unpacked/SerpentDash-$version-win-x64/SerpentDash.exe
@@ -123,7 +148,7 @@ check_windows() {
   [ "$(wine "$game" --version | tr -d '\r')" = "$version" ] || fail "windows: --version does not print $version"
   (cd "$dir" && wine "$game" "${run_args[@]}" --data-dir data --dump dump.json --log log.txt >stdout.txt) \
     || fail "windows: the seeded run exited $?"
-  same_as_reference windows "$dir"
+  same_as_reference windows "$dir" near
   code=0
   wine "$game" --frobnicate 2>"$dir/bad-option.txt" || code=$?
   [ "$code" = 1 ] && grep -q "see --help" "$dir/bad-option.txt" || fail "windows: a bad option exited $code"
