@@ -12,4 +12,10 @@ public sealed class TextLabel : Behaviour, IText
     public float size { get; set; } = 0.5f;
 
     public Vector4 color { get; set; } = Vector4.One;
+
+    /// <summary>
+    /// When set, the text stands in the world, in its object's plane (lines along the object's right, stacked down
+    /// its up), and whatever is in front of it hides it. Otherwise it faces the screen over the world, as a name tag.
+    /// </summary>
+    public bool standsInWorld { get; set; }
 }

@@ -159,9 +159,20 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
             renderer.DrawMesh(MeshShape.Cylinder, BallShadow.Matrix(world, shadow), look!.ShadowColour);
     }
 
-    /// <summary>World text faces the screen; drawn in the overlay, in creation order with the label images.</summary>
+    /// <summary>
+    /// A text standing in the world lies in its object's plane (its lines along the object's right, stacked down
+    /// its up), drawn with the world, behind what is in front of it. Other world text faces the screen, drawn in the
+    /// overlay in creation order with the label images.
+    /// </summary>
     private void DrawWorldText(Vector3 position, TextLabel label)
     {
+        if (label.standsInWorld)
+        {
+            var transform = label.transform;
+            renderer.DrawWorldText(label.text, position, transform.right, -transform.up, label.size * transform.lossyScale.Y, label.color);
+            return;
+        }
+
         var view = renderer.View;
         if (!view.TryWorldToFrame(position, out var centre, out float depth) || depth <= 0.01f)
             return;

@@ -49,6 +49,8 @@ public sealed partial class RaylibRenderer
 
             r.RawWorldDrawer?.DrawRaw(r._view);
             Rlgl.DrawRenderBatchActive();
+            // Texts standing in the world, after what is solid: what stands in front of them hides them.
+            r._worldTexts.Draw(r._font);
             Rlgl.DisableDepthMask();
             DrawBatches(translucent: true);
             DrawTextured(translucent: true);

@@ -25,6 +25,7 @@ public sealed partial class RaylibRenderer : IDisposable
     private readonly TextureLibrary _textures = new();
     private readonly TexturedBatches _textured = new();
     private readonly OverlayQueue _labels = new();
+    private readonly WorldTextQueue _worldTexts = new();
     private readonly OverlayQueue _hud = new();
     private (Vector3 A, Vector3 B, Color Colour)[] _lines = new (Vector3, Vector3, Color)[64];
     private int _lineCount;
@@ -98,6 +99,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _batches.Clear();
         _textured.Clear();
         _labels.Clear();
+        _worldTexts.Clear();
         _hud.Clear();
         _lineCount = 0;
         _submitted = 0;
@@ -186,6 +188,18 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             _labels.AddText(text, at, size, Colours.ToColor(colour), TextAlignment.Center);
         }
+    }
+
+    /// <summary>
+    /// A text standing in the world, centred on <paramref name="worldPos"/>, its lines running along
+    /// <paramref name="right"/> and stacking along <paramref name="down"/> (unit vectors), <paramref name="worldHeight"/>
+    /// world units tall: drawn with the world, behind whatever is in front of it.
+    /// </summary>
+    public void DrawWorldText(ReadOnlySpan<char> text, Vector3 worldPos, Vector3 right, Vector3 down, float worldHeight, Vector4 colour)
+    {
+        EnsureInFrame();
+        if (_view.Frustum.IntersectsSphere(worldPos, worldHeight * Math.Max(1, text.Length)))
+            _worldTexts.Add(text, worldPos, right, down, worldHeight, Colours.ToColor(colour));
     }
 
     public void DrawLine3D(Vector3 a, Vector3 b, Vector4 colour)

@@ -69,6 +69,27 @@ public sealed class FinishAreaTests
         }
     }
 
+    [Fact]
+    public void Each_multiplier_text_lies_on_its_sections_ground_between_the_line_and_the_holes_reading_up_the_track()
+    {
+        var (_, area) = World();
+        var finish = TestWorld.Content.Tuning.File.Finish;
+        for (int i = 0; i < area.transform.childCount; i++)
+        {
+            var section = Section(area, i);
+            var label = section.Find(FinishSection.MultiplierTextName)!;
+            // Standing in the world, just above the ground a snake runs on, so the snake is drawn over it.
+            Assert.True(label.GetComponent<TextLabel>()!.standsInWorld);
+            var tile = section.Find("FinishGround")!;
+            float top = tile.position.Y + tile.lossyScale.Y * 0.5f;
+            Assert.InRange(label.position.Y - top, 0.001f, 0.1f);
+            Assert.InRange(label.position.Z - section.position.Z, 0.5f, finish.SectionLength * 0.55f);
+            // Lines along the track's width, stacked towards the camera: upright as seen from behind the snake.
+            Assert.True(Vector3.Distance(Vector3.UnitX, label.right) < 1e-4f, $"its lines run along {label.right}");
+            Assert.True(Vector3.Distance(Vector3.UnitZ, label.up) < 1e-4f, $"its top points along {label.up}");
+        }
+    }
+
     [Theory]
     [InlineData("Ground", TrackEnd + LevelEndSpawner.AnchorOffset)]
     [InlineData("RampGround2", TrackEnd + LevelEndSpawner.AnchorOffset)]

@@ -43,9 +43,13 @@ public static class FinishTemplates
         float length = finish.SectionLength;
 
         var label = runtime.CreateObject(FinishSection.MultiplierTextName, root.transform);
-        label.transform.localPosition = new Vector3(0f, 2.4f, 1.0f);
-        label.AddComponent<TextLabel>().size = 1.2f;
-        label.AddComponent<Screens.LookAtMainCamera>();
+        // Painted on the section's ground between its line and its holes, reading up the track: the snake runs
+        // over it, in front of it, and its count label stays readable.
+        label.transform.localPosition = new Vector3(0f, 0.03f, length * 0.28f);
+        label.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        var text = label.AddComponent<TextLabel>();
+        text.size = 2.2f;
+        text.standsInWorld = true;
         // The finish line pulses the label when the first part crosses it.
         presentation.AddPlayer(label, LabelClip);
 
