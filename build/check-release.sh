@@ -13,8 +13,12 @@ targets=("$@")
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+# The window's OpenGL (Mesa's software renderer) and the X libraries its toolkit loads, as .ci/run installs.
+for pkg in libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
+  dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
+done
 for target in "${targets[@]}"; do
-  [ "$target" = windows ] && ! command -v wine >/dev/null 2>&1 && need+=(wine64)
+  [ "$target" = windows ] && ! command -v wine >/dev/null 2>&1 && need+=(wine64 wine)
 done
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
