@@ -1,6 +1,7 @@
 using System.Globalization;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Diagnostics;
+using SerpentDash.Engine.Storage;
 
 namespace SerpentDash.Scripting;
 
@@ -9,19 +10,44 @@ public static class InputScript
 {
     public const int DefaultWaitLogFrames = 3600;
 
+    /// <summary>The most a script file is read: a script of a million lines fits well under it.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    private static readonly string[] LineBreaks = ["\r\n", "\r", "\n"];
+
+    /// <summary>
+    /// Reads and parses a script file. Only a regular file is read, through any links to it (a FIFO would wait for
+    /// a writer for ever, /dev/zero never end), at most <see cref="MaxFileBytes"/>, in UTF-8; anything else is a
+    /// <see cref="ScriptException"/> of one line.
+    /// </summary>
     public static IReadOnlyList<ScriptCommand> Load(string path)
     {
-        string[] lines;
+        string text;
         try
         {
-            lines = File.ReadAllLines(path);
+            string? notAFile = FileKinds.OfTarget(path) switch
+            {
+                FileKind.Missing => "the file is missing",
+                FileKind.Folder => "it is a folder, not a file",
+                FileKind.Special => "it is a FIFO, socket or device, not a regular file",
+                _ => null,
+            };
+            if (notAFile is not null)
+                throw new ScriptException($"{path}: cannot be read: {notAFile}");
+            var bytes = DataFiles.ReadBounded(path, MaxFileBytes);
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+                throw new ScriptException($"{path}: cannot be read: not valid UTF-8 text");
+            text = System.Text.Encoding.UTF8.GetString(bytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ScriptException($"{path}: cannot be read: {ex.Message}");
+            throw new ScriptException($"{path}: cannot be read: {ex.Message.ReplaceLineEndings(" ").TrimEnd('.')}");
         }
 
-        return Parse(lines, path);
+        if (text.StartsWith('\uFEFF'))
+            text = text[1..];
+        // The line breaks File.ReadAllLines knows, so line numbers are the ones an editor shows.
+        return Parse(text.Split(LineBreaks, StringSplitOptions.None), path);
     }
 
     public static IReadOnlyList<ScriptCommand> Parse(IReadOnlyList<string> lines, string fileName)
@@ -36,7 +62,7 @@ public static class InputScript
             text = text.Trim();
             if (text.Length == 0)
                 continue;
-            commands.Add(ParseLine(text, i + 1, fileName));
+            commands.Add(ParseLine(text, i + 1, fileName) with { Source = fileName });
         }
 
         return commands;

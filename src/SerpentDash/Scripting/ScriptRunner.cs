@@ -223,5 +223,5 @@ public sealed class ScriptRunner
         return int.TryParse(indexOrName, out int index) ? active.buildIndex == index : active.name == indexOrName;
     }
 
-    private void Fail(ScriptCommand command, string reason) => Failure = $"script line {command.Line}: {reason}";
+    private void Fail(ScriptCommand command, string reason) => Failure = $"{command.Where}: {reason}";
 }

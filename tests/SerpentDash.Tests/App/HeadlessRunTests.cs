@@ -69,11 +69,11 @@ public sealed class HeadlessRunTests
     }
 
     [Theory]
-    [InlineData("wait-log never-written 30\n", "script line 1: wait-log \"never-written\" saw no such log line in 30 frames")]
-    [InlineData("wait 2\nclick NoSuchButton\n", "script line 2: click NoSuchButton: no active button with that name")]
+    [InlineData("wait-log never-written 30\n", "script.txt:1: wait-log \"never-written\" saw no such log line in 30 frames")]
+    [InlineData("wait 2\nclick NoSuchButton\n", "script.txt:2: click NoSuchButton: no active button with that name")]
     [InlineData("jump 3\n", "script.txt:1: unknown command \"jump\"")]
     [InlineData("axis fast\n", "script.txt:1: expected axis V [N]")]
-    [InlineData("wait 2\nscreenshot shot.png\n", "script line 2: screenshot: a headless run draws nothing; run it in the window")]
+    [InlineData("wait 2\nscreenshot shot.png\n", "script.txt:2: screenshot: a headless run draws nothing; run it in the window")]
     public void A_failing_script_says_why_and_exits_3(string script, string expected)
     {
         using var temp = new TempFolder();
