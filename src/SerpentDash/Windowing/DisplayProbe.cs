@@ -4,8 +4,9 @@ namespace SerpentDash.Windowing;
 
 /// <summary>
 /// raylib crashes inside InitWindow when the window system cannot be reached or OpenGL cannot start on it, so
-/// on Linux the X display is opened once by hand first and asked for its OpenGL extension (GLX), and the
-/// OpenGL library is looked for: what is missing becomes a plain error. On Windows a hidden window and an OpenGL
+/// on Linux the X display is opened once by hand first and asked for its OpenGL extension (GLX), the OpenGL
+/// library is looked for, and the 3.3 context the toolkit will want is tried (<see cref="GlxContextProbe"/>):
+/// what is missing becomes a plain error. On Windows a hidden window and an OpenGL
 /// context are tried first (<see cref="WindowsOpenGlProbe"/>).
 /// The probe's connection stays open until it is disposed, after the window is up: an X server whose last
 /// client leaves resets itself, and a connection made during that reset is refused, so closing the probe
@@ -14,7 +15,7 @@ namespace SerpentDash.Windowing;
 internal sealed class DisplayProbe : IDisposable
 {
     // The names under which the window toolkit looks for OpenGL on X.
-    private static readonly string[] OpenGlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
+    private static readonly string[] OpenGlLibraries = ["libGL.so.1", "libGL.so", "libGLX.so.0"];
 
     private nint _x11;
     private nint _display;
@@ -95,8 +96,10 @@ internal sealed class DisplayProbe : IDisposable
         {
             if (NativeLibrary.TryLoad(library, out var gl))
             {
-                NativeLibrary.Free(gl);
-                return null;
+                // Kept loaded: the toolkit loads the same library next, and a driver unloaded and loaded again
+                // in one process is not something every driver survives.
+                bool hasContextCalls = NativeLibrary.TryGetExport(gl, "glGetString", out _);
+                return hasContextCalls ? GlxContextProbe.WhyNoContext(x11, display, gl) : null;
             }
         }
 

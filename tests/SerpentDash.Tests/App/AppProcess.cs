@@ -17,11 +17,11 @@ public sealed class AppProcess
     /// display (see <see cref="DisplayHold"/>), so one game closing its window never makes the server reset under
     /// the next one, and a window that fails to open is a real failure.
     /// </summary>
-    public static Result RunInWindow(IEnumerable<string> args)
+    public static Result RunInWindow(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "The window tests need an X display: run them under xvfb-run as the README says.");
-        return Run(args);
+        return Run(args, environment: environment);
     }
 
     /// <param name="workingDirectory">The folder the game starts in (relative paths resolve there); the test's own by default.</param>
