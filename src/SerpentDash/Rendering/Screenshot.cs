@@ -18,7 +18,7 @@ public static class Screenshot
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         // A missing folder is made, as for a dump: a script names its shots as it goes, unchecked at the start.
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadFramebuffer();
         try
         {
             if (IsOtherFormat(path))
@@ -35,6 +35,19 @@ public static class Screenshot
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// The drawn pixels at the size they were drawn. raylib's own screen capture sizes the image by its idea of the
+    /// window's size times the display's scale, which a resize on a scaled display leaves behind (a 1080 x 1200
+    /// window at 200 % came out 2160 x 2400, mostly garbage).
+    /// </summary>
+    private static unsafe Image ReadFramebuffer()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // Read bottom-up as GL stores it and turned upright, every pixel opaque; freed by UnloadImage.
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private static bool IsOtherFormat(string path) =>

@@ -69,8 +69,33 @@ public sealed class GameWindow : IDisposable
     /// <summary>Framebuffer size in pixels: what the renderer draws into.</summary>
     public Size RenderSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>Window size in the system's window units (differs from <see cref="RenderSize"/> on scaled displays).</summary>
-    public Size WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>
+    /// Window size before the display's content scale: <see cref="RenderSize"/> divided by it (half of it at
+    /// 192 dpi). This is the size kept between runs: the window opens at it times the scale of the screen it
+    /// opens on. Worked from the drawn size, which follows every resize; the toolkit's own figure misses some.
+    /// </summary>
+    public Size WindowSize
+    {
+        get
+        {
+            var pixels = RenderSize;
+            var scale = ContentScale;
+            return new Size((int)MathF.Round(pixels.Width / scale.X), (int)MathF.Round(pixels.Height / scale.Y));
+        }
+    }
+
+    /// <summary>The display's content scale (2 at 192 dpi, 1.25 at 125 %), at least 1 in each direction where the system reports none.</summary>
+    public System.Numerics.Vector2 ContentScale
+    {
+        get
+        {
+            var scale = Raylib.GetWindowScaleDPI();
+            return new System.Numerics.Vector2(scale.X > 0f ? scale.X : 1f, scale.Y > 0f ? scale.Y : 1f);
+        }
+    }
+
+    /// <summary>The window's size in the screen's pixels: <see cref="WindowSize"/> with the content scale applied, which is what is drawn.</summary>
+    public Size PixelSize => RenderSize;
 
     /// <summary>Opens the one window of the process.</summary>
     public static GameWindow Open(GameWindowOptions? options = null)
@@ -140,32 +165,36 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Shrinks a window larger than its monitor to fit on it, centred (a size kept from a bigger screen would
-    /// leave the frame's buttons off the edge, out of reach). A window that fits is left where it is.
+    /// leave the frame's buttons off the edge, out of reach). A window that fits is left where it is. Worked in
+    /// the monitor's pixels: on a scaled display the window takes its size times the content scale, so a
+    /// 540 x 960 window is 1080 x 1920 pixels at 192 dpi, too tall for a 1200-pixel screen.
     /// </summary>
     public void FitOnMonitor()
     {
         int monitor = Raylib.GetCurrentMonitor();
-        int monitorWidth = Raylib.GetMonitorWidth(monitor);
-        int monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var size = WindowSize;
-        if (monitorWidth <= 0 || monitorHeight <= 0 || (size.Width <= monitorWidth && size.Height <= monitorHeight))
+        var fitted = FitOn(PixelSize, new Size(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        if (fitted is not { } size)
         {
             return;
         }
 
-        int width = Math.Min(size.Width, monitorWidth);
-        int height = Math.Min(size.Height, monitorHeight);
+        // The window system's coordinates are the screen's pixels (X11, Windows), as the monitor's size is.
+        int width = size.Width, height = size.Height;
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
         Raylib.SetWindowSize(width, height);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
     }
 
-    public void SetWindowSize(int width, int height)
+    /// <summary>The size, in the screen's pixels, that a window of <paramref name="pixels"/> shrinks to on a monitor of <paramref name="monitor"/> pixels; null when it fits (or the monitor is unknown).</summary>
+    public static Size? FitOn(Size pixels, Size monitor)
     {
-        if (width > 0 && height > 0)
+        if (monitor.Width <= 0 || monitor.Height <= 0 || (pixels.Width <= monitor.Width && pixels.Height <= monitor.Height))
         {
-            Raylib.SetWindowSize(width, height);
+            return null;
         }
+
+        return new Size(Math.Min(pixels.Width, monitor.Width), Math.Min(pixels.Height, monitor.Height));
     }
 
     /// <summary>Asks the system for input focus (needed under a virtual display before pointer buttons arrive).</summary>

@@ -35,4 +35,58 @@ public sealed class WindowFitTests
             game.WaitForExit();
         }
     }
+    /// <summary>
+    /// On a screen scaled to 200 % (Xft.dpi 192) the window takes twice its size in pixels: the default 540 x 960
+    /// is 1080 x 1920 pixels, too tall for a 1920 x 1200 screen, and is shrunk to fit it in its pixels. It draws at
+    /// its full pixel size (sharp, not stretched), and keeps its size before the scale, so the next start on the
+    /// same screen opens the same.
+    /// </summary>
+    [Fact]
+    public void On_a_screen_scaled_to_192_dpi_the_window_fits_in_the_screens_pixels_and_draws_at_them()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("shot.png");
+        using var display = VirtualDisplay.Start(screen: "1920x1200x24");
+        // Connected first, so the server keeps the resources xrdb sets (it resets when its last client leaves).
+        using var hand = new XTestDriver(display.Name);
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+        SetDpi(display.Name, 192);
+
+        for (int start = 0; start < 2; start++)
+        {
+            using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "90", "--screenshot", shot, "--screenshot-at", "80"], environment);
+            var clock = Stopwatch.StartNew();
+            (int X, int Y, int Width, int Height)? window = null;
+            while (clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited && (window = hand.FindWindow("SerpentDash")) is not { Height: 1200 })
+                Thread.Sleep(50);
+            Assert.True(game.WaitForExit(60_000), "the game did not end");
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {game.StandardError.ReadToEnd()}");
+            Assert.Equal((1080, 1200), (window?.Width, window?.Height));
+            Assert.True(window!.Value.Y >= 0 && window.Value.X >= 0 && window.Value.X + 1080 <= 1920, $"window at {window}");
+
+            var image = Raylib_cs.Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((1080, 1200), (image.Width, image.Height));
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+
+            Assert.Equal((540, 600), WindowPlacement.Load(temp.Path));
+        }
+    }
+
+    private static void SetDpi(string display, int dpi)
+    {
+        Assert.True(File.Exists("/usr/bin/xrdb"), "This test needs xrdb (x11-xserver-utils; .ci/run installs it).");
+        var info = new ProcessStartInfo("/usr/bin/xrdb", ["-nocpp", "-merge"]) { UseShellExecute = false, RedirectStandardInput = true };
+        info.Environment["DISPLAY"] = display;
+        using var xrdb = Process.Start(info)!;
+        xrdb.StandardInput.WriteLine($"Xft.dpi: {dpi}");
+        xrdb.StandardInput.Close();
+        xrdb.WaitForExit();
+        Assert.Equal(0, xrdb.ExitCode);
+    }
 }
