@@ -1,6 +1,7 @@
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
+using SerpentDash.Engine.Platform;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;

@@ -16,12 +16,12 @@ public sealed class InputState
     public InputFrame Next;
 
     /// <summary>
-    /// A screen that takes all input while it is set (the pause menu): the game sees no pointer, axis or key,
-    /// and only the buttons under this transform take clicks. Its owner reads its keys through <see cref="GetModalKeyDown"/>.
+    /// Whether a modal screen takes all input (the pause menu; the UI system's <c>Modal</c> sets it): the game then
+    /// sees no pointer, axis or key. The screen reads its keys through <see cref="GetModalKeyDown"/>.
     /// </summary>
-    public Core.Transform? Modal { get; set; }
+    public bool IsModal { get; internal set; }
 
-    public bool IsPointerHeld => Modal is null && _current.PointerHeld;
+    public bool IsPointerHeld => !IsModal && _current.PointerHeld;
 
     public bool PointerPressedThisFrame => _current.PointerPressed;
 
@@ -29,11 +29,11 @@ public sealed class InputState
 
     public Vector2 PointerPosition => _current.PointerPosition;
 
-    public float GetAxis(string axis) => Modal is null && axis == MouseXAxis ? _current.PointerAxisX : 0f;
+    public float GetAxis(string axis) => !IsModal && axis == MouseXAxis ? _current.PointerAxisX : 0f;
 
-    public bool GetKeyDown(Key key) => Modal is null && GetModalKeyDown(key);
+    public bool GetKeyDown(Key key) => !IsModal && GetModalKeyDown(key);
 
-    /// <summary>A key press as it came, whether or not a <see cref="Modal"/> screen takes the input.</summary>
+    /// <summary>A key press as it came, whether or not a modal screen takes the input (<see cref="IsModal"/>).</summary>
     public bool GetModalKeyDown(Key key) => (_current.KeysPressed & (1u << (int)key)) != 0;
 
     /// <summary>Set by the UI from the frame the pointer went down on a button through the frame it comes up, so the game does not steer from that press.</summary>

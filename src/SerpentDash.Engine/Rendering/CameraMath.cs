@@ -1,5 +1,5 @@
 using System.Numerics;
-using SerpentDash.Engine.UI;
+
 
 namespace SerpentDash.Engine.Rendering;
 

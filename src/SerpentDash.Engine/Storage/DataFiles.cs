@@ -43,7 +43,7 @@ public static class DataFiles
     /// </summary>
     /// <param name="time">Clock for the aside name; the system clock by default.</param>
     public static string? MoveAsideIfUnusable(string path, TimeProvider? time = null) =>
-        Unusable(path) is { } problem ? $"{problem}; {MoveAside(path, time ?? Core.SystemWallClock.Instance)}" : null;
+        Unusable(path) is { } problem ? $"{problem}; {MoveAside(path, time ?? Platform.SystemWallClock.Instance)}" : null;
 
     /// <summary>Renames an entry out of the way without ever replacing an earlier aside one; says what happened.</summary>
     public static string MoveAside(string path, TimeProvider time)

@@ -38,7 +38,7 @@ public sealed class PreferencesStore
         _log = log;
         _path = folder is null ? null : Path.Combine(folder, FileName);
         if (_path is not null)
-            Current = Read(_path, time ?? Core.SystemWallClock.Instance);
+            Current = Read(_path, time ?? Platform.SystemWallClock.Instance);
     }
 
     public PlayerPreferences Current { get; private set; } = PlayerPreferences.Default;

@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
-using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Platform;
 using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Storage;

@@ -13,7 +13,7 @@ public sealed class Canvas : Component
 {
     public int sortingOrder { get; set; }
 
-    public Rect rect => ReferenceFrame.Bounds;
+    public Rect rect => Rect.FrameBounds;
 
     protected internal override void Awake() => Runtime.Ui.Register(this);
 

@@ -105,18 +105,18 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The parent's rect in the parent's own frame (grown to the window for a corner element).</summary>
-    internal Rect ParentRect() => ParentRect(_anchorsToWindow ? Runtime.Ui.WindowRect : ReferenceFrame.Bounds);
+    internal Rect ParentRect() => ParentRect(_anchorsToWindow ? Runtime.Ui.WindowRect : Rect.FrameBounds);
 
     private Rect ParentRect(Rect window)
     {
         var parent = transform.parent;
-        var own = parent is null ? ReferenceFrame.Bounds
+        var own = parent is null ? Rect.FrameBounds
             : parent.GetComponent<UiRect>() is { } parentRect ? parentRect.rect
-            : parent.GetComponent<Canvas>() is not null ? ReferenceFrame.Bounds
+            : parent.GetComponent<Canvas>() is not null ? Rect.FrameBounds
             : default;
         if (!_anchorsToWindow)
             return own;
-        var frame = ReferenceFrame.Bounds;
+        var frame = Rect.FrameBounds;
         return Rect.FromMinMax(own.min + (window.min - frame.min), own.max + (window.max - frame.max));
     }
 

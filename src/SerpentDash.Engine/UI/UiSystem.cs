@@ -25,11 +25,27 @@ public sealed class UiSystem
     internal UiSystem(EngineRuntime runtime) => _runtime = runtime;
 
     /// <summary>
+    /// A screen that takes all input while it is set (the pause menu): the game sees no pointer, axis or key
+    /// (<see cref="InputState.IsModal"/>), and only the buttons under this transform take clicks.
+    /// </summary>
+    public Transform? Modal
+    {
+        get => _modal;
+        set
+        {
+            _modal = value;
+            _runtime.Input.IsModal = value is not null;
+        }
+    }
+
+    private Transform? _modal;
+
+    /// <summary>
     /// What the window shows, in reference units: the reference frame itself, or more around it when the window
     /// has another shape (the frame sits centred in it at full height or width). Points outside the frame are on
     /// screen too: pointer positions, world-to-screen points and corner elements may lie there.
     /// </summary>
-    public Rect WindowRect { get; private set; } = ReferenceFrame.Bounds;
+    public Rect WindowRect { get; private set; } = Rect.FrameBounds;
 
     /// <summary>The window's host sets what the window shows; corner elements (<see cref="UiRect.anchorsToWindow"/>) move to its edges.</summary>
     public void SetWindowRect(Rect window)
@@ -82,7 +98,7 @@ public sealed class UiSystem
     /// <summary>While a modal screen takes the input, only its own buttons can be pressed.</summary>
     private bool IsReachable(Transform button)
     {
-        var modal = _runtime.Input.Modal;
+        var modal = _modal;
         if (modal is null)
             return true;
         for (var t = button; t is not null; t = t.parent)

@@ -69,6 +69,7 @@ public sealed partial class AdsManager
         _interstitialAd = null;
     }
 
+    /// <summary>Writes the held interstitial's response information to the log; nothing in the game calls it, it is one of the manager's public operations.</summary>
     public void LogResponseInfo()
     {
         if (_interstitialAd != null)

@@ -102,7 +102,7 @@ public sealed class PauseMenu : Behaviour
         LayRows();
         settingsPage.SetActive(false);
         Runtime.Pause.Set(PauseReason.Menu, true);
-        Input.Modal = panel.transform;
+        Runtime.Ui.Modal = panel.transform;
         Refresh();
     }
 
@@ -174,8 +174,8 @@ public sealed class PauseMenu : Behaviour
     private void Release()
     {
         Runtime.Pause.Set(PauseReason.Menu, false);
-        if (Input.Modal == panel.transform)
-            Input.Modal = null;
+        if (Runtime.Ui.Modal == panel.transform)
+            Runtime.Ui.Modal = null;
     }
 
     private void Change(PlayerPreferences wanted)

@@ -21,6 +21,7 @@ public sealed class PointerChoose : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>Stops the pointer's animation, plays the multiplier's clip and returns the multiplier; nothing in the game calls it, it stays for scene data.</summary>
     public int GetMultiplierValue()
     {
         GetComponent<AnimationPlayer>()?.Stop();

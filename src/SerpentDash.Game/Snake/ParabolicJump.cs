@@ -26,6 +26,7 @@ public sealed class ParabolicJump : Behaviour
         sphere.isTrigger = true;
     }
 
+    /// <summary>Starts the flight to <paramref name="targ"/>; nothing in the game calls it (the shot starts <see cref="JumpToTarget"/>), it stays for scene data.</summary>
     public void StartJumping(Transform targ) => StartCoroutine(JumpToTarget(targ));
 
     public IEnumerator JumpToTarget(Transform target)

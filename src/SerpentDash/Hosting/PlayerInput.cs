@@ -1,5 +1,5 @@
 using SerpentDash.Engine.Input;
-using SerpentDash.Engine.UI;
+using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Windowing;
 

@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using SerpentDash.Engine.Platform.Ads;
-using SerpentDash.Engine.UI;
+using SerpentDash.Engine.Rendering;
 
 namespace SerpentDash.Presentation;
 

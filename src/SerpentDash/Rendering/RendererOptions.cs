@@ -6,7 +6,7 @@ namespace SerpentDash.Rendering;
 public sealed record RendererOptions
 {
     /// <summary>The portrait frame the game draws into, in frame units.</summary>
-    public Vector2 FrameSize { get; init; } = SerpentDash.Engine.UI.ReferenceFrame.Size;
+    public Vector2 FrameSize { get; init; } = SerpentDash.Engine.Rendering.ReferenceFrame.Size;
 
     /// <summary>TTF for all text; null or missing falls back to raylib's built-in ASCII font.</summary>
     public string? FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");

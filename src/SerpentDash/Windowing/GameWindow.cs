@@ -7,9 +7,9 @@ namespace SerpentDash.Windowing;
 public sealed record GameWindowOptions
 {
     /// <summary>The first window shows the portrait frame at one pixel per unit.</summary>
-    public int Width { get; init; } = (int)SerpentDash.Engine.UI.ReferenceFrame.Width;
+    public int Width { get; init; } = (int)SerpentDash.Engine.Rendering.ReferenceFrame.Width;
 
-    public int Height { get; init; } = (int)SerpentDash.Engine.UI.ReferenceFrame.Height;
+    public int Height { get; init; } = (int)SerpentDash.Engine.Rendering.ReferenceFrame.Height;
 
     public string Title { get; init; } = "SerpentDash";
 

@@ -54,7 +54,7 @@ public sealed class WindowLayoutTests
         Assert.Equal(position.X, rect.anchoredPosition.X, 3);
         Assert.Equal(position.Y, rect.anchoredPosition.Y, 3);
 
-        _rt.Runtime.Ui.SetWindowRect(ReferenceFrame.Bounds);
+        _rt.Runtime.Ui.SetWindowRect(Rect.FrameBounds);
         AssertRect(inFrame, rect.GetScreenRect());
     }
 

@@ -81,7 +81,7 @@ public sealed class PauseMenuTests : IDisposable
         PressKey(world, key);
         Assert.False(menu.IsOpen);
         Assert.False(world.Runtime.Clock.Paused);
-        Assert.Null(world.Runtime.Input.Modal);
+        Assert.Null(world.Runtime.Ui.Modal);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class PauseMenuTests : IDisposable
 
         Assert.Equal(builds + 1, world.SceneBuilds);
         Assert.False(world.Runtime.Clock.Paused);
-        Assert.Null(world.Runtime.Input.Modal);
+        Assert.Null(world.Runtime.Ui.Modal);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public sealed class WayAheadTests
     {
         var box = TutorialBox.Instance;
         return box is { IsDestroyed: false } && box.gameObject.activeInHierarchy && box.GetComponent<UiRect>() is { } rect
-            && Overlap(rect.GetScreenRect(), ReferenceFrame.Bounds);
+            && Overlap(rect.GetScreenRect(), Rect.FrameBounds);
     }
 
     private static void Check(EngineRuntime runtime, List<UiDrawItem> items, string when, List<string> faults)

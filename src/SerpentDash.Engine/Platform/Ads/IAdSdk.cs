@@ -3,7 +3,7 @@ namespace SerpentDash.Engine.Platform.Ads;
 /// <summary>
 /// The mobile ad SDK as the game uses it. Loads complete later with an ad or an error (either may
 /// be null); callbacks and events may arrive on any thread, so handlers hand them to the main
-/// thread (<see cref="Core.MainThreadDispatcher"/>) before touching game state.
+/// thread (the runtime's <c>MainThreadDispatcher</c>) before touching game state.
 /// </summary>
 public interface IAdSdk
 {

@@ -1,26 +1,14 @@
 using System.Numerics;
+using SerpentDash.Engine.Rendering;
 
 namespace SerpentDash.Engine.UI;
-
-/// <summary>
-/// The portrait frame the game is laid out in: 540 x 960 units, origin at the top-left corner, X to the right,
-/// Y downwards. Screen-space UI, the pointer and the camera's world-to-screen mapping all use it; the window
-/// scales it to fit, centred, and shows the world around it where the window has another shape (see
-/// <see cref="UiSystem.WindowRect"/>), so positions outside 0..540 and 0..960 can be on screen.
-/// </summary>
-public static class ReferenceFrame
-{
-    public const float Width = 540f;
-    public const float Height = 960f;
-
-    public static Vector2 Size => new(Width, Height);
-
-    public static Rect Bounds => new(0f, 0f, Width, Height);
-}
 
 /// <summary>An axis-aligned rectangle: position of its top-left corner and its size (Y down).</summary>
 public readonly record struct Rect(float x, float y, float width, float height)
 {
+    /// <summary>The reference frame's own rect: 0, 0, 540, 960.</summary>
+    public static Rect FrameBounds => new(0f, 0f, ReferenceFrame.Width, ReferenceFrame.Height);
+
     public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     public float xMin => x;
