@@ -4,11 +4,49 @@ using Raylib_cs;
 namespace SerpentDash.Rendering;
 
 /// <summary>
-/// What the lit and the textured instanced shaders share: compiling the program, pointing raylib's instance
-/// matrices at its <c>instanceTransform</c> attribute, and the light and fog uniforms set once a frame.
+/// What the lit and the textured instanced shaders share: the start of their vertex shaders, compiling the
+/// program, pointing raylib's instance matrices at its <c>instanceTransform</c> attribute, and the light and fog
+/// uniforms set once a frame.
 /// </summary>
 internal sealed class InstancedProgram
 {
+    /// <summary>
+    /// The vertex shaders' common start: the inputs, the light uniforms, the fog, and two functions. The instance's
+    /// matrix carries something of its own in its spare last row (a colour or a tiling, see
+    /// <see cref="InstancePacking"/>): <c>instanceMatrix</c> gives that row and the matrix with the row put back to
+    /// 0, 0, 0, 1; <c>vertexLight</c> is ambient plus the directional light on the vertex's normal, lit per vertex
+    /// (cheap on a software rasteriser).
+    /// </summary>
+    public const string VertexCommon = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        // Explicit slot: left to the compiler it can land on raylib's fixed colour and tangent slots.
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 ambientColour;
+        """ + DistanceFog.VertexGlsl + """
+        mat4 instanceMatrix(out vec4 spare)
+        {
+            mat4 m = instanceTransform;
+            spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            return m;
+        }
+        vec3 vertexLight(mat4 m)
+        {
+            mat3 basis = mat3(m);
+            // Inverse-transpose of rotation x scale, without an inverse.
+            vec3 inverseScaleSq = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
+            vec3 normal = normalize(basis * (vertexNormal * inverseScaleSq));
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            return ambientColour + lightColour * diffuse;
+        }
+
+        """;
+
     private readonly int _lightDirectionLoc;
     private readonly int _lightColourLoc;
     private readonly int _ambientColourLoc;

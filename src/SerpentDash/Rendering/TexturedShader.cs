@@ -12,29 +12,15 @@ namespace SerpentDash.Rendering;
 /// </summary>
 internal sealed class TexturedShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColour;
-        uniform vec3 ambientColour;
+    private const string VertexSource = InstancedProgram.VertexCommon + """
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out float fragFog;
-        """ + DistanceFog.VertexGlsl + """
         void main()
         {
-            mat4 m = instanceTransform;
-            vec4 tiling = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            mat3 basis = mat3(m);
-            vec3 inverseScaleSq = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
-            vec3 normal = normalize(basis * (vertexNormal * inverseScaleSq));
-            float diffuse = max(dot(normal, -lightDirection), 0.0);
-            fragLight = ambientColour + lightColour * diffuse;
+            vec4 tiling;
+            mat4 m = instanceMatrix(tiling);
+            fragLight = vertexLight(m);
             vec3 n = abs(vertexNormal);
             vec2 face = n.y >= n.x && n.y >= n.z ? vertexPosition.xz : (n.x >= n.z ? vertexPosition.yz : vertexPosition.xy);
             fragTexCoord = (face + 0.5) * tiling.xy + tiling.zw;
