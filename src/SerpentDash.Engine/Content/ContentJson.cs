@@ -60,8 +60,7 @@ public static class ContentJson
             TypeInfoResolver = Contracts,
         };
         // The enum reader makes a reader per enum type at run time, which code compiled ahead of time cannot;
-        // no content record holds an enum today (a record's enum would then name its own
-        // JsonStringEnumConverter<TEnum> with the camelCase policy).
+        // a record's enum member names ContentEnumConverter<TEnum> instead, which works in both.
         if (RuntimeFeature.IsDynamicCodeSupported)
             options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
         options.Converters.Add(new Vector2JsonConverter());

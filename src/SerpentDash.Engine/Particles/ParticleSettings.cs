@@ -35,6 +35,7 @@ public sealed record ParticleSettings
     public bool? PlayOnAwake { get; init; }
 
     /// <summary>What each particle is drawn as: "box" (chips, dust, confetti) or "sphere" (drops).</summary>
+    [System.Text.Json.Serialization.JsonConverter(typeof(Content.ContentEnumConverter<Rendering.MeshShape>))]
     public Rendering.MeshShape? Shape { get; init; }
 
     /// <summary>Copies the given members onto <paramref name="effect"/> (before it wakes, in a template).</summary>
