@@ -5,9 +5,12 @@ using SerpentDash.Game.Content.Loading;
 using SerpentDash.Hosting;
 
 // Plays every level with the autoplay bot, headless, for each seed, and prints one table row per run.
-// Options: --seeds 1,2,3  --level N (1-based, only that level)  --content DIR  --frames N (limit per run)
+// Options: --seeds 1,2,3 (or a range, 1-20)  --level N (1-based, only that level)  --content DIR  --frames N (limit per run)
 //          --length N (the snake's start length, as the shop's upgrades leave it; default 1)
-var seeds = new List<int> { 1, 2, 3 };
+//          --player novice: a new player (NovicePilot) plays each level once per seed; one row per level gives its
+//          win rate beside the expert bot's result on the first seed (default seeds for it: 1-20)
+List<int>? seedList = null;
+bool novice = false;
 int? onlyLevel = null;
 string? content = null;
 long frames = AutoplayTrial.DefaultFrameLimit;
@@ -20,7 +23,13 @@ for (int i = 0; i < args.Length; i++)
         switch (args[i])
         {
             case "--seeds":
-                seeds = Next().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+                seedList = Seeds(Next());
+                break;
+            case "--player":
+                string player = Next();
+                if (player != "novice" && player != "expert")
+                    throw new ArgumentException($"--player: expected novice or expert, found {player}");
+                novice = player == "novice";
                 break;
             case "--level":
                 onlyLevel = int.Parse(Next(), CultureInfo.InvariantCulture);
@@ -35,7 +44,7 @@ for (int i = 0; i < args.Length; i++)
                 startLength = int.Parse(Next(), CultureInfo.InvariantCulture);
                 break;
             default:
-                Console.Error.WriteLine($"unknown option {args[i]} (known: --seeds 1,2,3 --level N --content DIR --frames N --length N)");
+                Console.Error.WriteLine($"unknown option {args[i]} (known: --seeds 1,2,3 --level N --content DIR --frames N --length N --player novice|expert)");
                 return 1;
         }
     }
@@ -57,7 +66,10 @@ if (startLength < 1)
     return 1;
 }
 
+var seeds = seedList ?? (novice ? Enumerable.Range(1, 20).ToList() : [1, 2, 3]);
 int levels = GameContent.Load(content ?? GameContent.DefaultFolder).LevelFiles.Count;
+if (novice)
+    return NoviceTable.Print(levels, seeds, onlyLevel, content, frames, startLength);
 Console.WriteLine("| level | name | seed | result | multiplier | final length | peak length | frames | cause of loss |");
 Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
 int lost = 0;
@@ -88,3 +100,17 @@ for (int level = 0; level < levels; level++)
 Console.WriteLine();
 Console.WriteLine($"{(lost == 0 ? "every run won" : $"{lost} runs lost")}; {clock.Elapsed.TotalSeconds:0.0} s for all runs, of which the bot's looking and planning {botClock.Elapsed.TotalSeconds:0.0} s");
 return lost == 0 ? 0 : 1;
+
+static List<int> Seeds(string text)
+{
+    var dash = text.IndexOf('-', StringComparison.Ordinal);
+    if (dash > 0)
+    {
+        int from = int.Parse(text.AsSpan(0, dash), CultureInfo.InvariantCulture), to = int.Parse(text.AsSpan(dash + 1), CultureInfo.InvariantCulture);
+        if (to < from)
+            throw new ArgumentException($"--seeds: the range {text} runs backwards");
+        return Enumerable.Range(from, to - from + 1).ToList();
+    }
+
+    return text.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+}

@@ -26,15 +26,23 @@ public sealed class AutoPilot
     private readonly float _speedHorizontal;
     private Scene? _scene;
     private int _idleFrames;
+    private readonly float? _aimSeconds;
 
-    public AutoPilot(GameTuning tuning)
+    /// <param name="sight">When given, what the bot notices of the track (a person's sight); null sees everything in range.</param>
+    /// <param name="aimSeconds">
+    /// When given, the drag aims to be on the path this long ahead, a person's smooth steer that a late hand
+    /// does not overshoot; by default it aims for the next row, as sharp as a drag can follow.
+    /// </param>
+    /// <param name="berth">How much wider a berth than the bot's own the player keeps from water, drops and obstacles.</param>
+    public AutoPilot(GameTuning tuning, ISightLimit? sight = null, float? aimSeconds = null, float berth = 0f)
     {
+        _aimSeconds = aimSeconds;
         var snake = tuning.File.Snake;
         _speedHorizontal = snake.SpeedHorizontal;
         float forwardPerRow = LaneGrid.RowDepth / snake.ForwardSpeed;
         int shift = Math.Max(1, (int)(MaxAxis * snake.SpeedHorizontal * forwardPerRow / LaneGrid.LaneWidth));
         _grid = new LaneGrid(snake.ClampMovementOnX, shift);
-        _senses = new TrackSenses(_grid);
+        _senses = new TrackSenses(_grid) { SightLimit = sight, Berth = berth };
     }
 
     /// <summary>Writes the coming frame's pointer input; <paramref name="host"/> presses buttons and closes ads.</summary>
@@ -73,6 +81,8 @@ public sealed class AutoPilot
         _grid.Plan(_grid.LaneOf(position.X), _path);
         // Be on the path's lane when the head reaches the next row (the one after, when the next is very near).
         int aim = _grid.RowZ(1) - position.Z < 0.1f ? 2 : 1;
+        if (_aimSeconds is float ahead)
+            aim = Math.Clamp((int)MathF.Ceiling((position.Z + ahead * player.forwardSpeed - _grid.OriginZ) / LaneGrid.RowDepth), aim, LaneGrid.Rows - 1);
         float target = _grid.LaneX(_path[aim]);
         float seconds = (_grid.RowZ(aim) - position.Z) / player.forwardSpeed;
         float axis = Math.Clamp((target - position.X) / seconds / _speedHorizontal, -MaxAxis, MaxAxis);

@@ -46,6 +46,7 @@ public sealed class TrackSenses
         public Collider? Collider;
         public GateObstacle? Gate;
         public bool Seen;
+        public bool Noticed;
         public Vector3 LastPosition;
         public float SweepMin, SweepMax;
     }
@@ -55,6 +56,18 @@ public sealed class TrackSenses
         _grid = grid;
         _ground = new bool[LaneGrid.Rows * grid.Lanes];
     }
+
+    /// <summary>
+    /// Who decides when a thing on the track is first seen (a person sees only so far ahead, and not through what
+    /// the overlay covers); once noticed it stays in mind. Null: everything in range is seen at once.
+    /// </summary>
+    public ISightLimit? SightLimit { get; set; }
+
+    /// <summary>
+    /// How much wider a berth (in units, each side) than a sure hand needs the player keeps from water, drops and
+    /// obstacles: a loose drag steers around them by more.
+    /// </summary>
+    public float Berth { get; set; }
 
     /// <summary>The player's parts counting the head, as its label shows.</summary>
     public int Length { get; private set; } = 1;
@@ -87,6 +100,13 @@ public sealed class TrackSenses
             var bounds = collider.GetWorldBounds();
             if (bounds.Max.Z < behind || bounds.Min.Z > far + 20f)
                 continue;
+            if (SightLimit is { } limit && !sight.Noticed && sight.Kind != Kind.Ground)
+            {
+                if (!limit.Notices(bounds, head))
+                    continue;
+                sight.Noticed = true;
+            }
+
             Paint(obj, sight, bounds, head, speed, dt);
         }
 
@@ -171,7 +191,7 @@ public sealed class TrackSenses
                 break;
             case Kind.Water:
                 if (bounds.Max.Y > head.Y - ProbeLength)
-                    _grid.Add(bounds.Min.X - HeadRadius - 0.2f, bounds.Max.X + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius, -Deadly);
+                    _grid.Add(bounds.Min.X - HeadRadius - 0.2f - Berth, bounds.Max.X + HeadRadius + 0.2f + Berth, bounds.Min.Z - HeadRadius - 0.3f - Berth, bounds.Max.Z + HeadRadius + Berth, -Deadly);
                 break;
             case Kind.Ground:
                 if (bounds.Max.Y <= head.Y && bounds.Max.Y > head.Y - ProbeLength)
@@ -229,7 +249,7 @@ public sealed class TrackSenses
         // through it, whatever a swing past it costs the tail (a long snake bumped into one for good). A sliding
         // one knocks the head aside, on past it.
         bool standing = sight.SweepMax - sight.SweepMin < StandingSweep;
-        _grid.Add(minX - HeadRadius - 0.2f, maxX + HeadRadius + 0.2f, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius,
+        _grid.Add(minX - HeadRadius - 0.2f - Berth, maxX + HeadRadius + 0.2f + Berth, bounds.Min.Z - HeadRadius - 0.3f, bounds.Max.Z + HeadRadius,
             standing ? -Deadly : -(ObstacleHit + Segment * 0.5f * parts));
         // The body crosses the obstacle's Z where the head is later: swinging back into its line soon after cuts
         // the tail. With the head d units past it, the part at the obstacle is about the d-th, and its sideways
@@ -298,9 +318,10 @@ public sealed class TrackSenses
             {
                 if (_ground[r * lanes + l])
                     continue;
+                int wide = 1 + (int)MathF.Ceiling(Berth / LaneGrid.LaneWidth);
                 for (int dr = -1; dr <= 1; dr++)
                 {
-                    for (int dl = -1; dl <= 1; dl++)
+                    for (int dl = -wide; dl <= wide; dl++)
                         _grid.AddCell(r + dr, l + dl, -Deadly);
                 }
             }
