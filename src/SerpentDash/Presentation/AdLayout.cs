@@ -32,12 +32,20 @@ public static class AdLayout
         return framePoint.X >= area.Left && framePoint.X <= area.Right && framePoint.Y >= area.Top && framePoint.Y <= area.Bottom;
     }
 
-    /// <summary>The banner's rect: centred horizontally for top and bottom, in the corner for the corner positions.</summary>
-    public static RectangleF BannerRect(AdPosition position, AdSize size)
+    /// <summary>The banner's rect in the frame alone.</summary>
+    public static RectangleF BannerRect(AdPosition position, AdSize size) =>
+        BannerRect(position, size, new RectangleF(0f, 0f, FrameSize.X, FrameSize.Y));
+
+    /// <summary>
+    /// The banner's rect on a screen showing <paramref name="visible"/> (frame units: a window wider or taller than
+    /// the frame shows more around it): centred horizontally for top and bottom, in the screen's corner for the
+    /// corner positions, as on a phone's screen.
+    /// </summary>
+    public static RectangleF BannerRect(AdPosition position, AdSize size, RectangleF visible)
     {
         float width = size.Width, height = size.Height;
-        float left = 0f, centre = (FrameSize.X - width) * 0.5f, right = FrameSize.X - width;
-        float top = 0f, bottom = FrameSize.Y - height;
+        float left = visible.Left, centre = visible.Left + (visible.Width - width) * 0.5f, right = visible.Right - width;
+        float top = visible.Top, bottom = visible.Bottom - height;
         var (x, y) = position switch
         {
             AdPosition.Bottom => (centre, bottom),

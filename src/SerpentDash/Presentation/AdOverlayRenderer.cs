@@ -46,7 +46,7 @@ public sealed class AdOverlayRenderer(RaylibRenderer renderer, SimulatedAdNetwor
 
     private void DrawBanner(in VisibleBanner banner)
     {
-        var r = AdLayout.BannerRect(banner.Position, banner.Size);
+        var r = AdLayout.BannerRect(banner.Position, banner.Size, renderer.Fit.Visible);
         renderer.DrawRect(new RectangleF(r.X - 1f, r.Y - 1f, r.Width + 2f, r.Height + 2f), BannerEdge);
         renderer.DrawRect(r, BannerPaper);
         DrawBadge(new RectangleF(r.X + 4f, r.Y + 4f, 66f, 18f), banner.IsTest, 14f);

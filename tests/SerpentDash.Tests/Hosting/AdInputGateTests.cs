@@ -113,6 +113,26 @@ public sealed class AdInputGateTests
         Assert.Equal(expected, AdLayout.BannerRect(position, big ? AdSize.MediumRectangle : AdSize.Banner));
     }
 
+    public static TheoryData<AdPosition, RectangleF> WideBanners => new()
+    {
+        // a 1280 x 720 window: the frame with 583.3 units on each side
+        { AdPosition.Top, new RectangleF(110f, 0f, 320f, 50f) },
+        { AdPosition.Bottom, new RectangleF(110f, 910f, 320f, 50f) },
+        { AdPosition.TopLeft, new RectangleF(-583.3f, 0f, 320f, 50f) },
+        { AdPosition.BottomRight, new RectangleF(1123.3f - 320f, 910f, 320f, 50f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WideBanners))]
+    public void In_a_window_wider_than_the_frame_corner_banners_sit_in_the_windows_corners(AdPosition position, RectangleF expected)
+    {
+        var rect = AdLayout.BannerRect(position, AdSize.Banner, RectangleF.FromLTRB(-583.3f, 0f, 1123.3f, 960f));
+
+        Assert.Equal(expected.X, rect.X, 2);
+        Assert.Equal(expected.Y, rect.Y, 2);
+        Assert.Equal(expected.Size, rect.Size);
+    }
+
     private static InputFrame Busy()
     {
         var frame = new InputFrame { PointerHeld = true, PointerAxisX = 0.7f, PointerPressed = true, PointerReleased = true, PointerPosition = MidScreen };
