@@ -63,6 +63,8 @@ public static class ContentJson
         // a record's enum member names ContentEnumConverter<TEnum> instead, which works in both.
         if (RuntimeFeature.IsDynamicCodeSupported)
             options.Converters.Add(new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
+        options.Converters.Add(new WholeIntJsonConverter());
+        options.Converters.Add(new WholeLongJsonConverter());
         options.Converters.Add(new Vector2JsonConverter());
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ColorJsonConverter());

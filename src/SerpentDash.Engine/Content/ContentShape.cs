@@ -15,7 +15,7 @@ namespace SerpentDash.Engine.Content;
 /// </summary>
 internal static class ContentShape
 {
-    private readonly record struct Limits(ContentRangeAttribute? Range, ContentCountAttribute? Count, int MaxLength)
+    private readonly record struct Limits(ContentRangeAttribute? Range, ContentCountAttribute? Count, int MaxLength, ContentItemRangesAttribute? ItemRanges = null)
     {
         public static readonly Limits None = new(null, null, ContentLengthAttribute.DefaultMax);
 
@@ -33,6 +33,7 @@ internal static class ContentShape
                         ContentRangeAttribute range => limits with { Range = range },
                         ContentCountAttribute count => limits with { Count = count },
                         ContentLengthAttribute length => limits with { MaxLength = length.Max },
+                        ContentItemRangesAttribute items => limits with { ItemRanges = items },
                         _ => limits,
                     };
                 }
@@ -42,7 +43,10 @@ internal static class ContentShape
         }
 
         /// <summary>What applies to each item of a list: the number range and text length, not the count.</summary>
-        public Limits ForItems => this with { Count = null };
+        public Limits ForItems => this with { Count = null, ItemRanges = null };
+
+        /// <summary>What applies to item <paramref name="index"/> of a list: its own range where items have their own.</summary>
+        public Limits ForItem(int index) => ForItems with { Range = ItemRanges?.RangeOf(index) ?? Range };
     }
 
     public static void Check(JsonElement root, Type type, JsonSerializerOptions options, string file)
@@ -114,19 +118,23 @@ internal static class ContentShape
     /// </summary>
     private sealed class ShapeCheck(JsonSerializerOptions options, string file)
     {
-        public void Value(JsonElement e, Type type, string path, Limits limits, bool nullAllowed)
+        /// <param name="nullAllowed">Null stands for the default here (an optional member of a record that takes null).</param>
+        /// <param name="optional">An optional member of a record that refuses null (<see cref="ContentNullRefusedAttribute"/>).</param>
+        public void Value(JsonElement e, Type type, string path, Limits limits, bool nullAllowed, bool optional = false)
         {
+            // Whoever reads a raw element (a level's template properties) says what it takes, null included.
+            if (type == typeof(JsonElement))
+                return;
             var underlying = Nullable.GetUnderlyingType(type);
             if (e.ValueKind == JsonValueKind.Null)
             {
-                if (underlying is not null || nullAllowed)
+                if (!optional && (underlying is not null || nullAllowed))
                     return;
-                throw Fault(path, $"expected {Expected(underlying ?? type, limits)}, found null");
+                string hint = optional ? " (leave an optional field out for its default)" : "";
+                throw Fault(path, $"expected {Expected(underlying ?? type, limits)}, found null{hint}");
             }
 
             type = underlying ?? type;
-            if (type == typeof(JsonElement))
-                return;
             if (IsNumber(type))
                 Number(e, type, path, limits);
             else if (type == typeof(bool))
@@ -178,7 +186,8 @@ internal static class ContentShape
         {
             if (e.ValueKind != JsonValueKind.String)
                 throw Wrong(e, type, path, limits);
-            int length = e.GetString()!.Length;
+            // Characters as the level schema's maxLength counts them: code points, so an emoji is one, not two.
+            int length = e.GetString()!.EnumerateRunes().Count();
             if (length > limits.MaxLength)
                 throw Fault(path, $"expected a text of at most {limits.MaxLength} characters, found {length.ToString(CultureInfo.InvariantCulture)}");
         }
@@ -199,7 +208,8 @@ internal static class ContentShape
                 string place = ContentPath.Member(path, member.Name);
                 if (!shape.Members.TryGetValue(member.Name, out var known))
                     throw Fault(place, $"not a field here (known: {string.Join(", ", shape.Names)})");
-                Value(member.Value, known.Property.PropertyType, place, known.Limits, known.NullAllowed);
+                bool nullable = known.NullAllowed || Nullable.GetUnderlyingType(known.Property.PropertyType) is not null;
+                Value(member.Value, known.Property.PropertyType, place, known.Limits, known.NullAllowed && !shape.RefusesNull, optional: nullable && shape.RefusesNull);
             }
 
             foreach (var name in shape.Required)
@@ -216,7 +226,10 @@ internal static class ContentShape
             Count(e.GetArrayLength(), path, limits, IsNumber(info.ElementType!) ? "numbers" : "entries");
             int i = 0;
             foreach (var item in e.EnumerateArray())
-                Value(item, info.ElementType!, ContentPath.Item(path, i++), limits.ForItems, nullAllowed: false);
+            {
+                Value(item, info.ElementType!, ContentPath.Item(path, i), limits.ForItem(i), nullAllowed: false);
+                i++;
+            }
         }
 
         private void Dictionary(JsonElement e, JsonTypeInfo info, string path, Limits limits)
@@ -281,13 +294,19 @@ internal static class ContentShape
             Required = known.Where(p => p.IsRequired).Select(p => p.Name).ToArray();
         }
 
+        /// <summary>The record takes no null for its optional members (<see cref="ContentNullRefusedAttribute"/>).</summary>
+        public bool RefusesNull { get; private init; }
+
         /// <summary>The fields a file may set, in the record's order (as a fault lists them).</summary>
         public string[] Names { get; }
         public Dictionary<string, KnownMember> Members { get; }
         public string[] Required { get; }
 
         public static ObjectShape Of(JsonTypeInfo info) =>
-            new(info.Properties.Where(p => p.Set is not null || p.AssociatedParameter is not null).ToArray());
+            new(info.Properties.Where(p => p.Set is not null || p.AssociatedParameter is not null).ToArray())
+            {
+                RefusesNull = info.Type.IsDefined(typeof(ContentNullRefusedAttribute), inherit: false),
+            };
     }
 
     /// <summary>What a value of <paramref name="type"/> looks like in a file.</summary>

@@ -27,7 +27,7 @@ public static class LevelLoader
         var root = document.RootElement;
         // A file of another format may differ in every other field: its format is the fault to name.
         if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("format", out var format)
-            && format.ValueKind == JsonValueKind.Number && !(format.TryGetInt32(out int number) && number == SupportedFormat))
+            && format.ValueKind == JsonValueKind.Number && WholeNumbers.AsInt(format) != SupportedFormat)
             throw FormatFault(file, ContentPath.Found(format));
         var level = ContentJson.Read<LevelFile>(root, file);
         Check(level, file, content);
@@ -86,7 +86,7 @@ public static class LevelLoader
                     tally.Players++;
                     break;
                 case EnemyTemplate:
-                    tally.EnemyParts += obj.Properties is { } p && p.TryGetValue("bodyPartCountsAtStart", out var parts) ? parts.GetInt32() : content.Tuning.File.Snake.EnemyLength;
+                    tally.EnemyParts += obj.Properties is { } p && p.TryGetValue("bodyPartCountsAtStart", out var parts) ? WholeNumbers.AsInt(parts)!.Value : content.Tuning.File.Snake.EnemyLength;
                     if (tally.EnemyParts > LevelLimits.MaxEnemyPartsInLevel)
                         throw new ContentException(path, place, $"the enemies of a level have at most {LevelLimits.MaxEnemyPartsInLevel} parts together, this one brings them to {tally.EnemyParts}");
                     break;
@@ -120,23 +120,18 @@ public static class LevelLoader
             throw new ContentException(path, place + ".rotation", $"a \"{PlayerTemplate}\" faces along the track: its rotation is [0, 0, 0], found [{Show(r[0])}, {Show(r[1])}, {Show(r[2])}]");
     }
 
-    /// <summary>Within the level's world (a child's position, relative to its parent, too); a snake within the lane.</summary>
+    /// <summary>
+    /// A snake starts within the lane (the tuned <c>clampMovementOnX</c>). The world's own ranges of x, y and z, for
+    /// every object and a child's position relative to its parent too, are the position's item ranges, checked
+    /// with the file's shape.
+    /// </summary>
     private static void CheckPosition(LevelObject obj, string place, string path, GameContent content)
     {
-        if (obj.Position is not { } p)
+        if (obj.Position is not { } p || obj.Template is not (PlayerTemplate or EnemyTemplate))
             return;
         float lane = content.Tuning.File.Snake.ClampMovementOnX;
-        bool snake = obj.Template is PlayerTemplate or EnemyTemplate;
-        float maxX = snake ? lane : LevelLimits.MaxX;
-        Axis(p[0], -maxX, maxX, 0, snake ? "x of a snake is within the lane" : "x is");
-        Axis(p[1], LevelLimits.MinY, LevelLimits.MaxY, 1, "y is");
-        Axis(p[2], LevelLimits.MinZ, LevelLimits.MaxZ, 2, "z is");
-
-        void Axis(float value, float min, float max, int index, string what)
-        {
-            if (value < min || value > max)
-                throw new ContentException(path, $"{place}.position[{index}]", $"{what} {Show(min)} to {Show(max)}, found {Show(value)}");
-        }
+        if (p[0] < -lane || p[0] > lane)
+            throw new ContentException(path, $"{place}.position[0]", $"x of a snake is within the lane {Show(-lane)} to {Show(lane)}, found {Exact(p[0])}");
     }
 
     /// <summary>Places every object of the level in the scene being built (the level has been checked).</summary>
@@ -177,4 +172,7 @@ public static class LevelLoader
         piece.Properties.Count == 0 ? "none" : string.Join(", ", piece.Properties.Keys.Order(StringComparer.Ordinal));
 
     private static string Show(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>A value found in the file, to the last digit that tells it from its neighbours (3.0000002, not 3).</summary>
+    private static string Exact(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -8,6 +8,7 @@ namespace SerpentDash.Game.Content.Records;
 /// <param name="Schema">Where an editor finds the level schema (content/level.schema.json); the game ignores it.</param>
 /// <param name="Coach">What the coach says on the level's start screen; without it, the talk bubble's own text (hud.json).</param>
 /// <param name="Look">The name of the look the level wears (content/looks.json); without it, the default look.</param>
+[ContentNullRefused]
 public sealed record LevelFile(
     [ContentRange(1, 1000)] int Format,
     [ContentLength(LevelLimits.MaxNameLength)] string Name,
@@ -20,10 +21,11 @@ public sealed record LevelFile(
 /// One placed object. Position and scale in world units, rotation as Euler degrees (X, Y, Z); for one of the
 /// <c>children</c> they are relative to the object it hangs under (a tutorial sensor on an enemy snake).
 /// </summary>
+[ContentNullRefused]
 public sealed record LevelObject(
     [ContentLength(LevelLimits.MaxNameLength)] string Template,
     [ContentLength(LevelLimits.MaxNameLength)] string? Name = null,
-    [ContentCount(3, 3, Shape = ContentShapes.Vector), ContentRange(-LevelLimits.MaxZ, LevelLimits.MaxZ)] float[]? Position = null,
+    [ContentCount(3, 3, Shape = ContentShapes.Vector), ContentItemRanges(-LevelLimits.MaxX, LevelLimits.MaxX, LevelLimits.MinY, LevelLimits.MaxY, LevelLimits.MinZ, LevelLimits.MaxZ)] float[]? Position = null,
     [ContentCount(3, 3, Shape = ContentShapes.Vector), ContentRange(-LevelLimits.MaxRotation, LevelLimits.MaxRotation)] float[]? Rotation = null,
     [ContentCount(3, 3, Shape = ContentShapes.Vector), ContentRange(LevelLimits.MinScale, LevelLimits.MaxScale)] float[]? Scale = null,
     [ContentLength(LevelLimits.MaxNameLength)] string? Tag = null,

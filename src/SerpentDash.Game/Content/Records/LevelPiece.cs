@@ -51,7 +51,7 @@ public sealed class LevelProperty
     public void Apply(GameObject placed, JsonElement value) => _apply(placed, value);
 
     public static LevelProperty Int<T>(int min, int max, Action<T, int> set) where T : class =>
-        new(true, min, max, (placed, value) => set(Component<T>(placed), value.GetInt32()));
+        new(true, min, max, (placed, value) => set(Component<T>(placed), WholeNumbers.AsInt(value)!.Value));
 
     public static LevelProperty Float<T>(double min, double max, Action<T, float> set) where T : class =>
         new(false, min, max, (placed, value) => set(Component<T>(placed), value.GetSingle()));

@@ -44,8 +44,31 @@ public sealed class LevelFileTests
         { With(l => l["coach"] = ""), "coach", "a coach line is not empty" },
         { With(l => l["coach"] = new string('a', LevelLimits.MaxCoachLength + 1)), "coach", "at most 80" },
         // Out of the track
-        { With(l => Object(l, 0)["position"] = new JsonArray(80, 0, 0)), "objects[0].position[0]", "x is -50 to 50, found 80" },
-        { With(l => Object(l, 3)["position"] = new JsonArray(0, 0, -500)), "objects[3].position[2]", "z is -100 to 10000, found -500" },
+        { With(l => Object(l, 0)["position"] = new JsonArray(80, 0, 0)), "objects[0].position[0]", "expected a number from -50 to 50, found 80" },
+        { With(l => Object(l, 3)["position"] = new JsonArray(0, 0, -500)), "objects[3].position[2]", "expected a number from -100 to 10000, found -500" },
+        // Each axis is named with its own range and the value as written, to its last digit.
+        { Good.Replace("[0, 0, 30]", "[0, 100.0000001, 30]", StringComparison.Ordinal), "objects[3].position[1]", "expected a number from -50 to 50, found 100.0000001" },
+        { Good.Replace("[0, 0, 30]", "[0, 50.0000001, 30]", StringComparison.Ordinal), "objects[3].position[1]", "expected a number from -50 to 50, found 50.0000001" },
+        { Good.Replace("[0, 0, 30]", "[0, null, 30]", StringComparison.Ordinal), "objects[3].position[1]", "expected a number from -50 to 50, found null" },
+        { Good.Replace("[0, 0, 30]", "[0, 0, 1e400]", StringComparison.Ordinal), "objects[3].position[2]", "expected a number from -100 to 10000, found 1e400" },
+        { Good.Replace("[0, 0, 30]", "[-1e400, 0, 30]", StringComparison.Ordinal), "objects[3].position[0]", "expected a number from -50 to 50, found -1e400" },
+        { Good.Replace("[1, 0.6, 20]", "[3.0000002, 0.6, 20]", StringComparison.Ordinal), "objects[2].position[0]", "x of a snake is within the lane -3 to 3, found 3.0000002" },
+        { Good.Replace("\"value\": 2", "\"value\": 2.0000001", StringComparison.Ordinal), "objects[3].properties.value", "expected a whole number from -100 to 100, found 2.0000001" },
+        { Good.Replace("\"value\": 2", $"\"value\": 1{new string('0', 300)}", StringComparison.Ordinal), "objects[3].properties.value", "expected a whole number from -100 to 100, found 1000000000" },
+        // An optional field is left out, never null (a template property's null is its own fault).
+        { With(l => Object(l, 1)["position"] = null), "objects[1].position", "expected a list [...], found null (leave an optional field out for its default)" },
+        { With(l => Object(l, 1)["rotation"] = null), "objects[1].rotation", "found null (leave an optional field out" },
+        { With(l => Object(l, 1)["scale"] = null), "objects[1].scale", "found null (leave an optional field out" },
+        { With(l => Object(l, 1)["name"] = null), "objects[1].name", "expected a text in quotes, found null (leave an optional field out" },
+        { With(l => Object(l, 1)["tag"] = null), "objects[1].tag", "found null (leave an optional field out" },
+        { With(l => Object(l, 1)["properties"] = null), "objects[1].properties", "expected an object {...}, found null (leave an optional field out" },
+        { With(l => Object(l, 1)["children"] = null), "objects[1].children", "found null (leave an optional field out" },
+        { With(l => l["$schema"] = null), "$schema", "found null (leave an optional field out" },
+        { With(l => Properties(l, 3)["value"] = null), "objects[3].properties.value", "expected a whole number from -100 to 100, found null" },
+        { With(l => Object(l, 1)["properties"] = new JsonObject { ["forwardSpeed"] = null }), "objects[1].properties.forwardSpeed", "expected a number from 0.1 to 50, found null" },
+        // Characters are counted as the schema counts them: an emoji is one.
+        { With(l => l["name"] = string.Concat(Enumerable.Repeat("\U0001F40D", 61))), "name", "expected a text of at most 60 characters, found 61" },
+        { Good.Replace("\"format\": 1,", "\"format\": 1.5,", StringComparison.Ordinal), "format", "this game reads level format 1, the file is format 1.5" },
         { With(l => Object(l, 2)["position"] = new JsonArray(3.5, 0.6, 20)), "objects[2].position[0]", "x of a snake is within the lane -3 to 3, found 3.5" },
         { With(l => Object(l, 0)["scale"] = new JsonArray(7.2, 0, 120)), "objects[0].scale[1]", "expected a number from 0.01 to 10000, found 0" },
         { With(l => Object(l, 0)["scale"] = new JsonArray(7.2, -1, 120)), "objects[0].scale[1]", "expected a number from 0.01 to 10000, found -1" },
@@ -56,7 +79,7 @@ public sealed class LevelFileTests
         { With(l => Properties(l, 2)["bodyPartCountsAtStart"] = int.MaxValue), "objects[2].properties.bodyPartCountsAtStart", "expected a whole number from 1 to 200, found 2147483647" },
         { With(l => Properties(l, 3)["value"] = 100000), "objects[3].properties.value", "expected a whole number from -100 to 100, found 100000" },
         { With(l => Properties(l, 4)["length"] = -5), "objects[4].properties.length", "expected a number from 2 to 500, found -5" },
-        { With(l => Object(l, 1)["position"] = JsonNode.Parse("[0, 0, 1e39]")), "objects[1].position[2]", "expected a number from -10000 to 10000, found 1e39" },
+        { With(l => Object(l, 1)["position"] = JsonNode.Parse("[0, 0, 1e39]")), "objects[1].position[2]", "expected a number from -100 to 10000, found 1e39" },
         { With(l => l["name"] = new string('x', 5000)), "name", "expected a text of at most 60 characters, found 5000" },
         { WithCopies(5, 299), "objects[6]", "a level has at most 1 \"FinishArea\"" },
         { WithCopies(0, 2000), "objects", "expected 0 to 2000 entries, found 2006" },
@@ -147,6 +170,11 @@ public sealed class LevelFileTests
         With(l => Object(l, 1)["rotation"] = new JsonArray(0, 0, 0)),
         // An enemy may be turned: its head runs on its own.
         With(l => Object(l, 2)["rotation"] = new JsonArray(0, 180, 0)),
+        // A whole number may be written with a zero fraction, as the schema reads it; a name of 60 emoji is 60 characters.
+        Good.Replace("\"format\": 1,", "\"format\": 1.0,", StringComparison.Ordinal).Replace("\"bodyPartCountsAtStart\": 3", "\"bodyPartCountsAtStart\": 3.0", StringComparison.Ordinal).Replace("\"value\": 2", "\"value\": 2e0", StringComparison.Ordinal),
+        With(l => l["name"] = string.Concat(Enumerable.Repeat("\U0001F40D", 60))),
+        // The ends of each axis are inside.
+        Good.Replace("[0, 0, 30]", "[-50, 50, 10000]", StringComparison.Ordinal).Replace("[0, 0, 40]", "[50, -50, -100]", StringComparison.Ordinal),
         // A look and a coach line of its own (both optional).
         With(l => { l["look"] = "Night"; l["coach"] = "Steer round the pools!"; }),
     };

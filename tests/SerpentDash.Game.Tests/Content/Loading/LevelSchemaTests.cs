@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Json.Schema;
 using SerpentDash.Engine.Content;
 using SerpentDash.Game.Content.Loading;
+using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Tests.Support;
 
 namespace SerpentDash.Game.Tests.Content.Loading;
@@ -110,6 +111,14 @@ public sealed class LevelSchemaTests
                 Assert.Equal((name, key, property.Min, property.Max), (name, key, (double)schemaProperty["minimum"]!, (double)schemaProperty["maximum"]!));
             }
         }
+    }
+
+    [Fact]
+    public void The_schema_states_the_two_checks_beyond_it_with_the_loader_s_numbers()
+    {
+        string description = (string)SchemaTree.Value["description"]!;
+        Assert.Contains($"enemies have more than {LevelLimits.MaxEnemyPartsInLevel} parts together", description, StringComparison.Ordinal);
+        Assert.Contains($"more than {LevelLimits.MaxObjects} objects counting children", description, StringComparison.Ordinal);
     }
 
     [Fact]
