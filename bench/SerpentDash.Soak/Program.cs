@@ -3,7 +3,7 @@ using System.Globalization;
 using SerpentDash.Autoplay;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Game;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Hosting;
 
 // Plays level after level headless with the bot in one game, from a fresh save, through the screens (so money

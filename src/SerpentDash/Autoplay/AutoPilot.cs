@@ -3,7 +3,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Game.Content.Records;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Snake;
 using SerpentDash.Scripting;
 

@@ -5,7 +5,7 @@ using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Game;
 using SerpentDash.Game.Content.Loading;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Snake;
 using SerpentDash.Scripting;
 

@@ -4,7 +4,7 @@ using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;
 using SerpentDash.Game.Content.Loading;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;

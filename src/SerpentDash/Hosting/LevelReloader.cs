@@ -2,7 +2,7 @@ using SerpentDash.Engine.Content;
 using SerpentDash.Engine.Core;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 
 namespace SerpentDash.Hosting;

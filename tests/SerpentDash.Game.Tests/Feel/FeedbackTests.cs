@@ -4,7 +4,7 @@ using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Feel;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;

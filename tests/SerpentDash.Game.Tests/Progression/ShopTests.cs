@@ -2,7 +2,7 @@ using System.Numerics;
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;
 

@@ -4,7 +4,7 @@ using SerpentDash.Engine.Platform.Ads;
 using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Tests.Support;
 using SerpentDash.Sdks.Ads;
 

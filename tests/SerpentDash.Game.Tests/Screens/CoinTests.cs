@@ -1,7 +1,7 @@
 using SerpentDash.Engine.Animation;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Tests.Support;
 

@@ -1,7 +1,7 @@
 using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Tests.Support;
 
 namespace SerpentDash.Game.Tests.Screens;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Tests.Support;
 

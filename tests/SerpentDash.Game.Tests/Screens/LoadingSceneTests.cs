@@ -1,7 +1,7 @@
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Tests.Support;
 
 namespace SerpentDash.Game.Tests.Screens;

@@ -5,7 +5,7 @@ using SerpentDash.Engine.Storage;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Progression;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;

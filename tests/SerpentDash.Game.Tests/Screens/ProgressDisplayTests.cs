@@ -3,7 +3,7 @@ using SerpentDash.Engine.Animation;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;

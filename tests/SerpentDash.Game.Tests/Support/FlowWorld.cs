@@ -1,6 +1,6 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Game.Content.Loading;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Screens;

@@ -2,7 +2,7 @@ using System.Numerics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Tests.Support;
 using SerpentDash.Game.Track;

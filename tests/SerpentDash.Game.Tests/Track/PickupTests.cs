@@ -4,7 +4,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Game.Content.Loading;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Tests.Support;

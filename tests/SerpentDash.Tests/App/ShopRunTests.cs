@@ -1,7 +1,7 @@
 using System.Text.Json;
 using SerpentDash.Game;
 using SerpentDash.Game.Content.Loading;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Progression;
 
 namespace SerpentDash.Tests.App;

@@ -1,4 +1,4 @@
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Hosting;
 using SerpentDash.Windowing;

@@ -5,10 +5,10 @@ using SerpentDash.Engine.Platform.Network;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content.Records;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Sdks.Ads;
 
-namespace SerpentDash.Game.Tests.Content.Scenes;
+namespace SerpentDash.Game.Tests.Content.ScenesAndLayouts;
 
 /// <summary>The ad manager as the level scenes build it from content/ads.json, and how it lives through scene loads.</summary>
 public sealed class AdsLayoutTests : IDisposable

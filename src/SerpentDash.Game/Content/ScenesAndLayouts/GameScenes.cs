@@ -2,7 +2,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Progression;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>
 /// The scene list: 0 the splash scene, 1 "2-Loading", then level n (zero-based) at build index n + 2.

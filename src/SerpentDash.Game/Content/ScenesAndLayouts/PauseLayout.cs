@@ -4,9 +4,9 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Screens;
-using static SerpentDash.Game.Content.Scenes.UiBuilder;
+using static SerpentDash.Game.Content.ScenesAndLayouts.UiBuilder;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>The pause overlay on its own canvas above the level's screens, and the small pause button in the HUD.</summary>
 public static class PauseLayout

@@ -4,9 +4,9 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Screens;
-using static SerpentDash.Game.Content.Scenes.UiBuilder;
+using static SerpentDash.Game.Content.ScenesAndLayouts.UiBuilder;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>The level's screen overlay: wallet, floating texts, start screen, failed, complete and decision screens.</summary>
 public static class HudLayout

@@ -3,9 +3,9 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Ads;
 using SerpentDash.Game.Content.Records;
-using static SerpentDash.Game.Content.Scenes.UiBuilder;
+using static SerpentDash.Game.Content.ScenesAndLayouts.UiBuilder;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>
 /// The ad manager's object: the manager with its unit ids and switches from content/ads.json, and its two

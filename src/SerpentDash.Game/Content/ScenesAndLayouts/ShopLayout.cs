@@ -5,9 +5,9 @@ using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Snake;
-using static SerpentDash.Game.Content.Scenes.UiBuilder;
+using static SerpentDash.Game.Content.ScenesAndLayouts.UiBuilder;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>
 /// The shop on the start screen: an upgrade button for the length and one for the income (each with its level,

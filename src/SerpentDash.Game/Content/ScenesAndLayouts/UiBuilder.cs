@@ -3,7 +3,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Records;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>Small helpers for laying out screen objects in the 540 x 960 reference frame (Y down).</summary>
 public static class UiBuilder

@@ -6,9 +6,9 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Screens;
-using static SerpentDash.Game.Content.Scenes.UiBuilder;
+using static SerpentDash.Game.Content.ScenesAndLayouts.UiBuilder;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>The tutorial prompt on the HUD with its two hints, and the start hint's delayed pulse.</summary>
 public static class TutorialLayout

@@ -3,9 +3,9 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Progression;
-using static SerpentDash.Game.Content.Scenes.UiBuilder;
+using static SerpentDash.Game.Content.ScenesAndLayouts.UiBuilder;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>
 /// The splash scene and "2-Loading": the ad manager, a plain background with the title, and the loading bar

@@ -7,7 +7,7 @@ using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Haptics;
 using SerpentDash.Game.Snake;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>Builds a level scene: the level's furniture (ad manager, camera rig, services, screens) and the level file's objects.</summary>
 public static class LevelScene

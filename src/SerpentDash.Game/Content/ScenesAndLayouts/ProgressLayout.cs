@@ -5,9 +5,9 @@ using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.Records;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Track;
-using static SerpentDash.Game.Content.Scenes.UiBuilder;
+using static SerpentDash.Game.Content.ScenesAndLayouts.UiBuilder;
 
-namespace SerpentDash.Game.Content.Scenes;
+namespace SerpentDash.Game.Content.ScenesAndLayouts;
 
 /// <summary>
 /// The HUD's progress displays: the bar to the finish line with the level numbers beside it (always shown), and
