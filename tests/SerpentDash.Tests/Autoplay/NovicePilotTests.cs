@@ -4,7 +4,7 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Content.Scenes;
+using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Snake;
 using SerpentDash.Hosting;
 using SerpentDash.Scripting;
