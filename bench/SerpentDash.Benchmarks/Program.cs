@@ -5,7 +5,7 @@ namespace SerpentDash.Benchmarks;
 /// <summary>
 /// `dotnet run -c Release --project bench/SerpentDash.Benchmarks` runs the whole BenchmarkDotNet suite (other
 /// arguments go to BenchmarkDotNet, e.g. `-- --filter '*Frame*'`);
-/// `-- --window [--plain] [--segments N]` measures the window frame; `-- --shots DIR` draws fixed frames to PNGs there;
+/// `-- --window [--plain] [--no-antialiasing] [--segments N]` measures the window frame; `-- --shots DIR` draws fixed frames to PNGs there;
 /// `-- --quick` prints a plain median frame time and the bytes allocated per frame instead, `-- --scaling` the same
 /// by player length and enemy count;
 /// `-- --profile [--segments N] [--enemies N]` runs long steady stretches, to record with perf;
@@ -42,7 +42,7 @@ public static class Program
             // `--segments N`: a player of N segments behind its head instead of the crowded scene's 500.
             int at = Array.IndexOf(args, "--segments");
             int player = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int segments) && segments > 0 ? segments + 1 : BusyTrack.PlayerLength;
-            WindowFrames.Run(300, withLook: !args.Contains("--plain"), playerLength: player);
+            WindowFrames.Run(300, withLook: !args.Contains("--plain"), playerLength: player, antialiasing: !args.Contains("--no-antialiasing"));
             return;
         }
         if (args.Contains("--profile"))

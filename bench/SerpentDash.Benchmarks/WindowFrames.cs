@@ -14,11 +14,13 @@ public static class WindowFrames
 {
     /// <param name="withLook">Draw the sky, shadows and eyes of content/look.json as the game does.</param>
     /// <param name="playerLength">Parts of the player's snake, head included (the crowded scene's by default).</param>
-    public static void Run(int frames, bool withLook = true, int playerLength = BusyTrack.PlayerLength)
+    /// <param name="antialiasing">Open the window with 4x multisampling, as the game does by default.</param>
+    public static void Run(int frames, bool withLook = true, int playerLength = BusyTrack.PlayerLength, bool antialiasing = true)
     {
         using var track = new BusyTrack(playerLength);
-        using var window = GameWindow.Open(new GameWindowOptions { VSync = false });
+        using var window = GameWindow.Open(new GameWindowOptions { VSync = false, Antialiasing = antialiasing });
         using var renderer = new RaylibRenderer();
+        int samples = GlSamples.OfCurrentContext();
         var scene = new SceneRenderer(renderer, track.Host.Runtime, look: withLook ? track.Host.Look : null);
         double drawMs = 0;
         track.Host.Runtime.Draw = () =>
@@ -77,7 +79,7 @@ public static class WindowFrames
         }
 
         double wholeMs = Median(whole), drawingMs = Median(draw), bareMs = Median(bare), rawMs = Median(raw);
-        Console.WriteLine($"window 540x960, {frames} frames: whole frame median {wholeMs:F2} ms (p95 {whole[(int)(frames * 0.95)]:F2}), drawing median {drawingMs:F2} ms; 60 fps {(wholeMs <= 1000.0 / 60.0 ? "held" : "missed")}");
+        Console.WriteLine($"window 540x960, antialiasing {(antialiasing ? "4x" : "off")} (samples per pixel: {samples}), {frames} frames: whole frame median {wholeMs:F2} ms (p95 {whole[(int)(frames * 0.95)]:F2}), drawing median {drawingMs:F2} ms; 60 fps {(wholeMs <= 1000.0 / 60.0 ? "held" : "missed")}");
         Console.WriteLine($"a frame: {stats}; allocated {allocated / (double)frames:F1} bytes per frame");
         Console.WriteLine($"bare instanced draw of the same {meshes.Count} meshes through the renderer: median {bareMs:F2} ms; whole frame / bare = {wholeMs / bareMs:F2}x");
         Console.WriteLine($"plain Raylib-cs instanced draw of the same meshes and {stats.OverlayItems} texts: median {rawMs:F2} ms; whole frame / plain = {wholeMs / rawMs:F2}x, drawing / plain = {drawingMs / rawMs:F2}x");

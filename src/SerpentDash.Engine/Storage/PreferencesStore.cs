@@ -5,15 +5,20 @@ using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Engine.Storage;
 
-/// <summary>The player's own choices: volumes 0 to 10, haptics and fullscreen.</summary>
-public sealed record PlayerPreferences
+/// <summary>
+/// The player's own choices: volumes 0 to 10, haptics, fullscreen and smoothed edges (<paramref name="antialiasing"/>,
+/// 4x multisampling: the window is made with it, so a change applies at the next start). A member the file leaves
+/// out keeps its default: the defaults are the constructor's, which the reader fills in (init-only members with
+/// initialisers read a missing member as false or 0, so a file of an older version turned vibration off).
+/// </summary>
+public sealed record PlayerPreferences(
+    int effectsVolume = 8,
+    int musicVolume = 6,
+    bool vibration = true,
+    bool fullscreen = false,
+    bool antialiasing = true)
 {
     public const int MaxVolume = 10;
-
-    public int effectsVolume { get; init; } = 8;
-    public int musicVolume { get; init; } = 6;
-    public bool vibration { get; init; } = true;
-    public bool fullscreen { get; init; }
 
     public static PlayerPreferences Default { get; } = new();
 }
@@ -42,6 +47,28 @@ public sealed class PreferencesStore
     }
 
     public PlayerPreferences Current { get; private set; } = PlayerPreferences.Default;
+
+    /// <summary>
+    /// The choices in <paramref name="folder"/>'s file as they are, read without moving, logging or mending
+    /// anything (the store does that when it opens): what the window needs before the game is built. Anything
+    /// unreadable reads as the defaults.
+    /// </summary>
+    public static PlayerPreferences Peek(string? folder)
+    {
+        if (folder is null)
+            return PlayerPreferences.Default;
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            if (FileKinds.Of(path) == FileKind.Missing || DataFiles.Unusable(path) is not null)
+                return PlayerPreferences.Default;
+            return JsonSerializer.Deserialize(DataFiles.ReadBounded(path), Json) is { } read && read == Clamp(read) ? read : PlayerPreferences.Default;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FileTooLargeException or IOException or UnauthorizedAccessException)
+        {
+            return PlayerPreferences.Default;
+        }
+    }
 
     /// <summary>Raised after every change, with the new choices.</summary>
     public event Action<PlayerPreferences>? Changed;

@@ -18,6 +18,12 @@ public sealed class TrackDecor : Behaviour
     public Material? edgeMaterial;
     public Material? postMaterial;
 
+    /// <summary>
+    /// How far an edge line keeps in from the ground's side, clear of a side wall's face in the same plane. The
+    /// line is a flat strip with no sides: a box's sides a hundredth of a unit tall broke it into dots.
+    /// </summary>
+    public const float EdgeInset = 0.02f;
+
     /// <summary>Width of an edge line, world units.</summary>
     public float edgeWidth = 0.12f;
 
@@ -49,7 +55,7 @@ public sealed class TrackDecor : Behaviour
         foreach (float side in new[] { -1f, 1f })
         {
             if (edgeMaterial is not null)
-                Add(EdgeName, new Vector3(side * (size.X - edgeWidth) * 0.5f, size.Y * 0.5f + 0.005f, 0f), new Vector3(edgeWidth, 0.01f, size.Z), edgeMaterial, MeshShape.Box);
+                Add(EdgeName, new Vector3(side * ((size.X - edgeWidth) * 0.5f - EdgeInset), size.Y * 0.5f + 0.005f, 0f), new Vector3(edgeWidth, 0.01f, size.Z), edgeMaterial, MeshShape.Plane);
             if (postMaterial is null || !IsOuterEdge(transform.position.X + side * size.X * 0.5f, side, trackHalfWidth))
                 continue;
             int posts = PostCount(size.Z, postSpacing);

@@ -1,3 +1,4 @@
+using SerpentDash.Engine.Storage;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
@@ -70,7 +71,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
         {
             string? sizeFileProblem = null;
             var size = scripted ? null : WindowPlacement.Load(dataFolder, out sizeFileProblem);
-            var defaults = new GameWindowOptions { Hidden = true };
+            // The window is made before the game (and its preferences store) is: it reads the one choice it needs itself.
+            var defaults = new GameWindowOptions { Hidden = true, Antialiasing = PreferencesStore.Peek(dataFolder).antialiasing };
             window = GameWindow.Open(size is { } s ? defaults with { Width = s.Width, Height = s.Height } : defaults);
             if (!scripted)
                 window.FitOnMonitor();

@@ -16,6 +16,9 @@ public sealed record GameWindowOptions
     /// <summary>Cap the frame rate at the display's refresh rate. Benchmarks turn it off.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Smooth the edges of what is drawn with 4x multisampling (the player's preference; benchmarks measure both).</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>Open it hidden, to be shown by <see cref="GameWindow.Show"/> once the game is ready to draw into it.</summary>
     public bool Hidden { get; init; }
 
@@ -128,6 +131,11 @@ public sealed class GameWindow : IDisposable
         if (options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
+        }
+
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
         }
 
         Raylib.SetConfigFlags(flags);

@@ -92,6 +92,51 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(2, Open().Current.musicVolume);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"musicVolume\": 2}")]
+    [InlineData("{\"effectsVolume\": 3, \"musicVolume\": 0, \"fullscreen\": true}")]
+    public void A_member_the_file_leaves_out_keeps_its_default(string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var read = Open().Current;
+
+        var given = System.Text.Json.Nodes.JsonNode.Parse(content)!.AsObject();
+        var defaults = PlayerPreferences.Default;
+        Assert.Equal(given["effectsVolume"]?.GetValue<int>() ?? defaults.effectsVolume, read.effectsVolume);
+        Assert.Equal(given["musicVolume"]?.GetValue<int>() ?? defaults.musicVolume, read.musicVolume);
+        Assert.Equal(given["vibration"]?.GetValue<bool>() ?? defaults.vibration, read.vibration);
+        Assert.Equal(given["fullscreen"]?.GetValue<bool>() ?? defaults.fullscreen, read.fullscreen);
+        Assert.Equal(given["antialiasing"]?.GetValue<bool>() ?? defaults.antialiasing, read.antialiasing);
+        Assert.True(defaults.vibration && defaults.antialiasing);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("{}", true)]
+    [InlineData("{\"antialiasing\": false}", false)]
+    [InlineData("{\"antialiasing\": true, \"musicVolume\": 2}", true)]
+    [InlineData("{\"antialiasing\": false,", true)]
+    [InlineData("{\"antialiasing\": false, \"effectsVolume\": 42}", true)]
+    public void A_peek_reads_the_choices_before_the_store_opens_and_leaves_the_file_as_it_is(string? content, bool antialiasing)
+    {
+        if (content is not null)
+            File.WriteAllText(FilePath, content);
+
+        var peeked = PreferencesStore.Peek(_folder.Path);
+
+        // Smoothed edges unless the file says otherwise; what cannot be read reads as the defaults.
+        Assert.Equal(antialiasing, peeked.antialiasing);
+        Assert.True(PlayerPreferences.Default.antialiasing);
+        Assert.Equal(content is null ? [] : [PreferencesStore.FileName], _folder.Names());
+        if (content is not null)
+            Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Empty(_log.Lines);
+        Assert.Equal(PlayerPreferences.Default, PreferencesStore.Peek(null));
+    }
+
     [Fact]
     public void With_no_data_folder_choices_last_the_run()
     {

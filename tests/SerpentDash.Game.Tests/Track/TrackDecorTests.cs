@@ -40,7 +40,7 @@ public sealed class TrackDecorTests
         {
             Assert.Equal(length, edge.lossyScale.Z, 3);
             Assert.Equal(decor.EdgeWidth, edge.lossyScale.X, 3);
-            Assert.Equal(width * 0.5f - decor.EdgeWidth * 0.5f, MathF.Abs(edge.position.X - x), 3);
+            Assert.Equal(width * 0.5f - decor.EdgeWidth * 0.5f - TrackDecor.EdgeInset, MathF.Abs(edge.position.X - x), 3);
             Assert.True(edge.position.Y > top, "an edge lies on the ground's top");
         }
 
