@@ -3,6 +3,15 @@ using SerpentDash.Engine.Core;
 
 namespace SerpentDash.Engine.UI;
 
+/// <summary>
+/// Where a click at a button's middle lands: on <see cref="Button"/> itself when <see cref="Cover"/> is null, else
+/// on <see cref="Cover"/>, which lies over it there (the button itself when the click reaches nothing at all).
+/// </summary>
+public readonly record struct ClickReach(Button? Button, GameObject? Cover)
+{
+    public bool Reaches => Button is not null && Cover is null;
+}
+
 /// <summary>An element of the screen overlay to draw: an <see cref="Image"/> or a <see cref="UiText"/> and its screen rect.</summary>
 public readonly record struct UiDrawItem(Component Element, Rect Rect);
 
@@ -69,6 +78,13 @@ public sealed class UiSystem
     /// <summary>The topmost active, enabled, interactable button whose screen rect holds the point (reference units).</summary>
     public Button? Raycast(Vector2 point)
     {
+        var hit = TopmostButton(point);
+        return hit is not null && IsReachable(hit.transform) ? hit : null;
+    }
+
+    /// <summary>The topmost button at the point, whether or not a modal screen lets it take the press.</summary>
+    private Button? TopmostButton(Vector2 point)
+    {
         SortCanvases();
         Button? hit = null;
         foreach (var canvas in _canvases)
@@ -77,18 +93,38 @@ public sealed class UiSystem
                 Raycast(canvas.transform, point, ref hit);
         }
 
-        return hit is not null && IsReachable(hit.transform) ? hit : null;
+        return hit;
     }
 
     /// <summary>The first active, enabled button (in creation order) whose object is named <paramref name="objectName"/>.</summary>
-    public Button? FindButton(string objectName)
+    public Button? FindButton(string objectName) => FindNamed(objectName, reachableOnly: true);
+
+    /// <summary>
+    /// What a player's click at the middle of the active, interactable button named <paramref name="objectName"/>
+    /// would press: the button itself, or what covers it there (a shade that takes presses, a screen drawn above
+    /// it, the modal screen it is not part of). Empty when no such button is active.
+    /// </summary>
+    public ClickReach Reach(string objectName)
+    {
+        var button = FindNamed(objectName, reachableOnly: false);
+        if (button is null || !button.interactable)
+            return default;
+        if (Modal is { } modal && !IsReachable(button.transform))
+            return new ClickReach(button, modal.gameObject);
+        if (button.GetComponent<UiRect>() is not { } rect)
+            return new ClickReach(button, null);
+        var top = TopmostButton(rect.windowRect.center);
+        return new ClickReach(button, top == button ? null : top?.gameObject ?? button.gameObject);
+    }
+
+    private Button? FindNamed(string objectName, bool reachableOnly)
     {
         foreach (var obj in _runtime.Objects)
         {
             if (obj.name != objectName || !obj.activeInHierarchy || obj.DestroyRequested)
                 continue;
             var button = obj.GetComponent<Button>();
-            if (button is { IsActiveAndEnabled: true } && IsReachable(button.transform))
+            if (button is { IsActiveAndEnabled: true } && (!reachableOnly || IsReachable(button.transform)))
                 return button;
         }
 

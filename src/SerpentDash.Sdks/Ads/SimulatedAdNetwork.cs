@@ -29,8 +29,8 @@ public sealed class SimulatedAdNetwork : IAdSdk, IDisposable
     private bool _reportedOpen;
 
     /// <param name="random">Every random draw of the network; seed it for reproducible runs.</param>
-    /// <param name="autoCloseAtWatchEnd">Headless runs: a full-screen ad closes itself at the end of its watch time.
-    /// In the window the player closes it (<see cref="CloseCurrentAd"/>).</param>
+    /// <param name="autoCloseAtWatchEnd">A full-screen ad closes itself at the end of its watch time (runs with nobody
+    /// to close it). Otherwise the player, a script or the bot closes it (<see cref="CloseCurrentAd"/>).</param>
     /// <param name="onHandlerError">Receives exceptions thrown by callbacks on the worker; when null,
     /// <see cref="Tick"/> rethrows them after the rest of the batch has run.</param>
     public SimulatedAdNetwork(

@@ -109,7 +109,7 @@ public sealed class AutoPilot
             return;
         if (host.CloseAd())
             return;
-        if (!host.Click(CompletedScreenLayout.ContinueButtonName))
+        if (host.Click(CompletedScreenLayout.ContinueButtonName) is not null)
             host.Click(FailedScreenLayout.RetryButtonName);
     }
 }

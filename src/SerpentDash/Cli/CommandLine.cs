@@ -67,11 +67,12 @@ public static class CommandLine
         var dump = Text("--dump", "FILE", "At the end of the run, write the active scene as JSON.");
         var content = Text("--content", "DIR", "Read levels and tuning from this folder instead of the one next to the app.");
         var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays: it steers by what it sees and presses Retry or Continue." };
+        var autoCloseAds = new Option<bool>("--auto-close-ads") { Description = "A full-screen ad closes itself at the end of its watch time instead of waiting to be closed." };
         var verbose = new Option<bool>("--verbose") { Description = "Window runs: print the whole engine log to the terminal, not only its errors." };
 
         var root = new RootCommand("SerpentDash: steer the snake, eat the small ones, pour into the holes.")
         {
-            headless, dataDir, scene, input, frames, seed, log, offline, ads, screenshot, screenshotAt, dump, content, verbose, autoplay,
+            headless, dataDir, scene, input, frames, seed, log, offline, ads, autoCloseAds, screenshot, screenshotAt, dump, content, verbose, autoplay,
         };
         foreach (var option in root.Options)
         {
@@ -98,6 +99,7 @@ public static class CommandLine
                 ContentDir = parse.GetValue(content),
                 Verbose = parse.GetValue(verbose),
                 Autoplay = parse.GetValue(autoplay),
+                AutoCloseAds = parse.GetValue(autoCloseAds),
             };
             if (Combination(options) is { } problem)
             {

@@ -20,6 +20,12 @@ public sealed record AppOptions
     /// <summary>Window runs print the whole log to the terminal, not only its errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>
+    /// A full-screen ad closes itself at the end of its watch time, with nobody to close it. Otherwise it stays
+    /// until it is closed (by the player, a script's close-ad or the bot), headless as in the window.
+    /// </summary>
+    public bool AutoCloseAds { get; init; }
+
     /// <summary>The autoplay bot steers (and presses Retry or Continue on the end screens).</summary>
     public bool Autoplay { get; init; }
 }

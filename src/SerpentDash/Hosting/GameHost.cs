@@ -65,8 +65,9 @@ public sealed class GameHost : IDisposable
             Seed = options.Seed,
             Offline = options.Offline,
             Ads = options.AdsFile is null ? AdNetworkSettings.Default : AdNetworkSettingsFile.Load(options.AdsFile),
-            // In the window the player closes an ad; a headless run has nobody to do it.
-            AutoCloseAds = options.Headless,
+            // The player closes an ad, and so must a script (close-ad) or the bot, headless as in the window: a
+            // run that closed them by itself reached states no player can.
+            AutoCloseAds = options.AutoCloseAds,
         });
         Runtime.Services.Add(Preferences);
         StartupTimeline.Mark("runtime");

@@ -1,3 +1,4 @@
+using SerpentDash.Sdks.Ads;
 using SerpentDash.Scripting;
 
 namespace SerpentDash.Hosting;
@@ -8,7 +9,30 @@ namespace SerpentDash.Hosting;
 /// </summary>
 public sealed class GameScriptHost(GameHost host, Action<string>? screenshotNextFrame = null) : IScriptHost
 {
-    public bool Click(string name) => host.Runtime.Ui.FindButton(name)?.Click() ?? false;
+    /// <summary>
+    /// A click where a player's would land: a full-screen ad covers every button (a press there is the ad's),
+    /// and a button under a shade or another screen is out of reach.
+    /// </summary>
+    public string? Click(string name)
+    {
+        var reach = host.Runtime.Ui.Reach(name);
+        if (reach.Button is null)
+            return "no active button with that name";
+        if (host.AdNetwork.TryGetOnScreenAd(out var ad))
+            return $"covered by the full-screen {Words(ad.Format)} (close-ad closes it)";
+        if (reach.Cover is { } cover)
+            return cover == reach.Button.gameObject ? "a click at its middle reaches nothing" : $"covered by {cover.name}";
+        return reach.Button.Click() ? null : "no active button with that name";
+    }
+
+    private static string Words(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => "interstitial ad",
+        AdFormat.AppOpen => "app-open ad",
+        AdFormat.Rewarded => "rewarded ad",
+        AdFormat.RewardedInterstitial => "rewarded interstitial ad",
+        _ => "ad",
+    };
 
     public bool Screenshot(string path)
     {

@@ -7,8 +7,11 @@ namespace SerpentDash.Scripting;
 /// <summary>What a script asks of its host beyond input: buttons, ads and the app's state.</summary>
 public interface IScriptHost
 {
-    /// <summary>Clicks the active button whose object is named <paramref name="name"/>; false if there is none.</summary>
-    bool Click(string name);
+    /// <summary>
+    /// Clicks the active button whose object is named <paramref name="name"/> as a player's click at its middle
+    /// would: null when it was pressed, otherwise why not ("no active button with that name", "covered by ...").
+    /// </summary>
+    string? Click(string name);
 
     /// <summary>Saves the next drawn frame to a PNG at <paramref name="path"/>; false when nothing is drawn (no window).</summary>
     bool Screenshot(string path);
@@ -184,8 +187,8 @@ public sealed class ScriptRunner
                 input.Press(Enum.Parse<Key>(command.Text));
                 break;
             case ScriptVerb.Click:
-                if (!_host.Click(command.Text))
-                    Fail(command, $"click {ShortText.Prefix(command.Text)}: no active button with that name");
+                if (_host.Click(command.Text) is { } fault)
+                    Fail(command, $"click {ShortText.Prefix(command.Text)}: {fault}");
                 break;
         }
     }

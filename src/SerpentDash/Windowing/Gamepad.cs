@@ -86,13 +86,7 @@ public static class GamepadButtons
     /// click at its middle would reach it. A button under a shade (the complete screen's question over Continue, an
     /// ad's count-down over the screen that asked for it) is out of reach for the mouse, and so for A and B.
     /// </summary>
-    public static Button? Pressable(UiSystem ui, string name)
-    {
-        var button = ui.FindButton(name);
-        if (button?.GetComponent<UiRect>() is not { } rect)
-            return button;
-        return ui.Raycast(rect.GetScreenRect().center) == button ? button : null;
-    }
+    public static Button? Pressable(UiSystem ui, string name) => ui.Reach(name) is { Reaches: true } reach ? reach.Button : null;
 }
 
 /// <summary>Puts a gamepad frame into the game's input, beside what the mouse and keys gave.</summary>

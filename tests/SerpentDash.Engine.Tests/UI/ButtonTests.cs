@@ -184,4 +184,75 @@ public sealed class ButtonTests
         Assert.Equal(["after"], fixture._clicks);
         Assert.Equal(["ERROR Left (Button): InvalidOperationException: boom"], fixture._rt.Errors);
     }
+
+    public enum Cover
+    {
+        None,
+        OwnLabel,
+        ShadeThatTakesPresses,
+        CanvasAbove,
+        CanvasBelow,
+        ModalScreenElsewhere,
+        ModalScreenAround,
+    }
+
+    /// <summary>
+    /// Where a click at a button's middle lands, as a player's click there would: on the button, or on what lies
+    /// over it there. Scripts and the gamepad press only what it reaches.
+    /// </summary>
+    [Theory]
+    [InlineData(Cover.None, null)]
+    [InlineData(Cover.OwnLabel, null)]
+    [InlineData(Cover.ShadeThatTakesPresses, "Shade")]
+    [InlineData(Cover.CanvasAbove, "Popup button")]
+    [InlineData(Cover.CanvasBelow, null)]
+    [InlineData(Cover.ModalScreenElsewhere, "Menu")]
+    [InlineData(Cover.ModalScreenAround, null)]
+    public void A_click_at_a_buttons_middle_reaches_it_unless_something_lies_over_it(Cover cover, string? coveredBy)
+    {
+        switch (cover)
+        {
+            case Cover.OwnLabel:
+                var label = _rt.Create("Label", ButtonNamed("Left").transform);
+                label.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(320, 100), new Vector2(0, 50));
+                label.AddComponent<Image>();
+                break;
+            case Cover.ShadeThatTakesPresses:
+                AddButton("Shade", _canvas.transform, new Rect(0, 0, 540, 960));
+                break;
+            case Cover.CanvasAbove:
+            case Cover.CanvasBelow:
+                var popup = _rt.Create("Popup");
+                popup.AddComponent<Canvas>().sortingOrder = cover == Cover.CanvasAbove ? 5 : -5;
+                AddButton("Popup button", popup.transform, new Rect(0, 0, 540, 960));
+                break;
+            case Cover.ModalScreenElsewhere:
+                _rt.Runtime.Ui.Modal = _rt.Create("Menu").transform;
+                break;
+            case Cover.ModalScreenAround:
+                _rt.Runtime.Ui.Modal = _canvas.transform;
+                break;
+        }
+
+        var reach = _rt.Runtime.Ui.Reach("Left");
+
+        Assert.Same(_canvas.transform.Find("Left")!.GetComponent<Button>(), reach.Button);
+        Assert.Equal(coveredBy, reach.Cover?.name);
+        Assert.Equal(coveredBy is null, reach.Reaches);
+        // A player's press and release there lands on the same thing.
+        Press(new Vector2(160, 100));
+        Release(new Vector2(160, 100));
+        Assert.Equal(coveredBy is null, _clicks.Contains("Left"));
+    }
+
+    [Fact]
+    public void No_active_interactable_button_of_that_name_is_reached_by_nothing()
+    {
+        ButtonNamed("Left").interactable = false;
+        ButtonNamed("Right").gameObject.SetActive(false);
+
+        Assert.Equal(default, _rt.Runtime.Ui.Reach("Left"));
+        Assert.Equal(default, _rt.Runtime.Ui.Reach("Right"));
+        Assert.Equal(default, _rt.Runtime.Ui.Reach("Nowhere"));
+    }
 }

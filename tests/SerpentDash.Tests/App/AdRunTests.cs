@@ -56,4 +56,47 @@ public sealed class AdRunTests
         Assert.Contains("ERROR Interstitial ad is not ready yet.", lines[won..]);
         Assert.DoesNotContain("INFO $$ Showing interstitial ad.", lines);
     }
+
+    /// <summary>
+    /// Headless as in the window, a full-screen ad stays until it is closed: a run that closed ads by itself
+    /// reached the complete screen with nobody having closed the interstitial. --auto-close-ads asks for that.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Headless_the_interstitial_waits_for_close_ad_unless_auto_close_ads_is_asked_for(bool autoClose)
+    {
+        using var temp = new TempFolder();
+        var under = temp.File("under-ad.json");
+        var script = temp.Write("win.txt", LevelRunTests.DriveToTheWin + "\n" + $"""
+            wait-log $$ Interstitial ad full screen content opened. 5
+            wait 300
+            dump {under}
+            """);
+        var log = temp.File("log.txt");
+        string[] args = ["--headless", "--content", ClassicLevels.Content(temp), "--data-dir", temp.Path, "--input", script, "--seed", "1", "--log", log];
+
+        var result = AppProcess.Run(autoClose ? [.. args, "--auto-close-ads"] : args);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var lines = File.ReadAllLines(log);
+        Assert.Equal(autoClose, lines.Contains("INFO $$ Interstitial ad full screen content closed."));
+        Assert.Equal(autoClose, LevelRunTests.PanelActive(under, "CompletedPanel"));
+    }
+
+    [Fact]
+    public void The_bot_closes_the_interstitial_as_a_player_would_and_goes_on_to_the_next_level()
+    {
+        using var temp = new TempFolder();
+        var log = temp.File("log.txt");
+
+        var result = AppProcess.Run(["--headless", "--autoplay", "--content", ClassicLevels.Content(temp), "--data-dir", temp.Path, "--seed", "1", "--log", log, "--frames", "6000"]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var lines = File.ReadAllLines(log);
+        int shown = Array.IndexOf(lines, "INFO $$ Showing interstitial ad.");
+        int closed = Array.IndexOf(lines, "INFO $$ Interstitial ad full screen content closed.");
+        int paid = Array.FindIndex(lines, l => l.StartsWith("INFO Money To Add Is: ", StringComparison.Ordinal));
+        Assert.True(shown >= 0 && closed > shown && paid > closed, "the interstitial shown, closed by the bot, then the money taken");
+    }
 }

@@ -80,6 +80,7 @@ public sealed class ScreensRunTests
             wait 30
             click YesButton
             wait-log Rewarded ad granted a reward 1500
+            close-ad
             wait-scene 2-Loading
             wait-scene 4
             wait 3

@@ -72,7 +72,9 @@ public sealed class ShopRunTests
             wait-log Rewarded ad full screen content opened
             wait 10
             key F5
-            wait-log Rewarded ad full screen content closed 1500
+            wait-log Rewarded ad granted a reward 1500
+            close-ad
+            wait-log Rewarded ad full screen content closed 10
             wait 5
             """);
 
