@@ -67,7 +67,7 @@ public sealed class ArcFlightTests
         var (world, jump) = World(Vector3.Zero);
         var target = Target(world, new Vector3(0f, -1f, 4f));
 
-        jump.StartCoroutine(jump.JumpToTarget(target));
+        jump.StartJumping(target); // the public start of the same flight routine
         world.StepSeconds(0.5f);
         Assert.True(jump.transform.position.Y > 2f);
         world.StepSeconds(0.6f);
