@@ -142,13 +142,19 @@ check_windows() {
   [ "$(grep -c "No audio device" "$dir/window/serpentdash.log")" = 1 ] \
     || fail "windows: the window run's log does not say \"No audio device\" once ($dir/window/serpentdash.log)"
   step "windows: no audio device, one line in the log, the run went on"
-  # A desktop without OpenGL (an X server without GLX under Wine) ends the window run with one line, exit 1.
-  local code=0
-  (cd "$dir" && xvfb-run -a -s "-screen 0 1280x1024x24 -extension GLX" sh -c 'wine "$0" "$@"; code=$?; wineserver -w; exit $code' \
-    "$game" --data-dir no-opengl --frames 10 >no-opengl.txt 2>no-opengl-errors.txt) || code=$?
-  [ "$code" = 1 ] && grep -q "The window could not be opened: the graphics driver offers no OpenGL" "$dir/no-opengl-errors.txt" \
-    || fail "windows: without OpenGL the window run exited $code ($dir/no-opengl-errors.txt)"
-  step "windows: without OpenGL the window run ends with exit 1 and says why"
+  # A desktop without OpenGL 3.3 ends the window run with one line, exit 1: an X server without GLX under
+  # Wine (no OpenGL at all), and Mesa told to offer only 3.0 (the version is named).
+  local code case server env expected
+  for case in "-extension GLX||the graphics driver offers no OpenGL" \
+              "|MESA_GL_VERSION_OVERRIDE=3.0|the graphics driver's OpenGL is 3.0, and the game needs 3.3"; do
+    IFS='|' read -r server env expected <<<"$case"
+    code=0
+    (cd "$dir" && xvfb-run -a -s "-screen 0 1280x1024x24 $server" env $env sh -c 'wine "$0" "$@"; code=$?; wineserver -w; exit $code' \
+      "$game" --data-dir no-opengl --frames 10 >no-opengl.txt 2>no-opengl-errors.txt) || code=$?
+    [ "$code" = 1 ] && grep -qF "The window could not be opened: $expected" "$dir/no-opengl-errors.txt" \
+      || fail "windows: without OpenGL 3.3 (${server:-$env}) the window run exited $code ($dir/no-opengl-errors.txt)"
+  done
+  step "windows: without OpenGL 3.3 the window run ends with exit 1 and says why"
   [ "$(wine "$game" --version | tr -d '\r')" = "$version" ] || fail "windows: --version does not print $version"
   (cd "$dir" && wine "$game" "${run_args[@]}" --data-dir data --dump dump.json --log log.txt >stdout.txt) \
     || fail "windows: the seeded run exited $?"

@@ -6,8 +6,8 @@ namespace SerpentDash.Windowing;
 /// <summary>
 /// On Windows raylib crashes inside InitWindow when no window can be made on the desktop or OpenGL cannot start
 /// on it (a driver without OpenGL, a remote or virtual machine's basic display), so a hidden window is made by
-/// hand first and an OpenGL context tried on it: what fails becomes a plain error. The window toolkit then
-/// makes its own window and context; this one is gone by then.
+/// hand first and the 3.3 core context the toolkit will ask for is tried on it: what fails becomes a plain
+/// error. The toolkit then makes its own window and context; these are gone by then.
 /// </summary>
 [SupportedOSPlatform("windows")]
 internal static unsafe partial class WindowsOpenGlProbe
@@ -16,6 +16,7 @@ internal static unsafe partial class WindowsOpenGlProbe
     private const uint DrawToWindow = 0x4, SupportOpenGl = 0x20, DoubleBuffer = 0x1;
     private const uint GlVersion = 0x1F02;              // GL_VERSION
     private const int NeededMajor = 3, NeededMinor = 3; // what the game's shaders (#version 330) need
+    private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfile = 0x9126, CoreProfile = 0x1;
 
     /// <summary>Null when a window with OpenGL can be tried; otherwise why not.</summary>
     public static string? WhyNoOpenGl()
@@ -67,29 +68,57 @@ internal static unsafe partial class WindowsOpenGlProbe
             return "the graphics driver offers no OpenGL; install the graphics card maker's driver or run with --headless";
         }
 
-        var context = wglCreateContext(dc);
-        if (context == 0)
+        // A plain context first: the call that makes a context of a given version is the driver's, and only
+        // a current context can fetch it. Its version is what is named when 3.3 is refused.
+        var plain = wglCreateContext(dc);
+        if (plain == 0 || !wglMakeCurrent(dc, plain))
         {
+            if (plain != 0)
+            {
+                _ = wglDeleteContext(plain);
+            }
+
             return "OpenGL cannot start on this graphics driver; install the graphics card maker's driver or run with --headless";
         }
 
         try
         {
-            if (!wglMakeCurrent(dc, context))
-            {
-                return "OpenGL cannot start on this graphics driver; install the graphics card maker's driver or run with --headless";
-            }
-
-            var version = Marshal.PtrToStringAnsi(glGetString(GlVersion)) ?? "";
-            return OpenGlVersionText.IsAtLeast(version, NeededMajor, NeededMinor)
+            var found = (Marshal.PtrToStringAnsi(glGetString(GlVersion)) ?? "").Split(' ')[0];
+            return CanMakeCore(dc)
                 ? null
-                : $"the graphics driver has OpenGL {version.Split(' ')[0]}, and the game needs {NeededMajor}.{NeededMinor}; update the driver or run with --headless";
+                : $"the graphics driver's OpenGL is {(found.Length == 0 ? "of a version it does not say" : found)}, and the game needs {NeededMajor}.{NeededMinor} (core profile); update the graphics driver or run with --headless";
         }
         finally
         {
             _ = wglMakeCurrent(0, 0);
-            _ = wglDeleteContext(context);
+            _ = wglDeleteContext(plain);
         }
+    }
+
+    /// <summary>Whether the 3.3 core context the window toolkit asks for can be made (a plain context is current).</summary>
+    private static bool CanMakeCore(nint dc)
+    {
+        nint create;
+        fixed (byte* name = "wglCreateContextAttribsARB\0"u8)
+        {
+            create = wglGetProcAddress(name);
+        }
+
+        // Drivers answer an unknown name with 0 or with one of the small values 1, 2, 3 or -1.
+        if (create is 0 or 1 or 2 or 3 or -1)
+        {
+            return false;
+        }
+
+        int* attributes = stackalloc int[] { ContextMajor, NeededMajor, ContextMinor, NeededMinor, ContextProfile, CoreProfile, 0 };
+        var core = ((delegate* unmanaged[Stdcall]<nint, nint, int*, nint>)create)(dc, 0, attributes);
+        if (core == 0)
+        {
+            return false;
+        }
+
+        _ = wglDeleteContext(core);
+        return true;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -143,4 +172,7 @@ internal static unsafe partial class WindowsOpenGlProbe
 
     [LibraryImport("opengl32.dll")]
     private static partial nint glGetString(uint name);
+
+    [LibraryImport("opengl32.dll")]
+    private static partial nint wglGetProcAddress(byte* name);
 }
