@@ -161,7 +161,7 @@ public sealed partial class EngineRuntime
         Scenes.ProcessPending();                    // 1
         RunStarts();                                // 3
         Input.BeginFrame();                         // 4
-        Ui.ProcessPointer();                        //   buttons take the pointer before anything reads it
+        Ui.ProcessInput();                          //   buttons take the pointer and the focus keys before anything reads them
         Dispatcher.RunPending();
         BeforeContacts?.Invoke();
         Physics.ReportContacts();                   // 5

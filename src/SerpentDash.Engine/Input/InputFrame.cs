@@ -17,10 +17,26 @@ public struct InputFrame
 
     public bool PointerReleased;
 
-    /// <summary>Keys pressed in this frame, one bit per <see cref="Key"/>.</summary>
-    public uint KeysPressed;
+    /// <summary>A key or button that runs straight on is held: it starts the run as the first steer does.</summary>
+    public bool RunStraight;
 
-    public void Press(Key key) => KeysPressed |= 1u << (int)key;
+    /// <summary>Keys pressed in this frame.</summary>
+    public KeySet KeysPressed;
 
-    public readonly bool IsPressed(Key key) => (KeysPressed & (1u << (int)key)) != 0;
+    /// <summary>Keys held in this frame (a host fills it in every frame).</summary>
+    public KeySet KeysHeld;
+
+    /// <summary>Gamepad buttons pressed in this frame.</summary>
+    public PadButtons PadPressed;
+
+    /// <summary>Gamepad buttons held in this frame (a host fills it in every frame).</summary>
+    public PadButtons PadHeld;
+
+    public void Press(Key key)
+    {
+        KeysPressed = KeysPressed.With(key);
+        KeysHeld = KeysHeld.With(key);
+    }
+
+    public readonly bool IsPressed(Key key) => KeysPressed.Contains(key);
 }

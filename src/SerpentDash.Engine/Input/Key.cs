@@ -1,6 +1,9 @@
 namespace SerpentDash.Engine.Input;
 
-/// <summary>The keyboard keys the game and its hosts know.</summary>
+/// <summary>
+/// The keyboard keys the game and its hosts know: those with a meaning of their own, and the letters and digits
+/// a player may bind to the steering and pause actions. At most 64 (a <see cref="KeySet"/> holds one bit a key).
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -19,4 +22,42 @@ public enum Key
     F11,
     UpArrow,
     W,
+    DownArrow,
+    Tab,
+    KeypadEnter,
+    Backspace,
+
+    /// <summary>Either shift key, held: with Tab it moves the focus backwards.</summary>
+    Shift,
+    F9,
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    N,
+    O,
+    Q,
+    S,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
 }

@@ -6,24 +6,6 @@ using SerpentDash.Engine.Diagnostics;
 namespace SerpentDash.Engine.Storage;
 
 /// <summary>
-/// The player's own choices: volumes 0 to 10, haptics, fullscreen and smoothed edges (<paramref name="antialiasing"/>,
-/// 4x multisampling: the window is made with it, so a change applies at the next start). A member the file leaves
-/// out keeps its default: the defaults are the constructor's, which the reader fills in (init-only members with
-/// initialisers read a missing member as false or 0, so a file of an older version turned vibration off).
-/// </summary>
-public sealed record PlayerPreferences(
-    int effectsVolume = 8,
-    int musicVolume = 6,
-    bool vibration = true,
-    bool fullscreen = false,
-    bool antialiasing = true)
-{
-    public const int MaxVolume = 10;
-
-    public static PlayerPreferences Default { get; } = new();
-}
-
-/// <summary>
 /// <c>DIR/preferences.json</c>, beside the game's settings and apart from them: read once, replaced atomically on
 /// every change. An unreadable file, or values out of range, is moved aside as
 /// <c>preferences.json.corrupt-yyyyMMddHHmmss</c> (logged as an error) and the defaults apply. With no data
@@ -109,10 +91,10 @@ public sealed class PreferencesStore
                 problem = unusable;
             else if (JsonSerializer.Deserialize(DataFiles.ReadBounded(path), Json) is not { } read)
                 problem = "it holds null";
-            else if (read == Clamp(read))
-                return read;
+            else if (read.Problem() is { } wrong)
+                problem = wrong;
             else
-                problem = "a volume is outside 0 to 10";
+                return read;
         }
         catch (JsonException e)
         {
@@ -137,14 +119,28 @@ public sealed class PreferencesStore
         return PlayerPreferences.Default;
     }
 
-    private static PlayerPreferences Clamp(PlayerPreferences p) => p with
+    /// <summary>
+    /// Volumes within 0 to 10 and a frame-rate cap the game offers (the nearest one); key bindings that are not
+    /// all bindable and apart are left as they were.
+    /// </summary>
+    private PlayerPreferences Clamp(PlayerPreferences p)
     {
-        effectsVolume = Math.Clamp(p.effectsVolume, 0, PlayerPreferences.MaxVolume),
-        musicVolume = Math.Clamp(p.musicVolume, 0, PlayerPreferences.MaxVolume),
-    };
+        var keys = p.keys.Problem() is null ? p.keys : Current.keys;
+        return p with
+        {
+            effectsVolume = Math.Clamp(p.effectsVolume, 0, PlayerPreferences.MaxVolume),
+            musicVolume = Math.Clamp(p.musicVolume, 0, PlayerPreferences.MaxVolume),
+            masterVolume = Math.Clamp(p.masterVolume, 0, PlayerPreferences.MaxVolume),
+            frameRateCap = PlayerPreferences.NearestCap(p.frameRateCap),
+            keys = keys,
+        };
+    }
 }
 
-/// <summary>How <c>preferences.json</c> is read and written, generated at build time: unknown fields refused, numbers strict, indented.</summary>
-[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, NumberHandling = JsonNumberHandling.Strict, WriteIndented = true)]
+/// <summary>
+/// How <c>preferences.json</c> is read and written, generated at build time: unknown fields refused, numbers strict,
+/// keys by name, indented. A field missing from the file (one written before it existed) keeps its default.
+/// </summary>
+[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, NumberHandling = JsonNumberHandling.Strict, WriteIndented = true, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(PlayerPreferences))]
 internal sealed partial class PreferencesContracts : JsonSerializerContext;

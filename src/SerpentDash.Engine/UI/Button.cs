@@ -14,6 +14,15 @@ public sealed class Button : Behaviour
     /// <summary>A button that is not interactable takes no clicks.</summary>
     public bool interactable { get; set; } = true;
 
+    /// <summary>The screen's main choice: it takes the focus when its screen comes up, and Enter presses it then.</summary>
+    public bool isDefault { get; set; }
+
+    /// <summary>The screen's way back: Esc and the gamepad's B press it wherever the focus is.</summary>
+    public bool isCancel { get; set; }
+
+    /// <summary>Whether the keyboard and gamepad focus stops on it (a button with keys of its own may leave it out).</summary>
+    public bool focusable { get; set; } = true;
+
     /// <summary>Clicks the button as the player would: only when it is active, enabled and interactable.</summary>
     public bool Click()
     {

@@ -31,7 +31,14 @@ public sealed class UiSystem
     private readonly List<UiRect> _windowAnchored = new();
     private Button? _pressed;
 
-    internal UiSystem(EngineRuntime runtime) => _runtime = runtime;
+    internal UiSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        Focus = new UiFocus(runtime, this);
+    }
+
+    /// <summary>The keyboard and gamepad focus on the screens' buttons.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>
     /// A screen that takes all input while it is set (the pause menu): the game sees no pointer, axis or key
@@ -171,7 +178,36 @@ public sealed class UiSystem
         }
     }
 
-    internal void ProcessPointer()
+    /// <summary>Adds every active, enabled, focusable button on a drawn canvas to <paramref name="buttons"/>, in hierarchy order.</summary>
+    internal void CollectFocusable(List<Button> buttons)
+    {
+        SortCanvases();
+        foreach (var canvas in _canvases)
+        {
+            if (IsDrawnRoot(canvas))
+                CollectFocusable(canvas.transform, buttons);
+        }
+    }
+
+    private static void CollectFocusable(Transform node, List<Button> buttons)
+    {
+        var obj = node.gameObject;
+        if (!obj.activeInHierarchy || obj.DestroyRequested)
+            return;
+        if (obj.GetComponent<Button>() is { IsActiveAndEnabled: true, focusable: true } button)
+            buttons.Add(button);
+        for (int i = 0; i < node.childCount; i++)
+            CollectFocusable(node.GetChild(i), buttons);
+    }
+
+    /// <summary>The pointer's presses and clicks, then the keyboard and gamepad focus.</summary>
+    internal void ProcessInput()
+    {
+        ProcessPointer();
+        Focus.Process();
+    }
+
+    private void ProcessPointer()
     {
         var input = _runtime.Input;
         if (input.PointerPressedThisFrame)

@@ -1,23 +1,18 @@
-using System.Globalization;
 using System.Numerics;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Input;
-using SerpentDash.Engine.Storage;
 using SerpentDash.Engine.UI;
-using SerpentDash.Game.Haptics;
 
 namespace SerpentDash.Game.Screens;
 
 /// <summary>
-/// The pause overlay: Esc or P (or the window losing focus) opens it; while it is open the game clock stands
-/// still and the overlay takes all input, so only its own buttons work. Resume, restart the level, settings
-/// (volumes, vibration and fullscreen, saved as the player's preferences) and quit. The game's one palette is
-/// already safe for colour-blind players (blue against orange, and a mark on bad enemies), so it offers no other.
+/// The pause overlay: Esc, the bound pause key (P), the gamepad's Start (or the window losing focus) opens it and
+/// closes it again; while it is open the game clock stands still and the overlay takes all input, so only its own
+/// buttons work. Resume, restart the level, settings (see PauseMenu.Settings.cs) and quit. The game's one palette
+/// is already safe for colour-blind players (blue against orange, and a mark on bad enemies), so it offers no other.
 /// </summary>
-public sealed class PauseMenu : Behaviour
+public sealed partial class PauseMenu : Behaviour
 {
-    private static readonly string[] VolumeTexts = Enumerable.Range(0, PlayerPreferences.MaxVolume + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
-
     private static readonly RuntimeStatic<PauseMenu?> s_instance = new();
 
     /// <summary>This runtime's pause menu (set on creation, cleared when it goes; each runtime starts without one).</summary>
@@ -37,21 +32,8 @@ public sealed class PauseMenu : Behaviour
     /// </summary>
     public float[] rowHeights = [];
 
-    public UiText? effectsValue;
-    public UiText? musicValue;
-    public UiText? vibrationValue;
-    public UiText? fullscreenValue;
-    public string onText = "On";
-    public string offText = "Off";
 
     public bool IsOpen => panel.activeSelf;
-
-    private PreferencesStore? Preferences => Runtime.Services.Find<PreferencesStore>();
-
-    private PlayerPreferences Current => Preferences?.Current ?? PlayerPreferences.Default;
-
-    // The store this menu listens to: the window changes the fullscreen choice too (F11, Alt+Enter).
-    private PreferencesStore? listenedPreferences;
 
     protected override void Awake()
     {
@@ -61,8 +43,6 @@ public sealed class PauseMenu : Behaviour
         if (listenedPreferences is not null)
             listenedPreferences.Changed += OnPreferencesChanged;
     }
-
-    private void OnPreferencesChanged(PlayerPreferences _) => Refresh();
 
     /// <summary>
     /// A player who clicks away from the window finds the menu open on return. Going to the background alone
@@ -82,7 +62,12 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetModalKeyDown(Key.Escape) || Input.GetModalKeyDown(Key.P))
+        if (Input.GetModalKeyDown(MuteKey))
+            ToggleMute();
+        if (UpdateBinding())
+            return;
+        // Esc on the open menu went to its way back (Resume, or Back on the settings page) through the focus.
+        if (Input.GetModalKeyDown(Key.Escape) || Input.GetModalKeyDown(Current.keys.pause) || Input.GetModalPadDown(PadButtons.Start))
         {
             if (IsOpen)
                 Resume();
@@ -123,6 +108,7 @@ public sealed class PauseMenu : Behaviour
     {
         if (!IsOpen)
             return;
+        EndBinding();
         panel.SetActive(false);
         Release();
     }
@@ -135,31 +121,6 @@ public sealed class PauseMenu : Behaviour
 
     public void Quit() => Runtime.Quit();
 
-    public void OpenSettings()
-    {
-        mainPage.SetActive(false);
-        settingsPage.SetActive(true);
-        Refresh();
-    }
-
-    public void CloseSettings()
-    {
-        settingsPage.SetActive(false);
-        mainPage.SetActive(true);
-    }
-
-    public void EffectsDown() => Change(Current with { effectsVolume = Current.effectsVolume - 1 });
-
-    public void EffectsUp() => Change(Current with { effectsVolume = Current.effectsVolume + 1 });
-
-    public void MusicDown() => Change(Current with { musicVolume = Current.musicVolume - 1 });
-
-    public void MusicUp() => Change(Current with { musicVolume = Current.musicVolume + 1 });
-
-    public void ToggleVibration() => Change(Current with { vibration = !Current.vibration });
-
-    public void ToggleFullscreen() => Change(Current with { fullscreen = !Current.fullscreen });
-
     protected override void OnDestroy()
     {
         Runtime.Pause.Changed -= OnPauseChanged;
@@ -167,6 +128,7 @@ public sealed class PauseMenu : Behaviour
             listenedPreferences.Changed -= OnPreferencesChanged;
         if (Instance == this)
             Instance = null;
+        EndBinding();
         if (IsOpen)
             Release();
     }
@@ -176,33 +138,5 @@ public sealed class PauseMenu : Behaviour
         Runtime.Pause.Set(PauseReason.Menu, false);
         if (Runtime.Ui.Modal == panel.transform)
             Runtime.Ui.Modal = null;
-    }
-
-    private void Change(PlayerPreferences wanted)
-    {
-        Preferences?.Set(wanted);
-        ApplyVibration(Current);
-        Refresh();
-    }
-
-    private static void ApplyVibration(PlayerPreferences preferences)
-    {
-        if (VibrationManager.Instance is { } vibration)
-            vibration.canVibrate = preferences.vibration;
-    }
-
-    private void Refresh()
-    {
-        var p = Current;
-        SetText(effectsValue, VolumeTexts[Math.Clamp(p.effectsVolume, 0, PlayerPreferences.MaxVolume)]);
-        SetText(musicValue, VolumeTexts[Math.Clamp(p.musicVolume, 0, PlayerPreferences.MaxVolume)]);
-        SetText(vibrationValue, p.vibration ? onText : offText);
-        SetText(fullscreenValue, p.fullscreen ? onText : offText);
-    }
-
-    private static void SetText(UiText? label, string text)
-    {
-        if (label is not null)
-            label.text = text;
     }
 }

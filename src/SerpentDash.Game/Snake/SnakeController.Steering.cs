@@ -22,6 +22,8 @@ public sealed partial class SnakeController
     protected override void Update()
     {
         followsThisFrame = false;
+        if (this == Player)
+            Input.SteeringInPlay = !isMovingForwardAutomatically && !isHeadShot;
         // Every controller that still runs answers R (the enemies' too, after a loss), until the complete screen
         // has counted the level.
         if (Input.GetKeyDown(Key.R) && !CompletedPanelManager.LevelCounted)
@@ -64,7 +66,8 @@ public sealed partial class SnakeController
         float dx = Input.GetAxis(InputState.MouseXAxis) * Time.DeltaTime * speedHorizontal;
         if (!canMove)
         {
-            if (MathF.Abs(dx) <= FirstMovementThreshold)
+            // A run-straight key or button starts the run as the first steer does.
+            if (MathF.Abs(dx) <= FirstMovementThreshold && !Input.IsRunStraightHeld)
                 return false;
             BeginRun();
         }

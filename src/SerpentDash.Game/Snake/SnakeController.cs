@@ -88,7 +88,17 @@ public sealed partial class SnakeController : Behaviour
     {
         isEnemy = gameObject.name.Contains(NameMarks.Enemy, StringComparison.Ordinal);
         if (!isEnemy)
+        {
             Player = this;
+            Input.SteeringInPlay = true;
+        }
+    }
+
+    /// <summary>A lost run (or the next scene) leaves the keys to the screens.</summary>
+    protected override void OnDestroy()
+    {
+        if (!isEnemy)
+            Input.SteeringInPlay = false;
     }
 
     protected override void Start()

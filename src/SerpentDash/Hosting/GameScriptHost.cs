@@ -1,5 +1,7 @@
+using SerpentDash.Engine.Input;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Scripting;
+using SerpentDash.Windowing;
 
 namespace SerpentDash.Hosting;
 
@@ -9,6 +11,11 @@ namespace SerpentDash.Hosting;
 /// </summary>
 public sealed class GameScriptHost(GameHost host, Action<string>? screenshotNextFrame = null) : IScriptHost
 {
+    private readonly PlayerInput _devices = new(host.Content.Tuning.File.Input, () => host.Preferences.Current.keys);
+
+    public void ApplyDevices(KeySet down, KeySet pressed, in GamepadState pad, ref InputFrame next) =>
+        _devices.ApplyDevices(down, pressed, pad, ref next);
+
     /// <summary>
     /// A click where a player's would land: a full-screen ad covers every button (a press there is the ad's),
     /// and a button under a shade or another screen is out of reach.

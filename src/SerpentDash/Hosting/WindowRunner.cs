@@ -30,6 +30,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
     private readonly FrameDriver _driver;
     private readonly PlayerInput _playerInput;
     private readonly AdInputGate _adInput = new();
+    private readonly GamepadReader _gamepad = new();
     private readonly WindowInput _input = new();
     private readonly WindowAppState _appState;
     private readonly Stopwatch _clock = new();
@@ -45,7 +46,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
         _window = window;
         _renderer = renderer;
         _sound = sound;
-        _playerInput = new PlayerInput(host.Content.Tuning.File.Input);
+        _playerInput = new PlayerInput(host.Content.Tuning.File.Input, () => host.Preferences.Current.keys);
         _driver = new FrameDriver(host, script, new GameScriptHost(host, path => _scriptScreenshot = path), signals);
         _appState = new WindowAppState(host.Runtime.Pause, host.SetForeground, followFocus: !_driver.Scripted && !_driver.Piloted);
     }
@@ -149,11 +150,18 @@ public sealed class WindowRunner : FrameStages, IDisposable
         _window.Focus();
         var preferences = _host.Preferences;
         ApplyVolumes(preferences.Current);
+        var pacing = (preferences.Current.vsync, preferences.Current.frameRateCap);
+        FramePacing.Apply(preferences.Current, _host.Log);
         preferences.Changed += p =>
         {
             ApplyVolumes(p);
             if (p.fullscreen != _window.IsFullscreen)
                 _window.ToggleFullscreen();
+            if ((p.vsync, p.frameRateCap) != pacing)
+            {
+                pacing = (p.vsync, p.frameRateCap);
+                FramePacing.Apply(p, _host.Log);
+            }
         };
         // A scripted run keeps the window as the test sized it.
         if (!_driver.Scripted && preferences.Current.fullscreen && !_window.IsFullscreen)
@@ -187,10 +195,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
             preferences.Set(preferences.Current with { fullscreen = _window.IsFullscreen });
         _appState.Update(_window.IsFocused, _window.IsMinimised);
         _adCovered = _host.AdNetwork.IsFullScreenAdOpen;
-        _playerInput.Apply(_snapshot, dt, ref runtime.Input.Next);
-        // A full-screen ad takes the gamepad too: its A and B press screen buttons at once, past the ad's gate.
-        if (_snapshot.Focused && !_adCovered)
-            ApplyGamepad(runtime);
+        // The pad is the player's only while the window has the focus, as the keys are.
+        _playerInput.Apply(_snapshot, _snapshot.Focused ? _gamepad.Read() : default, dt, ref runtime.Input.Next);
         if (_snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
             runtime.Debug.Enabled = !runtime.Debug.Enabled;
     }
@@ -227,18 +233,6 @@ public sealed class WindowRunner : FrameStages, IDisposable
 
     public override void EndFrame() => _sound.Update(playing: !_host.Runtime.Pause.IsPaused);
 
-    /// <summary>The gamepad steers and holds the run beside the mouse and keys; A and B press the screen's buttons.</summary>
-    private void ApplyGamepad(Engine.Core.EngineRuntime runtime)
-    {
-        _buttonIsActive ??= name => GamepadButtons.Pressable(runtime.Ui, name) is not null;
-        var intent = GamepadMapping.Map(GamepadMapping.Read(), _host.Content.Tuning.File.Input.KeyboardAxis, _buttonIsActive);
-        GamepadInput.Apply(intent, ref runtime.Input.Next);
-        if (intent.Click is { } name)
-            GamepadButtons.Pressable(runtime.Ui, name)?.Click();
-    }
-
-    private Func<string, bool>? _buttonIsActive;
-
     /// <summary>How long the start took, to the first frame on screen (the figure start-up work is judged by).</summary>
     private void LogFirstFrame()
     {
@@ -251,8 +245,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
 
     private void ApplyVolumes(Engine.Storage.PlayerPreferences preferences)
     {
-        _sound.EffectsVolume = preferences.effectsVolume / (float)Engine.Storage.PlayerPreferences.MaxVolume;
-        _sound.MusicVolume = preferences.musicVolume / (float)Engine.Storage.PlayerPreferences.MaxVolume;
+        _sound.EffectsVolume = preferences.EffectsLoudness;
+        _sound.MusicVolume = preferences.MusicLoudness;
     }
 }
 

@@ -26,6 +26,25 @@ public sealed class OverlayRenderer(RaylibRenderer renderer, EngineRuntime runti
                     break;
             }
         }
+
+        DrawFocusRing();
+    }
+
+    /// <summary>A ring around the focused button, over everything (nothing covers a button the focus may rest on).</summary>
+    private void DrawFocusRing()
+    {
+        var focus = runtime.Ui.Focus;
+        if (focus.Focused is not { IsActiveAndEnabled: true } focused || focused.GetComponent<UiRect>() is not { } rect)
+            return;
+        var r = rect.windowRect;
+        float gap = focus.ringGap, width = focus.ringWidth;
+        float left = r.xMin - gap - width, top = r.yMin - gap - width;
+        float outerWidth = r.width + 2f * (gap + width), outerHeight = r.height + 2f * (gap + width);
+        var colour = focus.ringColor;
+        renderer.DrawRect(new RectangleF(left, top, outerWidth, width), colour);
+        renderer.DrawRect(new RectangleF(left, r.yMax + gap, outerWidth, width), colour);
+        renderer.DrawRect(new RectangleF(left, top + width, width, outerHeight - 2f * width), colour);
+        renderer.DrawRect(new RectangleF(r.xMax + gap, top + width, width, outerHeight - 2f * width), colour);
     }
 
     private void DrawImage(Image image, Engine.UI.Rect rect)

@@ -112,9 +112,22 @@ public static class InputScript
             }
 
             case "key":
-                return KeyNamed(rest) is { } key
-                    ? new ScriptCommand(line, ScriptVerb.Key, Text: key)
-                    : throw new ScriptException($"{Where()}: key takes one key name, not {ShortText.Quote(rest)} (known: {string.Join(", ", KeyNames)})");
+            {
+                var (name, frames) = NameAndFrames(rest, Where(), "key K [N]");
+                bool shift = name.StartsWith(ShiftPrefix, StringComparison.OrdinalIgnoreCase) && name.Length > ShiftPrefix.Length;
+                return KeyNamed(shift ? name[ShiftPrefix.Length..] : name) is { } key
+                    ? new ScriptCommand(line, ScriptVerb.Key, Text: key, Frames: frames, Shift: shift)
+                    : throw new ScriptException($"{Where()}: key takes one key name, not {ShortText.Quote(rest)} (known: the letters A to Z, Digit0 to Digit9, {string.Join(", ", NamedKeys)}, each also as Shift+K)");
+            }
+
+            case "pad":
+            {
+                var (name, frames) = NameAndFrames(rest, Where(), "pad BUTTON [N]");
+                return PadButtonNamed(name) is { } button
+                    ? new ScriptCommand(line, ScriptVerb.Pad, Text: button, Frames: frames)
+                    : throw new ScriptException($"{Where()}: pad takes one gamepad button name, not {ShortText.Quote(rest)} (known: {string.Join(", ", PadButtonNames)})");
+            }
+
             case "click":
                 return rest.Length == 0
                     ? throw new ScriptException($"{Where()}: click needs the name of a button object")
@@ -149,7 +162,30 @@ public static class InputScript
             ? n
             : throw new ScriptException($"{where}: expected {usage} with N a whole number of frames above 0, found {ShortText.Quote(text)}");
 
+    private const string ShiftPrefix = "Shift+";
+
     private static readonly string[] KeyNames = Enum.GetNames<Key>().Where(name => name != nameof(Key.None)).ToArray();
+
+    // The keys that are neither a letter nor a digit, for the error message.
+    private static readonly string[] NamedKeys = KeyNames.Where(name => name.Length > 1 && !name.StartsWith("Digit", StringComparison.Ordinal)).ToArray();
+
+    private static readonly string[] PadButtonNames = Enum.GetNames<PadButtons>().Where(name => name != nameof(PadButtons.None)).ToArray();
+
+    /// <summary>"NAME" or "NAME N": a name and how many frames it is held (1 when not given).</summary>
+    private static (string Name, int Frames) NameAndFrames(string rest, string where, string usage)
+    {
+        int space = rest.IndexOf(' ', StringComparison.Ordinal);
+        if (space < 0)
+            return (rest, 1);
+        var count = rest[(space + 1)..].Trim();
+        // A second word that is no number is a second name: one name a line.
+        if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            return (rest, 1);
+        return (rest[..space], PositiveInt(count, where, usage));
+    }
+
+    private static string? PadButtonNamed(string text) =>
+        Array.Find(PadButtonNames, name => string.Equals(name, text, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The key of that exact name (any case); a list of keys, a number or None names no key.</summary>
     private static string? KeyNamed(string text) =>

@@ -1,6 +1,7 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
+using SerpentDash.Windowing;
 
 namespace SerpentDash.Scripting;
 
@@ -19,12 +20,16 @@ public interface IScriptHost
     /// <summary>Closes the full-screen ad on screen; false if none is showing.</summary>
     bool CloseAd();
 
+    /// <summary>Adds the script's simulated keys and gamepad to the coming frame, as the window adds the real ones.</summary>
+    void ApplyDevices(KeySet down, KeySet pressed, in GamepadState pad, ref InputFrame next);
+
     void SetForeground(bool foreground);
 }
 
 /// <summary>
-/// Runs an input script frame by frame. Input commands occupy frames (down, up, key and click one each,
-/// axis and wait N); dump, screenshot, close-ad, background, foreground and quit run between frames; wait-log and
+/// Runs an input script frame by frame. Input commands occupy frames (down, up and click one each, key and pad
+/// one or N, axis and wait N); key and pad hold a simulated key or gamepad button for their frames, pressed in the
+/// first, and reach the game through the same mapping as the real ones; dump, screenshot, close-ad, background, foreground and quit run between frames; wait-log and
 /// wait-scene hold the script until their condition is met or their frame limit is reached.
 /// </summary>
 public sealed class ScriptRunner
@@ -45,6 +50,12 @@ public sealed class ScriptRunner
     private int _framesLeft;
     private int _framesWaited;
     private bool _pointerHeld;
+
+    // The simulated keyboard and gamepad of the coming frame.
+    private KeySet _keysDown;
+    private KeySet _keysPressed;
+    private PadButtons _padDown;
+    private PadButtons _padPressed;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, EngineRuntime runtime, IScriptHost host)
     {
@@ -77,6 +88,19 @@ public sealed class ScriptRunner
     {
         ref var input = ref _runtime.Input.Next;
         input.PointerHeld = _pointerHeld;
+        _keysDown = _keysPressed = default;
+        _padDown = _padPressed = PadButtons.None;
+        Feed(ref input);
+        if (!_keysDown.IsEmpty || _padDown != PadButtons.None)
+            _host.ApplyDevices(_keysDown, _keysPressed, new GamepadState(StickX(_padDown), _padDown, _padPressed), ref input);
+    }
+
+    // A scripted stick is tilted all the way.
+    private static float StickX(PadButtons held) =>
+        (held & PadButtons.StickLeft) != 0 ? -1f : (held & PadButtons.StickRight) != 0 ? 1f : 0f;
+
+    private void Feed(ref InputFrame input)
+    {
         while (Failure is null && !QuitRequested)
         {
             if (_current is null)
@@ -146,9 +170,15 @@ public sealed class ScriptRunner
                 if (command.Verb == ScriptVerb.Axis)
                     input.PointerAxisX = command.Value;
                 return true;
+            case ScriptVerb.Key:
+            case ScriptVerb.Pad:
+                if (_framesLeft <= 0)
+                    return false;
+                Hold(command, first: _framesLeft == command.Frames);
+                _framesLeft--;
+                return true;
             case ScriptVerb.Down:
             case ScriptVerb.Up:
-            case ScriptVerb.Key:
             case ScriptVerb.Click:
                 if (_framesLeft-- <= 0)
                     return false;
@@ -183,14 +213,30 @@ public sealed class ScriptRunner
                 input.PointerHeld = false;
                 input.PointerReleased = true;
                 break;
-            case ScriptVerb.Key:
-                input.Press(Enum.Parse<Key>(command.Text));
-                break;
             case ScriptVerb.Click:
                 if (_host.Click(command.Text) is { } fault)
                     Fail(command, $"click {ShortText.Prefix(command.Text)}: {fault}");
                 break;
         }
+    }
+
+    private void Hold(ScriptCommand command, bool first)
+    {
+        if (command.Verb == ScriptVerb.Pad)
+        {
+            var button = Enum.Parse<PadButtons>(command.Text);
+            _padDown |= button;
+            if (first)
+                _padPressed |= button;
+            return;
+        }
+
+        var key = Enum.Parse<Key>(command.Text);
+        _keysDown = _keysDown.With(key);
+        if (command.Shift)
+            _keysDown = _keysDown.With(Key.Shift);
+        if (first)
+            _keysPressed = _keysPressed.With(key);
     }
 
     private bool KeepWaiting(ScriptCommand command, string timeoutMessage)

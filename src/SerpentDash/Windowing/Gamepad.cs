@@ -1,107 +1,107 @@
 using Raylib_cs;
 using SerpentDash.Engine.Input;
-using SerpentDash.Engine.UI;
 
 namespace SerpentDash.Windowing;
 
-/// <summary>One frame of the first gamepad as the game reads it (all false and zero without one).</summary>
-public readonly record struct GamepadState(
-    float StickX,
-    bool DpadLeft,
-    bool DpadRight,
-    bool RunHeld,
-    bool APressed,
-    bool BPressed,
-    bool StartPressed);
+/// <summary>One frame of the first gamepad as the game reads it (all zero without one): the left stick's tilt and the buttons.</summary>
+public readonly record struct GamepadState(float StickX, PadButtons Held, PadButtons Pressed)
+{
+    /// <summary>The run-straight button (the right shoulder or trigger) is held.</summary>
+    public bool RunHeld => (Held & PadButtons.RightShoulder) != 0;
 
-/// <summary>What a gamepad frame asks of the game.</summary>
-public readonly record struct GamepadIntent(bool Steering, float Axis, string? Click, bool Pause);
+    public bool IsHeld(PadButtons button) => (Held & button) != 0;
+}
 
 /// <summary>
-/// The gamepad's mapping: the left stick (past a dead zone) or the d-pad steers and holds the run like the
-/// arrow keys; the right shoulder or trigger holds the run straight on; Start pauses. A presses the screen's
-/// main button and B its way back, the first of each list that is on screen now.
+/// The gamepad's steering: the left stick (past a dead zone) or the d-pad steers and holds the run like the arrow
+/// keys; the right shoulder or trigger holds the run straight on and starts it. Its buttons (A, B, Start, the
+/// d-pad's presses) go to the game as they are: the screens' focus and the pause menu read them.
 /// </summary>
 public static class GamepadMapping
 {
     public const float DeadZone = 0.25f;
 
-    /// <summary>A's buttons, the first active one wins: pause menu, settings, screens, confirm panels.</summary>
-    public static readonly string[] MainButtons =
-    [
-        "ResumeButton", "SettingsBackButton", "ContinueButton", "RetryButton", "YesButton", "ConfirmYesButton",
-    ];
-
-    /// <summary>B's buttons: the way back or out of what is on screen.</summary>
-    public static readonly string[] BackButtons =
-    [
-        "SettingsBackButton", "ResumeButton", "NoButton", "ConfirmNoButton",
-    ];
-
-    /// <param name="isActive">Whether a button of that name is on screen and can be pressed now.</param>
-    public static GamepadIntent Map(in GamepadState pad, float keyboardAxis, Func<string, bool> isActive)
+    /// <summary>The steering axis, scaled to the keyboard's: 0 when neither the stick nor the d-pad steers.</summary>
+    public static float Axis(in GamepadState pad, float keyboardAxis)
     {
-        float axis = 0f;
         if (MathF.Abs(pad.StickX) > DeadZone)
-            axis = Math.Clamp((MathF.Abs(pad.StickX) - DeadZone) / (1f - DeadZone), 0f, 1f) * MathF.Sign(pad.StickX) * keyboardAxis;
-        else if (pad.DpadLeft != pad.DpadRight)
-            axis = pad.DpadRight ? keyboardAxis : -keyboardAxis;
-        bool steering = axis != 0f || pad.RunHeld || pad.DpadLeft || pad.DpadRight;
-        string? click = pad.APressed ? First(MainButtons, isActive) : pad.BPressed ? First(BackButtons, isActive) : null;
-        return new GamepadIntent(steering, axis, click, pad.StartPressed);
+            return Math.Clamp((MathF.Abs(pad.StickX) - DeadZone) / (1f - DeadZone), 0f, 1f) * MathF.Sign(pad.StickX) * keyboardAxis;
+        bool left = pad.IsHeld(PadButtons.DpadLeft), right = pad.IsHeld(PadButtons.DpadRight);
+        if (left != right)
+            return right ? keyboardAxis : -keyboardAxis;
+        return 0f;
     }
 
-    private static string? First(string[] names, Func<string, bool> isActive)
-    {
-        foreach (var name in names)
-        {
-            if (isActive(name))
-                return name;
-        }
+    /// <summary>Whether the pad holds the run: it steers, or the d-pad is held sideways, or the run button is held.</summary>
+    public static bool Steering(in GamepadState pad, float keyboardAxis) =>
+        Axis(pad, keyboardAxis) != 0f || pad.RunHeld || pad.IsHeld(PadButtons.DpadLeft | PadButtons.DpadRight);
+}
 
-        return null;
-    }
+/// <summary>
+/// Reads the first gamepad through raylib (the standard layout's names) once a frame. The left stick's tilt past
+/// half its travel counts as a held direction, and its first frame past half as a press, for the screens' focus.
+/// </summary>
+public sealed class GamepadReader
+{
+    public const float StickPress = 0.5f;
 
-    /// <summary>The first gamepad now, through raylib (the standard layout's names).</summary>
-    public static GamepadState Read()
+    private static readonly (GamepadButton Raylib, PadButtons Pad)[] s_buttons =
+    [
+        (GamepadButton.RightFaceDown, PadButtons.A),
+        (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X),
+        (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.MiddleLeft, PadButtons.Back),
+        (GamepadButton.LeftFaceUp, PadButtons.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButtons.DpadRight),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+        (GamepadButton.RightTrigger2, PadButtons.RightShoulder),
+    ];
+
+    private PadButtons _stickHeld;
+
+    public GamepadState Read()
     {
         if (!Raylib.IsGamepadAvailable(0))
-            return default;
-        return new GamepadState(
-            Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
-            Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
-            Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
-            Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2),
-            Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown),
-            Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight),
-            Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
-    }
-}
-
-/// <summary>The screen buttons A and B may press: those a click would reach.</summary>
-public static class GamepadButtons
-{
-    /// <summary>
-    /// The button named <paramref name="name"/> if the gamepad may press it now, else null: it is on screen and a
-    /// click at its middle would reach it. A button under a shade (the complete screen's question over Continue, an
-    /// ad's count-down over the screen that asked for it) is out of reach for the mouse, and so for A and B.
-    /// </summary>
-    public static Button? Pressable(UiSystem ui, string name) => ui.Reach(name) is { Reaches: true } reach ? reach.Button : null;
-}
-
-/// <summary>Puts a gamepad frame into the game's input, beside what the mouse and keys gave.</summary>
-public static class GamepadInput
-{
-    public static void Apply(in GamepadIntent intent, ref InputFrame next)
-    {
-        if (intent.Steering)
         {
-            next.PointerHeld = true;
-            if (intent.Axis != 0f)
-                next.PointerAxisX = intent.Axis;
+            _stickHeld = PadButtons.None;
+            return default;
         }
 
-        if (intent.Pause)
-            next.Press(Key.Escape);
+        var held = PadButtons.None;
+        var pressed = PadButtons.None;
+        foreach (var (raylib, pad) in s_buttons)
+        {
+            if (Raylib.IsGamepadButtonDown(0, raylib))
+                held |= pad;
+            if (Raylib.IsGamepadButtonPressed(0, raylib))
+                pressed |= pad;
+        }
+
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        float y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        var stick = StickButtons(x, y);
+        pressed |= stick & ~_stickHeld;
+        _stickHeld = stick;
+        return new GamepadState(x, held | stick, pressed);
+    }
+
+    /// <summary>The stick's directions tilted past half its travel (screen Y runs down, as the stick's does).</summary>
+    public static PadButtons StickButtons(float x, float y)
+    {
+        var buttons = PadButtons.None;
+        if (x <= -StickPress)
+            buttons |= PadButtons.StickLeft;
+        if (x >= StickPress)
+            buttons |= PadButtons.StickRight;
+        if (y <= -StickPress)
+            buttons |= PadButtons.StickUp;
+        if (y >= StickPress)
+            buttons |= PadButtons.StickDown;
+        return buttons;
     }
 }

@@ -1,4 +1,4 @@
-using Key = SerpentDash.Engine.Input.Key;
+using SerpentDash.Engine.Input;
 
 namespace SerpentDash.Windowing;
 
@@ -8,7 +8,7 @@ namespace SerpentDash.Windowing;
 /// </summary>
 public sealed class KeyPressLatch
 {
-    private readonly int[] _pending = new int[32];
+    private readonly int[] _pending = new int[64];
 
     public void Pressed(Key key) => _pending[(int)key]++;
 

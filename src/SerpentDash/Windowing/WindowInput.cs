@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Key = SerpentDash.Engine.Input.Key;
+using SerpentDash.Engine.Input;
 using SerpentDash.Rendering;
 
 namespace SerpentDash.Windowing;
@@ -12,25 +12,11 @@ namespace SerpentDash.Windowing;
 /// </summary>
 public sealed class WindowInput : IDisposable
 {
-    // Only the keys something reads: steering (Left/Right, A/D), running straight (Up, W, Space), reload (R),
-    // money (M), pause (Esc, P), the debug lines (F3) and the level file reload (F5). The window's own shortcuts
-    // (F11, Alt+Enter) are kept apart, in FullscreenAsked.
-    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys =
-    [
-        (Key.LeftArrow, KeyboardKey.Left),
-        (Key.RightArrow, KeyboardKey.Right),
-        (Key.A, KeyboardKey.A),
-        (Key.D, KeyboardKey.D),
-        (Key.UpArrow, KeyboardKey.Up),
-        (Key.W, KeyboardKey.W),
-        (Key.Space, KeyboardKey.Space),
-        (Key.R, KeyboardKey.R),
-        (Key.M, KeyboardKey.M),
-        (Key.F3, KeyboardKey.F3),
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.P, KeyboardKey.P),
-        (Key.F5, KeyboardKey.F5),
-    ];
+    // Every key of the game's Key set but F11, the window's own shortcut (kept apart, in FullscreenAsked).
+    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = KeyTable();
+
+    // The game's key for each raylib key code (None for the codes it does not know).
+    private static readonly Key[] s_byCode = CodeTable();
 
     private readonly PointerTracker _pointer = new();
     private readonly KeyPressLatch _keyPresses = new();
@@ -72,12 +58,11 @@ public sealed class WindowInput : IDisposable
                 _fullscreenAsks++;
             }
 
-            foreach (var (key, raylibKey) in s_keys)
+            // Alt+Enter is the window's; the screens' focus must not take it as a press of the focused button.
+            bool shortcut = alt && code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
+            if (!shortcut && code >= 0 && code < s_byCode.Length && s_byCode[code] != Key.None)
             {
-                if ((int)raylibKey == code)
-                {
-                    _keyPresses.Pressed(key);
-                }
+                _keyPresses.Pressed(s_byCode[code]);
             }
         }
 
@@ -126,6 +111,57 @@ public sealed class WindowInput : IDisposable
     }
 
     public void Dispose() => _buttonEvents?.Dispose();
+
+    private static (Key, KeyboardKey)[] KeyTable()
+    {
+        var table = new List<(Key, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            switch (key)
+            {
+                case Key.None or Key.F11:
+                    break;
+                case Key.Shift:
+                    table.Add((key, KeyboardKey.LeftShift));
+                    table.Add((key, KeyboardKey.RightShift));
+                    break;
+                case Key.LeftArrow:
+                    table.Add((key, KeyboardKey.Left));
+                    break;
+                case Key.RightArrow:
+                    table.Add((key, KeyboardKey.Right));
+                    break;
+                case Key.UpArrow:
+                    table.Add((key, KeyboardKey.Up));
+                    break;
+                case Key.DownArrow:
+                    table.Add((key, KeyboardKey.Down));
+                    break;
+                case Key.KeypadEnter:
+                    table.Add((key, KeyboardKey.KpEnter));
+                    break;
+                case >= Key.Digit0 and <= Key.Digit9:
+                    table.Add((key, KeyboardKey.Zero + (key - Key.Digit0)));
+                    break;
+                default:
+                    table.Add((key, Enum.Parse<KeyboardKey>(key.ToString())));
+                    break;
+            }
+        }
+
+        return [.. table];
+    }
+
+    private static Key[] CodeTable()
+    {
+        var byCode = new Key[400];
+        foreach (var (key, raylib) in s_keys)
+        {
+            byCode[(int)raylib] = key;
+        }
+
+        return byCode;
+    }
 
     // Pointer positions come in window units; the frame fit works in render pixels.
     private static Vector2 PointerPixel()

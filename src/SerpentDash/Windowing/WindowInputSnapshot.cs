@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerpentDash.Engine.Input;
 using SerpentDash.Rendering;
 
 namespace SerpentDash.Windowing;

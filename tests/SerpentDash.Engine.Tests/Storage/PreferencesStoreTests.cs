@@ -1,3 +1,4 @@
+using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Storage;
 
 namespace SerpentDash.Engine.Tests.Storage;
@@ -33,13 +34,100 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
+    /// <summary>A file written before the master volume, mute, vsync, the cap and the key bindings existed.</summary>
+    [Fact]
+    public void An_old_file_keeps_its_choices_and_takes_the_defaults_for_what_it_does_not_hold()
+    {
+        File.WriteAllText(FilePath, """
+            {
+              "effectsVolume": 3,
+              "musicVolume": 0,
+              "vibration": false,
+              "fullscreen": true
+            }
+            """);
+
+        var read = Open().Current;
+
+        Assert.Equal(PlayerPreferences.Default with { effectsVolume = 3, musicVolume = 0, vibration = false, fullscreen = true }, read);
+        Assert.Empty(_log.Lines);
+        Assert.Equal(KeyBindings.Default, read.keys);
+    }
+
+    [Fact]
+    public void The_new_choices_are_saved_with_keys_by_name_and_read_back()
+    {
+        var store = Open();
+        var wanted = store.Current with
+        {
+            masterVolume = 4,
+            muted = true,
+            vsync = false,
+            frameRateCap = 144,
+            keys = new KeyBindings { steerLeft = Key.J, steerRight = Key.L, runStraight = Key.I, pause = Key.Digit9 },
+        };
+
+        store.Set(wanted);
+
+        Assert.Equal(wanted, Open().Current);
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"steerLeft\": \"J\"", text);
+        Assert.Contains("\"pause\": \"Digit9\"", text);
+    }
+
+    [Theory]
+    [InlineData(10, 8, false, 0.8f)]
+    [InlineData(5, 8, false, 0.4f)]
+    [InlineData(0, 8, false, 0f)]
+    [InlineData(10, 8, true, 0f)]
+    public void The_master_volume_scales_each_volume_and_mute_silences_them(int master, int effects, bool muted, float loudness)
+    {
+        var p = PlayerPreferences.Default with { masterVolume = master, effectsVolume = effects, musicVolume = effects, muted = muted };
+        Assert.Equal(loudness, p.EffectsLoudness, 5);
+        Assert.Equal(loudness, p.MusicLoudness, 5);
+    }
+
+    [Fact]
+    public void A_cap_the_game_does_not_offer_becomes_the_nearest_one_and_a_bad_binding_is_not_taken()
+    {
+        var store = Open();
+        store.Set(store.Current with { frameRateCap = 100 });
+        Assert.Equal(120, store.Current.frameRateCap);
+        store.Set(store.Current with { frameRateCap = -5 });
+        Assert.Equal(0, store.Current.frameRateCap);
+        store.Set(store.Current with { keys = store.Current.keys with { steerLeft = Key.M } });
+        Assert.Equal(KeyBindings.Default, store.Current.keys);
+    }
+
+    public static TheoryData<int, Key, Key, Key, Key, Key> Bindings => new()
+    {
+        // action bound, key, then steer left, steer right, run straight, pause
+        { 0, Key.J, Key.J, Key.D, Key.W, Key.P },
+        { 0, Key.D, Key.D, Key.A, Key.W, Key.P },      // taken from steer right, which gets A in exchange
+        { 3, Key.W, Key.A, Key.D, Key.P, Key.W },
+        { 2, Key.Digit5, Key.A, Key.D, Key.Digit5, Key.P },
+        { 1, Key.R, Key.A, Key.D, Key.W, Key.P },      // R reloads the level: not bindable, nothing changes
+        { 1, Key.Space, Key.A, Key.D, Key.W, Key.P },
+        { 1, Key.D, Key.A, Key.D, Key.W, Key.P },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bindings))]
+    public void Binding_a_key_taken_by_another_action_swaps_the_two(int action, Key key, Key left, Key right, Key run, Key pause)
+    {
+        var bound = KeyBindings.Default.Bind(action, key);
+        Assert.Equal(new KeyBindings { steerLeft = left, steerRight = right, runStraight = run, pause = pause }, bound);
+        Assert.Null(bound.Problem());
+    }
+
     [Fact]
     public void Volumes_are_kept_within_zero_to_ten()
     {
         var store = Open();
-        store.Set(store.Current with { effectsVolume = 11, musicVolume = -1 });
+        store.Set(store.Current with { effectsVolume = 11, musicVolume = -1, masterVolume = 12 });
         Assert.Equal(10, store.Current.effectsVolume);
         Assert.Equal(0, store.Current.musicVolume);
+        Assert.Equal(10, store.Current.masterVolume);
     }
 
     [Fact]
@@ -57,6 +145,12 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("{\"effectsVolume\": 42}")]
     [InlineData("{\"volume\": 3}")]
     [InlineData("null")]
+    [InlineData("{\"masterVolume\": 11}")]
+    [InlineData("{\"frameRateCap\": 75}")]
+    [InlineData("{\"keys\": {\"steerLeft\": \"R\"}}")]
+    [InlineData("{\"keys\": {\"steerLeft\": \"D\"}}")]
+    [InlineData("{\"keys\": {\"pause\": \"Escape\"}}")]
+    [InlineData("{\"keys\": {\"pause\": \"Hyper\"}}")]
     public void A_bad_file_is_moved_aside_logged_and_the_defaults_apply(string content)
     {
         File.WriteAllText(FilePath, content);

@@ -64,6 +64,32 @@ public sealed class SteeringTests
     }
 
     [Theory]
+    [InlineData(true, false, true)]   // Up, W, Space or the pad's run button: held with the pointer, it starts the run
+    [InlineData(true, true, false)]   // ... but not from behind the pause menu
+    [InlineData(false, false, false)] // held pointer alone, as above: no start
+    public void A_run_straight_key_starts_the_run_as_the_first_steer_does_and_runs_straight_on(bool runStraight, bool paused, bool starts)
+    {
+        var world = World(more: s => s.EnemySnake("EnemySnake1", new Vector3(1f, 0.6f, 15f), 3));
+        world.Step();
+        if (paused)
+            world.Runtime.Ui.Modal = world.Scene.StartPanel.transform;
+
+        for (int i = 0; i < 10; i++)
+        {
+            world.Runtime.Input.Next.RunStraight = runStraight;
+            world.Drag(0f);
+        }
+
+        var player = SnakeController.Player;
+        Assert.Equal(starts, player.CanMove);
+        Assert.Equal(!starts, world.Scene.StartPanel.activeSelf);
+        Assert.Equal(starts, world.Scene.Enemies[0].HeadOfSnake().canMove);
+        Assert.Equal(0f, player.HeadPosition().X);
+        if (starts)
+            Assert.True(player.HeadPosition().Z > 0.4f, $"the head should have run on, at Z {player.HeadPosition().Z}");
+    }
+
+    [Theory]
     [InlineData(null, "Current_Level 1")]
     [InlineData(0, "Current_Level 1")]
     [InlineData(7, "Current_Level 8")]

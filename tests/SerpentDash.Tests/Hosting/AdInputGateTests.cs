@@ -82,8 +82,44 @@ public sealed class AdInputGateTests
             Assert.Equal(0f, frame.PointerAxisX);
             Assert.False(frame.PointerPressed);
             Assert.False(frame.PointerReleased);
-            Assert.Equal(0u, frame.KeysPressed);
+            Assert.True(frame.KeysPressed.IsEmpty && frame.KeysHeld.IsEmpty);
+            Assert.Equal(PadButtons.None, frame.PadPressed | frame.PadHeld);
+            Assert.False(frame.RunStraight);
         }
+    }
+
+    public static TheoryData<Key, PadButtons, bool> ClosingPresses => new()
+    {
+        { Key.Escape, PadButtons.None, true },
+        { Key.Enter, PadButtons.None, true },
+        { Key.KeypadEnter, PadButtons.None, true },
+        { Key.None, PadButtons.A, true },
+        { Key.None, PadButtons.B, true },
+        { Key.Space, PadButtons.None, false },
+        { Key.R, PadButtons.None, false },
+        { Key.None, PadButtons.Start, false },
+        { Key.None, PadButtons.X, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosingPresses))]
+    public void Esc_Enter_and_the_pads_A_and_B_close_the_ad_as_its_X_does_and_the_game_hears_none_of_them(Key key, PadButtons pad, bool closes)
+    {
+        var gate = new AdInputGate();
+        var frame = new InputFrame { PadPressed = pad, PadHeld = pad };
+        if (key != Key.None)
+            frame.Press(key);
+
+        Assert.Equal(closes, gate.Route(true, Snapshot(MidScreen), ref frame));
+        Assert.True(frame.KeysPressed.IsEmpty);
+        Assert.Equal(PadButtons.None, frame.PadPressed);
+
+        // Without an ad the same press is the game's.
+        var free = new InputFrame { PadPressed = pad };
+        if (key != Key.None)
+            free.Press(key);
+        Assert.False(new AdInputGate().Route(false, Snapshot(MidScreen), ref free));
+        Assert.Equal(key != Key.None, free.IsPressed(key));
     }
 
     [Fact]

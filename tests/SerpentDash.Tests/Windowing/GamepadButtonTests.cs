@@ -1,27 +1,30 @@
+using SerpentDash.Engine.Input;
 using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Game.Screens;
 using SerpentDash.Hosting;
-using SerpentDash.Windowing;
 
 namespace SerpentDash.Tests.Windowing;
 
 /// <summary>
-/// The gamepad's A and B press what a click would reach: a button under a shade (a question, an ad's count-down)
-/// is not on screen for them, as it is not for the mouse.
+/// The gamepad's A and B on the game's real screens: A presses the focused button, which a screen hands to its
+/// main choice, and B the screen's way back; a button under a shade (a question, an ad's count-down) is out of
+/// the focus's reach, as it is out of the mouse's.
 /// </summary>
 public sealed class GamepadButtonTests
 {
-    private static readonly GamepadState A = new(0f, false, false, false, true, false, false);
-    private static readonly GamepadState B = new(0f, false, false, false, false, true, false);
-
-    private static string? Target(GameHost host, GamepadState pad) =>
-        GamepadMapping.Map(pad, 1f, name => GamepadButtons.Pressable(host.Runtime.Ui, name) is not null).Click;
-
     private static void Run(GameHost host, float seconds)
     {
         for (float t = 0f; t < seconds; t += HeadlessRunner.FrameTime)
             host.Step(HeadlessRunner.FrameTime);
     }
+
+    private static void Press(GameHost host, PadButtons button)
+    {
+        host.Runtime.Input.Next.PadPressed = button;
+        host.Step(HeadlessRunner.FrameTime);
+    }
+
+    private static string? Focused(GameHost host) => host.Runtime.Ui.Focus.Focused?.gameObject.name;
 
     private static GameHost StartTheFirstLevel(TempFolder temp)
     {
@@ -32,27 +35,34 @@ public sealed class GamepadButtonTests
     }
 
     [Fact]
-    public void On_the_complete_screen_A_presses_yes_under_the_question_and_nothing_under_the_ads_count_down()
+    public void On_the_complete_screen_the_focus_rests_on_yes_under_the_question_and_on_nothing_under_the_ads_count_down()
     {
         using var temp = new TempFolder();
         using var host = StartTheFirstLevel(temp);
         host.Runtime.Objects.First(o => o.name == LevelScene.CompletedPanelName).SetActive(true);
         Run(host, CompletedPanelManager.EnablePanelDelay + 0.1f);
-        Assert.Equal(CompletedScreenLayout.ContinueButtonName, Target(host, A));
+        Assert.Equal(CompletedScreenLayout.ContinueButtonName, Focused(host));
         PauseMenu.Instance!.Open();
-        Assert.Equal(PauseLayout.ResumeButtonName, Target(host, A));
-        PauseMenu.Instance.Resume();
+        host.Step(HeadlessRunner.FrameTime);
+        Assert.Equal(PauseLayout.ResumeButtonName, Focused(host));
+        Press(host, PadButtons.B);
+        Assert.False(PauseMenu.Instance.IsOpen);
 
         CompletedPanelManager.Instance.ClickedMultiplier();
         Run(host, 0.1f);
-        // The question covers Continue: A is its Yes, B its No.
-        Assert.Equal(CompletedScreenLayout.YesButtonName, Target(host, A));
-        Assert.Equal(CompletedScreenLayout.NoButtonName, Target(host, B));
+        // The question covers Continue: the focus is on its Yes, and B is its No.
+        Assert.Equal(CompletedScreenLayout.YesButtonName, Focused(host));
+        Press(host, PadButtons.B);
+        Assert.False(CompletedPanelManager.Instance.ConfirmPanel!.activeSelf);
+        Assert.Equal(CompletedScreenLayout.ContinueButtonName, Focused(host));
 
-        Assert.True(host.Runtime.Ui.FindButton(CompletedScreenLayout.YesButtonName)!.Click());
+        CompletedPanelManager.Instance.ClickedMultiplier();
+        Run(host, 0.1f);
+        Press(host, PadButtons.A);
         Run(host, 1f);
         // The count-down covers Continue: taking the offer now would waste the ad that follows.
-        Assert.Null(Target(host, A));
+        Assert.Null(Focused(host));
+        Press(host, PadButtons.A);
         Assert.True(CompletedPanelManager.Instance.CanChoose);
     }
 
@@ -65,13 +75,16 @@ public sealed class GamepadButtonTests
         host.Runtime.Objects.First(o => o.name == ShopLayout.FreeLengthButtonName).SetActive(true);
         Assert.True(host.Runtime.Ui.FindButton(ShopLayout.FreeLengthButtonName)!.Click());
         Run(host, 0.1f);
-        Assert.Equal(ShopLayout.ConfirmYesButtonName, Target(host, A));
+        Assert.Equal(ShopLayout.ConfirmYesButtonName, Focused(host));
 
-        Assert.True(host.Runtime.Ui.FindButton(ShopLayout.ConfirmYesButtonName)!.Click());
+        Press(host, PadButtons.A);
         Run(host, 1f);
 
-        // The question stays open under the count-down, its Yes out of the mouse's reach and A's.
-        Assert.Null(Target(host, A));
-        Assert.Null(Target(host, B));
+        // The question stays open under the count-down, its Yes out of the mouse's reach and the focus's.
+        Assert.Null(Focused(host));
+        Press(host, PadButtons.A);
+        Press(host, PadButtons.B);
+        Assert.Null(Focused(host));
+        Assert.True(host.Runtime.Objects.First(o => o.name == ShopLayout.ConfirmRewardPanelName).activeSelf);
     }
 }

@@ -1,15 +1,20 @@
 using SerpentDash.Engine.Input;
+using SerpentDash.Game.Content.Records;
+using SerpentDash.Hosting;
 using SerpentDash.Windowing;
 
 namespace SerpentDash.Tests.Windowing;
 
-/// <summary>The gamepad's mapping onto the game's input and the screens' buttons.</summary>
+/// <summary>The gamepad's mapping onto the game's input: steering and the run, and its buttons passed on as they are.</summary>
 public sealed class GamepadMappingTests
 {
     private const float KeyboardAxis = 1f;
 
-    private static GamepadIntent Map(GamepadState pad, params string[] onScreen) =>
-        GamepadMapping.Map(pad, KeyboardAxis, name => onScreen.Contains(name));
+    private static GamepadState Pad(float stick, bool left, bool right, bool run)
+    {
+        var held = (left ? PadButtons.DpadLeft : 0) | (right ? PadButtons.DpadRight : 0) | (run ? PadButtons.RightShoulder : 0);
+        return new GamepadState(stick, held, PadButtons.None);
+    }
 
     [Theory]
     [InlineData(0f, false, false, false, false, 0f)]
@@ -27,44 +32,49 @@ public sealed class GamepadMappingTests
     public void Stick_or_dpad_steers_and_holds_the_run_and_the_run_button_holds_it_straight(
         float stick, bool left, bool right, bool run, bool steering, float axis)
     {
-        var intent = Map(new GamepadState(stick, left, right, run, false, false, false));
-        Assert.Equal(steering, intent.Steering);
-        Assert.Equal(axis, intent.Axis, 4);
+        var pad = Pad(stick, left, right, run);
+        Assert.Equal(steering, GamepadMapping.Steering(pad, KeyboardAxis));
+        Assert.Equal(axis, GamepadMapping.Axis(pad, KeyboardAxis), 4);
     }
 
     [Theory]
-    [InlineData(true, false, new[] { "RetryButton" }, "RetryButton")]
-    [InlineData(true, false, new[] { "ContinueButton", "RetryButton" }, "ContinueButton")]
-    [InlineData(true, false, new[] { "ResumeButton", "ContinueButton" }, "ResumeButton")]
-    [InlineData(false, true, new[] { "ResumeButton", "SettingsBackButton" }, "SettingsBackButton")]
-    [InlineData(false, true, new[] { "YesButton", "NoButton" }, "NoButton")]
-    [InlineData(true, false, new[] { "YesButton", "NoButton" }, "YesButton")]
-    [InlineData(true, false, new string[0], null)]
-    [InlineData(false, true, new[] { "ContinueButton" }, null)]
-    [InlineData(false, false, new[] { "ContinueButton" }, null)]
-    public void A_presses_the_screens_main_button_and_B_its_way_back(bool a, bool b, string[] onScreen, string? expected)
+    [InlineData(0f, 0f, PadButtons.None)]
+    [InlineData(0.49f, -0.49f, PadButtons.None)]
+    [InlineData(-0.5f, 0f, PadButtons.StickLeft)]
+    [InlineData(0.9f, 0f, PadButtons.StickRight)]
+    [InlineData(0f, -0.7f, PadButtons.StickUp)]
+    [InlineData(0.6f, 0.6f, PadButtons.StickRight | PadButtons.StickDown)]
+    public void The_stick_past_half_its_travel_is_a_held_direction_for_the_focus(float x, float y, PadButtons expected)
     {
-        var intent = Map(new GamepadState(0f, false, false, false, a, b, false), onScreen);
-        Assert.Equal(expected, intent.Click);
+        Assert.Equal(expected, GamepadReader.StickButtons(x, y));
     }
 
     [Fact]
-    public void Start_presses_escape_and_steering_fills_the_input_frame()
+    public void The_pad_steers_holds_the_run_and_passes_its_buttons_on()
     {
+        var input = new PlayerInput(new InputTuningFile(PointerAxisPerFrameWidth: 1.5f, KeyboardAxis: KeyboardAxis));
         var next = default(InputFrame);
-        GamepadInput.Apply(Map(new GamepadState(-1f, false, false, false, false, false, true)), ref next);
+        var pad = new GamepadState(-1f, PadButtons.RightShoulder | PadButtons.Start, PadButtons.Start);
+
+        input.ApplyDevices(default, default, pad, ref next);
+
         Assert.True(next.PointerHeld);
+        Assert.True(next.RunStraight);
         Assert.Equal(-1f, next.PointerAxisX);
-        Assert.NotEqual(0u, next.KeysPressed & (1u << (int)Key.Escape));
+        Assert.Equal(PadButtons.Start, next.PadPressed);
+        Assert.Equal(PadButtons.RightShoulder | PadButtons.Start, next.PadHeld);
     }
 
     [Fact]
     public void An_idle_pad_leaves_the_mouse_and_keys_alone()
     {
+        var input = new PlayerInput(new InputTuningFile(PointerAxisPerFrameWidth: 1.5f, KeyboardAxis: KeyboardAxis));
         var next = new InputFrame { PointerHeld = true, PointerAxisX = 0.4f };
-        GamepadInput.Apply(Map(default), ref next);
+        input.ApplyDevices(default, default, default, ref next);
         Assert.True(next.PointerHeld);
         Assert.Equal(0.4f, next.PointerAxisX);
-        Assert.Equal(0u, next.KeysPressed);
+        Assert.False(next.RunStraight);
+        Assert.True(next.KeysPressed.IsEmpty);
+        Assert.Equal(PadButtons.None, next.PadPressed);
     }
 }

@@ -12,7 +12,8 @@ public sealed record ScreensFile(
     LoadingScreenFile Loading,
     CompleteScreenFile Complete,
     DecisionScreenFile Decision,
-    CountDownFile CountDown);
+    CountDownFile CountDown,
+    SettingsPageFile Settings);
 
 public sealed record SplashScreenFile([ContentLength(60)] string Title, [ContentRange(0, 1)] float Loadval);
 
@@ -35,6 +36,28 @@ public sealed record DecisionScreenFile(
     [ContentCount(1, 50), ContentLength(60)] string[] FirstDecisions,
     [ContentCount(1, 50), ContentLength(60)] string[] SecondDecisions);
 
+/// <summary>The settings page's words: its rows' labels, the values' words and the prompt while a key is awaited.</summary>
+public sealed record SettingsPageFile(
+    [ContentLength(40)] string Title,
+    [ContentLength(30)] string MasterVolume,
+    [ContentLength(30)] string Effects,
+    [ContentLength(30)] string Music,
+    [ContentLength(30)] string Mute,
+    [ContentLength(30)] string Rumble,
+    [ContentLength(30)] string Fullscreen,
+    [ContentLength(30)] string Vsync,
+    [ContentLength(30)] string FrameRateCap,
+    [ContentLength(30)] string SteerLeft,
+    [ContentLength(30)] string SteerRight,
+    [ContentLength(30)] string RunStraight,
+    [ContentLength(30)] string Pause,
+    [ContentLength(30)] string ResetKeys,
+    [ContentLength(30)] string Back,
+    [ContentLength(12)] string On,
+    [ContentLength(12)] string Off,
+    [ContentLength(12)] string NoCap,
+    [ContentLength(12)] string PressKey);
+
 public sealed record CountDownFile([ContentRange(0, 60)] float StartingTime, Gradient ColorPalette);
 
 /// <summary>The screens' tuning, checked: every colour the layouts use, the coins, the texts and the count-down.</summary>
@@ -44,7 +67,7 @@ public sealed class ScreensContent
     public const int SupportedFormat = 1;
 
     private static readonly string[] ColourNames =
-        ["background", "shade", "box", "text", "dimText", "money", "button", "rewardButton", "quietButton", "barBack", "bar", "failed"];
+        ["background", "shade", "box", "text", "dimText", "money", "button", "rewardButton", "quietButton", "barBack", "bar", "failed", "focusRing"];
 
     private readonly Dictionary<string, Vector4> _colours = new(StringComparer.Ordinal);
 

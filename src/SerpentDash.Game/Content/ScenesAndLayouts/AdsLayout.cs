@@ -45,7 +45,7 @@ public static class AdsLayout
         var countDown = Backdrop(runtime, CountDownPanelName, canvas);
         Panel(countDown, ads.Shade);
         // The shade takes presses: a click on the shaded Continue took the offer, and the ad that followed paid nothing.
-        countDown.AddComponent<Button>();
+        countDown.AddComponent<Button>().focusable = false;
         var countDownBox = Rect(runtime, "CountDownBox", countDown.transform, new Vector2(0.5f, 0.45f), new Vector2(380f, 300f));
         Panel(countDownBox, ads.Box, ImageShape.Rounded);
         Text(Rect(runtime, "CountDownTitle", countDownBox.transform, new Vector2(0.5f, 0.2f), new Vector2(350f, 50f)), ads.CountDownTitle, 30f, ads.Text);

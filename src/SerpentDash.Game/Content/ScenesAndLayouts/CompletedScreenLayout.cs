@@ -51,8 +51,9 @@ public static class CompletedScreenLayout
         var multiplier = Button(runtime, MultiplierButtonName, box.transform, new Vector2(0.5f, 0.74f), new Vector2(380f, 84f), "", screens.Colour("rewardButton"));
         multiplier.onClick.AddListener(manager.ClickedMultiplier);
         manager.multiplierText = multiplier.GetComponentInChildren<UiText>();
-        Button(runtime, ContinueButtonName, box.transform, new Vector2(0.5f, 0.9f), new Vector2(380f, 70f), "Continue", screens.Colour("button"))
-            .onClick.AddListener(manager.ClickedContinue);
+        var continueButton = Button(runtime, ContinueButtonName, box.transform, new Vector2(0.5f, 0.9f), new Vector2(380f, 70f), "Continue", screens.Colour("button"));
+        continueButton.onClick.AddListener(manager.ClickedContinue);
+        continueButton.isDefault = true;
 
         // The coins start on the offer and are drawn over the buttons.
         manager.moneySpawnerUI = BuildCoins(runtime, box.transform, content, moneyIcon);
@@ -68,13 +69,15 @@ public static class CompletedScreenLayout
         var confirm = Backdrop(runtime, ConfirmPanelName, parent);
         Panel(confirm, screens.Colour("shade"));
         // The shade takes presses, so a click on the shaded Continue below the question does not take the offer.
-        confirm.AddComponent<Button>();
+        confirm.AddComponent<Button>().focusable = false;
         var box = Rect(runtime, "ConfirmBox", confirm.transform, new Vector2(0.5f, 0.45f), new Vector2(450f, 300f));
         Panel(box, screens.Colour("box"), ImageShape.Rounded);
         Text(Rect(runtime, "ConfirmText", box.transform, new Vector2(0.5f, 0.33f), new Vector2(420f, 110f)), screens.File.Complete.ConfirmText, 32f, screens.Colour("text"));
         var yes = Button(runtime, YesButtonName, box.transform, new Vector2(0.27f, 0.78f), new Vector2(190f, 76f), "Yes", screens.Colour("rewardButton"));
         var no = Button(runtime, NoButtonName, box.transform, new Vector2(0.73f, 0.78f), new Vector2(190f, 76f), "No", screens.Colour("quietButton"));
         // The panel's own wiring closes it; the screen adds its ad handler to Yes when the panel opens.
+        yes.isDefault = true;
+        no.isCancel = true;
         yes.onClick.AddListener(() => confirm.SetActive(false));
         no.onClick.AddListener(() => confirm.SetActive(false));
         manager.ConfirmPanel = confirm;

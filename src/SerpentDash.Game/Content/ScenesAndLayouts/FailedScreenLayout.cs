@@ -26,8 +26,9 @@ public static class FailedScreenLayout
         Text(Rect(runtime, TitleName, box.transform, new Vector2(0.5f, 0.24f), new Vector2(420f, 70f)), "Level failed", 52f, screens.Colour("failed"));
         manager.reasonText = Text(Rect(runtime, ReasonName, box.transform, new Vector2(0.5f, 0.46f), new Vector2(420f, 44f)), "", 28f, screens.Colour("dimText"));
         manager.reasonTexts = content.Tuning.LossReasonTexts;
-        Button(runtime, RetryButtonName, box.transform, new Vector2(0.5f, 0.76f), new Vector2(300f, 84f), "Retry", screens.Colour("button"))
-            .onClick.AddListener(manager.ClickedRetry);
+        var retry = Button(runtime, RetryButtonName, box.transform, new Vector2(0.5f, 0.76f), new Vector2(300f, 84f), "Retry", screens.Colour("button"));
+        retry.onClick.AddListener(manager.ClickedRetry);
+        retry.isDefault = true;
         // It comes in a moment after the run ends, so a head going into the water is seen sinking with its splash.
         content.Presentation.AddPlayer(failed, FailedInClip).playAutomatically = true;
         failed.SetActive(false);

@@ -67,7 +67,7 @@ public static class HudLayout
         var start = Fill(runtime, LevelScene.StartPanelName, root);
         var hint = Placed(runtime, "StartHint", start.transform, layout.StartHint);
         Panel(hint, Shade, ImageShape.Rounded);
-        Text(hint, content.Hud.File.StartHintText, 26f, White);
+        Text(hint, content.Hud.File.StartHintText, 26f, White).shrinkToFit = true;
 
         var failed = FailedScreenLayout.Build(runtime, screensCanvas.transform, content);
         var completed = CompletedScreenLayout.Build(runtime, screensCanvas.transform, content, coin.transform).gameObject;

@@ -97,13 +97,15 @@ public static class ShopLayout
         var panel = Backdrop(runtime, ConfirmRewardPanelName, canvas.transform);
         Panel(panel, new Vector4(0.03f, 0.04f, 0.08f, 0.7f));
         // The shade takes presses too, so a press beside the two buttons does not start the run behind the panel.
-        panel.AddComponent<Button>();
+        panel.AddComponent<Button>().focusable = false;
         var box = Rect(runtime, "ConfirmBox", panel.transform, new Vector2(0.5f, 0.45f), new Vector2(420f, 280f));
         Panel(box, new Vector4(0.12f, 0.16f, 0.26f, 0.97f), ImageShape.Rounded);
         Text(Rect(runtime, "ConfirmQuestion", box.transform, new Vector2(0.5f, 0.33f), new Vector2(390f, 110f)), texts.ConfirmQuestion, 34f, White);
         shop.ConfirmYesButton = Button(runtime, ConfirmYesButtonName, box.transform, new Vector2(0.28f, 0.78f), new Vector2(160f, 70f), texts.Yes, new Vector4(0.2f, 0.7f, 0.35f, 1f));
-        Button(runtime, ConfirmNoButtonName, box.transform, new Vector2(0.72f, 0.78f), new Vector2(160f, 70f), texts.No, new Vector4(0.45f, 0.47f, 0.55f, 1f))
-            .onClick.AddListener(() => panel.SetActive(false));
+        shop.ConfirmYesButton.isDefault = true;
+        var no = Button(runtime, ConfirmNoButtonName, box.transform, new Vector2(0.72f, 0.78f), new Vector2(160f, 70f), texts.No, new Vector4(0.45f, 0.47f, 0.55f, 1f));
+        no.isCancel = true;
+        no.onClick.AddListener(() => panel.SetActive(false));
         shop.ConfirmRewardPanel = panel;
         panel.SetActive(false);
     }

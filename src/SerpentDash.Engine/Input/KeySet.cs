@@ -1,13 +1,11 @@
-using SerpentDash.Engine.Input;
+namespace SerpentDash.Engine.Input;
 
-namespace SerpentDash.Windowing;
-
-/// <summary>A set of <see cref="Key"/>s, copied by value: one bit a key, so there may be at most 32 keys.</summary>
+/// <summary>A set of <see cref="Key"/>s, copied by value: one bit a key, so there may be at most 64 keys.</summary>
 public readonly struct KeySet : IEquatable<KeySet>
 {
-    public KeySet(uint bits) => Bits = bits;
+    public KeySet(ulong bits) => Bits = bits;
 
-    public uint Bits { get; }
+    public ulong Bits { get; }
 
     public bool IsEmpty => Bits == 0;
 
@@ -15,15 +13,19 @@ public readonly struct KeySet : IEquatable<KeySet>
 
     public KeySet With(Key key) => new(Bits | Mask(key));
 
+    public KeySet Without(Key key) => new(Bits & ~Mask(key));
+
+    public KeySet Union(KeySet other) => new(Bits | other.Bits);
+
     public bool Equals(KeySet other) => Bits == other.Bits;
 
     public override bool Equals(object? obj) => obj is KeySet other && Equals(other);
 
-    public override int GetHashCode() => (int)Bits;
+    public override int GetHashCode() => Bits.GetHashCode();
 
     public static bool operator ==(KeySet left, KeySet right) => left.Equals(right);
 
     public static bool operator !=(KeySet left, KeySet right) => !left.Equals(right);
 
-    private static uint Mask(Key key) => 1u << (int)key;
+    private static ulong Mask(Key key) => 1ul << (int)key;
 }

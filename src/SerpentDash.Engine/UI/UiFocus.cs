@@ -1,0 +1,274 @@
+using System.Numerics;
+using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Input;
+
+namespace SerpentDash.Engine.UI;
+
+/// <summary>
+/// The keyboard and gamepad focus: one button, among those a click could reach now, that Enter, Space or the
+/// pad's A press. Tab and Shift+Tab step through the buttons in reading order; the arrow keys, the d-pad and the
+/// left stick move to the nearest button that way. Esc or B press the screen's way back (its
+/// <see cref="Button.isCancel"/> button) where it has one; without one, Esc is left to the game (it pauses).
+/// <para>While the player's snake waits for its start or runs (<see cref="InputState.SteeringInPlay"/>) the arrow
+/// keys, Space, the stick and the d-pad's left and right steer, so only Tab, Enter, A, B and the d-pad's up and
+/// down move or press the focus; only a question's main choice takes the focus by itself then.</para>
+/// <para>A screen that comes up gives the focus to its <see cref="Button.isDefault"/> button; a player who moves
+/// the focus by key or pad keeps it on screens without one too (the first button in reading order). Runs once a
+/// frame right after the pointer, allocating nothing.</para>
+/// </summary>
+public sealed class UiFocus
+{
+    /// <summary>Buttons whose middles lie this close in height are on one row for Tab's reading order.</summary>
+    public const float RowTolerance = 12f;
+
+    private readonly EngineRuntime _runtime;
+    private readonly UiSystem _ui;
+    private readonly List<Button> _candidates = new();
+
+    // The player moved the focus by key or pad since the last press of the pointer.
+    private bool _keyed;
+
+    // The player chose the focused button (by Tab, an arrow or the d-pad) rather than being given it.
+    private bool _chosen;
+
+    internal UiFocus(EngineRuntime runtime, UiSystem ui)
+    {
+        _runtime = runtime;
+        _ui = ui;
+    }
+
+    /// <summary>The focused button, or null.</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>The colour of the ring drawn around the focused button (set from the screens' content).</summary>
+    public Vector4 ringColor = new(1f, 0.86f, 0.25f, 1f);
+
+    /// <summary>The ring's width and its gap to the button, in reference units.</summary>
+    public float ringWidth = 4f;
+
+    public float ringGap = 4f;
+
+    /// <summary>Puts the focus on <paramref name="button"/> as if the player had moved it there.</summary>
+    public void Focus(Button? button)
+    {
+        Focused = button;
+        _chosen = button is not null;
+    }
+
+    internal void Process()
+    {
+        var input = _runtime.Input;
+        if (input.KeyCapture)
+            return;
+        if (input.PointerPressedThisFrame)
+            _keyed = false;
+        if (Focused is not null && !IsCandidate(Focused))
+            Focused = null;
+
+        bool play = input.SteeringInPlay && !input.IsModal;
+        bool tab = input.GetModalKeyDown(Key.Tab);
+        bool back = tab && input.GetModalKey(Key.Shift);
+        var direction = Direction(input, play);
+        bool submit = input.GetModalKeyDown(Key.Enter) || input.GetModalKeyDown(Key.KeypadEnter)
+            || (!play && input.GetModalKeyDown(Key.Space)) || input.GetModalPadDown(PadButtons.A);
+        bool cancel = input.GetModalKeyDown(Key.Escape) || input.GetModalPadDown(PadButtons.B);
+        bool moved = tab || direction != Vector2.Zero;
+        if (moved || submit || cancel)
+            _keyed = true;
+
+        if (cancel && FindCancel() is { } way)
+        {
+            input.ConsumeKey(Key.Escape);
+            input.ConsumePad(PadButtons.B);
+            way.Click();
+            AfterClick(play);
+            return;
+        }
+
+        if (Focused is null)
+        {
+            Give(moved, anyButton: !play || moved);
+        }
+        else if (moved)
+        {
+            Move(tab, back, direction);
+        }
+        else if (!_chosen && !Focused.isDefault)
+        {
+            // A screen's main choice takes over a focus that was only handed out (Continue comes up after GET X5).
+            Give(false, anyButton: true);
+        }
+
+        if (submit && (Focused ?? FindDefault()) is { } target)
+        {
+            input.ConsumeKey(Key.Enter);
+            input.ConsumeKey(Key.KeypadEnter);
+            if (!play)
+                input.ConsumeKey(Key.Space);
+            input.ConsumePad(PadButtons.A);
+            target.Click();
+            AfterClick(play);
+        }
+    }
+
+    /// <summary>A click that closed the focused button's screen hands the focus on in the same frame, so no ring is drawn around a button gone.</summary>
+    private void AfterClick(bool play)
+    {
+        if (Focused is not null && !IsCandidate(Focused))
+        {
+            Focused = null;
+            Give(false, anyButton: !play);
+        }
+    }
+
+    /// <summary>
+    /// Hands the focus to the screen's default button, or (for a player using keys, when <paramref name="anyButton"/>)
+    /// its first: during play a question's main choice takes the focus, but the shop's buttons wait for Tab.
+    /// </summary>
+    private void Give(bool moved, bool anyButton)
+    {
+        Collect();
+        Button? given = null;
+        foreach (var button in _candidates)
+        {
+            if (button.isDefault)
+            {
+                given = button;
+                break;
+            }
+        }
+
+        if (given is null)
+            given = Focused ?? (anyButton && (_keyed || moved) && _candidates.Count > 0 ? _candidates[0] : null);
+        if (given == Focused)
+            return;
+        Focused = given;
+        _chosen = moved && given is not null;
+    }
+
+    private void Move(bool tab, bool back, Vector2 direction)
+    {
+        Collect();
+        int at = _candidates.IndexOf(Focused!);
+        if (at < 0 || _candidates.Count == 0)
+            return;
+        Button? next;
+        if (tab)
+            next = _candidates[(at + (back ? _candidates.Count - 1 : 1)) % _candidates.Count];
+        else
+            next = Nearest(Focused!, direction) ?? Focused;
+        Focused = next;
+        _chosen = true;
+    }
+
+    /// <summary>The nearest button that way, weighing a step aside twice a step ahead, so a move stays in its row or column.</summary>
+    private Button? Nearest(Button from, Vector2 direction)
+    {
+        var origin = Centre(from);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var button in _candidates)
+        {
+            if (button == from)
+                continue;
+            var offset = Centre(button) - origin;
+            float ahead = Vector2.Dot(offset, direction);
+            if (ahead <= 1f)
+                continue;
+            float aside = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            float score = ahead + 2f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+
+        return best;
+    }
+
+    private static Vector2 Direction(InputState input, bool play)
+    {
+        // Screen Y runs down: up is -Y.
+        if (input.GetModalPadDown(PadButtons.DpadUp) || (!play && (input.GetModalKeyDown(Key.UpArrow) || input.GetModalPadDown(PadButtons.StickUp))))
+            return -Vector2.UnitY;
+        if (input.GetModalPadDown(PadButtons.DpadDown) || (!play && (input.GetModalKeyDown(Key.DownArrow) || input.GetModalPadDown(PadButtons.StickDown))))
+            return Vector2.UnitY;
+        if (play)
+            return Vector2.Zero;
+        if (input.GetModalKeyDown(Key.LeftArrow) || input.GetModalPadDown(PadButtons.DpadLeft | PadButtons.StickLeft))
+            return -Vector2.UnitX;
+        if (input.GetModalKeyDown(Key.RightArrow) || input.GetModalPadDown(PadButtons.DpadRight | PadButtons.StickRight))
+            return Vector2.UnitX;
+        return Vector2.Zero;
+    }
+
+    private Button? FindCancel()
+    {
+        Collect();
+        foreach (var button in _candidates)
+        {
+            if (button.isCancel)
+                return button;
+        }
+
+        return null;
+    }
+
+    private Button? FindDefault()
+    {
+        Collect();
+        foreach (var button in _candidates)
+        {
+            if (button.isDefault)
+                return button;
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills the candidates (every button a click could reach now) in reading order.</summary>
+    private void Collect()
+    {
+        _candidates.Clear();
+        _ui.CollectFocusable(_candidates);
+        for (int i = _candidates.Count - 1; i >= 0; i--)
+        {
+            if (!IsCandidate(_candidates[i]))
+                _candidates.RemoveAt(i);
+        }
+
+        // Insertion sort: stable, in place, and safe with the row tolerance (which is not a strict order).
+        for (int i = 1; i < _candidates.Count; i++)
+        {
+            var item = _candidates[i];
+            int j = i - 1;
+            while (j >= 0 && ReadsAfter(_candidates[j], item))
+            {
+                _candidates[j + 1] = _candidates[j];
+                j--;
+            }
+
+            _candidates[j + 1] = item;
+        }
+    }
+
+    private static bool ReadsAfter(Button a, Button b)
+    {
+        var pa = Centre(a);
+        var pb = Centre(b);
+        if (MathF.Abs(pa.Y - pb.Y) > RowTolerance)
+            return pa.Y > pb.Y;
+        return pa.X > pb.X;
+    }
+
+    /// <summary>A button the focus may rest on: focusable, and what a click at its middle would reach.</summary>
+    private bool IsCandidate(Button button)
+    {
+        if (!button.focusable || button.IsDestroyed || !button.IsActiveAndEnabled || !button.interactable)
+            return false;
+        return button.GetComponent<UiRect>() is { } rect && _ui.Raycast(rect.GetScreenRect().center) == button;
+    }
+
+    private static Vector2 Centre(Button button) => button.GetComponent<UiRect>()?.GetScreenRect().center ?? Vector2.Zero;
+}
