@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using SerpentDash.Engine.Input;
 
 namespace SerpentDash.Engine.Storage;
@@ -74,7 +75,12 @@ public sealed record PlayerPreferences(
 /// The keys bound to the four rebindable actions. They work beside the fixed keys (the arrows, Space and Esc);
 /// a bound key is a letter or a digit other than R and M, which reload the level and add money in every build.
 /// </summary>
-public sealed record KeyBindings(Key steerLeft = Key.A, Key steerRight = Key.D, Key runStraight = Key.W, Key pause = Key.P)
+/// <remarks>Each key is read and written by its name ("A", "Digit1"), a converter of its own for the generated reader.</remarks>
+public sealed record KeyBindings(
+    [property: JsonConverter(typeof(JsonStringEnumConverter<Key>))] Key steerLeft = Key.A,
+    [property: JsonConverter(typeof(JsonStringEnumConverter<Key>))] Key steerRight = Key.D,
+    [property: JsonConverter(typeof(JsonStringEnumConverter<Key>))] Key runStraight = Key.W,
+    [property: JsonConverter(typeof(JsonStringEnumConverter<Key>))] Key pause = Key.P)
 {
     public static KeyBindings Default { get; } = new();
 

@@ -139,8 +139,8 @@ public sealed class PreferencesStore
 
 /// <summary>
 /// How <c>preferences.json</c> is read and written, generated at build time: unknown fields refused, numbers strict,
-/// keys by name, indented. A field missing from the file (one written before it existed) keeps its default.
+/// indented. A field missing from the file (one written before it existed) keeps its default.
 /// </summary>
-[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, NumberHandling = JsonNumberHandling.Strict, WriteIndented = true, UseStringEnumConverter = true)]
+[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, NumberHandling = JsonNumberHandling.Strict, WriteIndented = true)]
 [JsonSerializable(typeof(PlayerPreferences))]
 internal sealed partial class PreferencesContracts : JsonSerializerContext;

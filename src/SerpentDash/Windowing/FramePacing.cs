@@ -18,10 +18,15 @@ public static class FramePacing
     /// <summary>Applies the choices and logs them ("Frame pacing: vsync on, capped at 60 fps").</summary>
     public static void Apply(PlayerPreferences preferences, EngineLog log)
     {
-        if (preferences.vsync)
-            Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else
-            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        // Only a change goes to the window: the same call at the start, vsync already on, kept a restore under
+        // Openbox from reaching the game (no foreground, no app-open ad).
+        if (preferences.vsync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (preferences.vsync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         int target = TargetFps(preferences.vsync, preferences.frameRateCap, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Raylib.SetTargetFPS(target);
         log.Info(Describe(preferences.vsync, target));
