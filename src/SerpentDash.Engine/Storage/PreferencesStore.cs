@@ -44,7 +44,7 @@ public sealed class PreferencesStore
         {
             if (FileKinds.Of(path) == FileKind.Missing || DataFiles.Unusable(path) is not null)
                 return PlayerPreferences.Default;
-            return JsonSerializer.Deserialize(DataFiles.ReadBounded(path), Json) is { } read && read == Clamp(read) ? read : PlayerPreferences.Default;
+            return JsonSerializer.Deserialize(DataFiles.ReadBounded(path), Json) is { } read && read.Problem() is null ? read : PlayerPreferences.Default;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FileTooLargeException or IOException or UnauthorizedAccessException)
         {
