@@ -11,7 +11,7 @@ namespace SerpentDash.Engine.Physics;
 /// The pass costs what can touch, not what exists: two colliders that have not moved (nor changed flags or
 /// activation) since the last pass overlap exactly as they did, so their pair carries over untested. Every pair
 /// holds a trigger, so the pass walks the triggers only: each is tested against the colliders filed in its cells
-/// (and the large ones) where one of the two moved. A moved segment far from every trigger costs nothing here. A
+/// (and the large ones) where one of the two moved. A moved collider far from every trigger costs nothing here. A
 /// body added, removed or re-parented marks the colliders it may carry, so they are tested anew.
 /// </remarks>
 public sealed partial class PhysicsWorld

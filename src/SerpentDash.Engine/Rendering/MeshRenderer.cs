@@ -40,7 +40,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>Offset and scale of the mesh inside the object (a pickup drawn smaller than its collider).</summary>
+    /// <summary>Offset and scale of the mesh inside the object (a mesh drawn smaller than its collider).</summary>
     public Vector3 meshOffset { get; set; }
 
     public Vector3 meshScale { get; set; } = Vector3.One;
