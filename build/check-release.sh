@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # Checks the archives that build/release.sh wrote, as a player gets them: each is unpacked into an empty folder
-# and its program must play a seeded bot run exactly as the normal build does (the same log, scene dump and
-# settings.json), open its window under Xvfb and take a screenshot, print the project's version and end a bad
-# option with exit code 1. The Windows build runs under Wine, in a fresh Wine prefix, where there is no audio
-# device: its window run must say so in the one "No audio device" line and play on silently.
+# and its program must play a seeded bot run as the normal build does (the same log, settings.json and scene
+# dump, on Windows up to the last float digits of a few numbers), open its window under Xvfb and take a
+# screenshot, print the project's version, install its desktop entry (Linux) and end a bad option with exit
+# code 1. The Windows build runs under Wine, in a fresh Wine prefix, where there is no audio device: its window
+# run must say so in the one "No audio device" line and play on silently; without OpenGL 3.3 it must end with
+# one line and exit 1.
 # Usage: build/check-release.sh [linux|windows]...   (both by default; screenshots are left in dist/check/)
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
