@@ -121,6 +121,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
 
     private int RunFrames(TextWriter errors)
     {
+        _errors = errors;
         SetUp();
         var options = _host.Options;
         int code = _driver.Run(this, options.Frames ?? long.MaxValue, errors);
@@ -166,6 +167,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
         // A scripted run keeps the window as the test sized it.
         if (!_driver.Scripted && preferences.Current.fullscreen && !_window.IsFullscreen)
             _window.ToggleFullscreen();
+        X11ConnectionLoss.OnLoss(DisplayLost);
         _clock.Start();
         _lastFrameAt = _clock.Elapsed.TotalSeconds;
     }
@@ -231,7 +233,26 @@ public sealed class WindowRunner : FrameStages, IDisposable
             LogFirstFrame();
     }
 
-    public override void EndFrame() => _sound.Update(playing: !_host.Runtime.Pause.IsPaused);
+    public override void EndFrame()
+    {
+        _sound.Update(playing: !_host.Runtime.Pause.IsPaused);
+        // What a quit would keep, read while the window is there: once the X server is gone it cannot be asked.
+        _sizeToKeep = _driver.Scripted || _window.IsFullscreen ? null : _window.WindowSize;
+    }
+
+    private System.Drawing.Size? _sizeToKeep;
+    private TextWriter _errors = TextWriter.Null;
+
+    /// <summary>The X server went away: the window's size is kept as a quit keeps it, and the log says why the game ends.</summary>
+    private void DisplayLost()
+    {
+        if (_sizeToKeep is { } size)
+            WindowPlacement.Save(_host.DataFolderPath, size.Width, size.Height);
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        string why = $"The X server of display {display} went away (a logout or a closed display): the game ends here";
+        _host.Log.Error(why);
+        SafeConsole.WriteLine(_errors, why);
+    }
 
     /// <summary>How long the start took, to the first frame on screen (the figure start-up work is judged by).</summary>
     private void LogFirstFrame()
