@@ -202,4 +202,23 @@ public sealed class PickupTests
         var fourth = world.Runtime.MainCamera!.WorldToScreenPoint(pickups[3].transform.position);
         Assert.Equal(fourth.X + content.Tuning.PopOffset.X, Pool.GetChild(0).position.X, 2);
     }
+
+    [Fact]
+    public void Every_floating_text_wears_the_hud_files_dark_rim()
+    {
+        World();
+        var hud = TestWorld.Content.Hud;
+        // The shipped rim is there and dark, so a light text reads on the light tracks.
+        Assert.True(hud.FloatingTextOutlineWidth > 0f);
+        var rim = hud.FloatingTextOutline;
+        Assert.True(rim.W > 0.9f && rim.X + rim.Y + rim.Z < 0.6f, $"the rim {rim} is not dark");
+
+        Assert.Equal(TestWorld.Content.Tuning.File.Hud.PlusTextPool, Pool.childCount);
+        for (int i = 0; i < Pool.childCount; i++)
+        {
+            var text = Pool.GetChild(i).Find(HudLayout.PlusTextLabelName)!.GetComponent<Engine.UI.UiText>()!;
+            Assert.Equal(hud.FloatingTextOutlineWidth, text.outlineWidth);
+            Assert.Equal(rim, text.outlineColor);
+        }
+    }
 }
