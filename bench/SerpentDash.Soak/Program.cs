@@ -9,8 +9,10 @@ using SerpentDash.Hosting;
 // Plays level after level headless with the bot in one game, from a fresh save, through the screens (so money
 // and upgrades grow), and prints the working set every so many levels.
 // Options: --levels N (default 1000)  --every N (default 100)  --seed N  --content DIR
+//          --economy [--player novice|expert]: instead, the first pass's economy table (EconomyTable)
 int levels = 1000, every = 100, seed = 1;
 string? content = null;
+bool economy = false, novice = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -22,8 +24,15 @@ for (int i = 0; i < args.Length; i++)
             case "--every": every = int.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--content": content = Next(); break;
+            case "--economy": economy = true; break;
+            case "--player":
+                string player = Next();
+                if (player != "novice" && player != "expert")
+                    throw new ArgumentException($"expected novice or expert, found {player}");
+                novice = player == "novice";
+                break;
             default:
-                Console.Error.WriteLine($"unknown option {args[i]} (known: --levels N --every N --seed N --content DIR)");
+                Console.Error.WriteLine($"unknown option {args[i]} (known: --levels N --every N --seed N --content DIR --economy --player novice|expert)");
                 return 1;
         }
     }
@@ -43,7 +52,8 @@ if (levels < 1 || every < 1)
 var dataDir = Path.Combine(Path.GetTempPath(), "serpentdash-soak-" + Guid.NewGuid().ToString("N"));
 try
 {
-    return Soak.Run(new AppOptions { Headless = true, Seed = seed, DataDir = dataDir, ContentDir = content, Autoplay = true }, levels, every);
+    var options = new AppOptions { Headless = true, Seed = seed, DataDir = dataDir, ContentDir = content, Autoplay = !economy };
+    return economy ? EconomyTable.Run(options, novice) : Soak.Run(options, levels, every);
 }
 finally
 {

@@ -19,16 +19,16 @@ public sealed class ShopRunTests
         var shop = Content.Shop.File;
         int lengthPrice = UpgradablesManager.RoundedAt(shop.LengthPrices, 1);
         int incomePrice = UpgradablesManager.RoundedAt(shop.IncomePrices, 1);
-        int money = 100; // one press of M
-        Assert.True(money >= lengthPrice + incomePrice, "the test's money must pay both first levels");
+        // M adds 100: press it until the money pays both first levels.
+        int presses = (lengthPrice + incomePrice + 99) / 100;
+        int money = 100 * presses;
         int left = money - lengthPrice - incomePrice;
         Assert.True(left < UpgradablesManager.RoundedAt(shop.LengthPrices, 2), "the second length level must be out of reach");
 
         var script = temp.Write("shop.txt", $"""
             wait-scene Level 1
             wait 5
-            key M
-            wait 2
+            {string.Concat(Enumerable.Repeat("key M\n", presses))}wait 2
             click {ShopLayout.LengthUpgradeButtonName}
             click {ShopLayout.IncomeUpgradeButtonName}
             click {ShopLayout.LengthUpgradeButtonName}
