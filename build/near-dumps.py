@@ -8,6 +8,11 @@ import json
 import sys
 
 
+def short(value):
+    text = repr(value)
+    return text if len(text) <= 80 else text[:77] + "..."
+
+
 def main():
     ours, reference = (json.load(open(path, encoding="utf-8-sig")) for path in sys.argv[1:3])
     near = 0
@@ -24,8 +29,12 @@ def main():
             return
         elif isinstance(a, float) and isinstance(b, float) and abs(a - b) <= 1e-6 * max(abs(a), abs(b), 1.0):
             near += 1
+        elif isinstance(a, list) and isinstance(b, list):
+            sys.exit(f"{where}: {len(a)} items against {len(b)}")
+        elif isinstance(a, dict) and isinstance(b, dict):
+            sys.exit(f"{where}: members {sorted(a.keys() ^ b.keys())} are in one only")
         else:
-            sys.exit(f"{where}: {a!r} against {b!r}")
+            sys.exit(f"{where}: {short(a)} against {short(b)}")
 
     walk(ours, reference, "dump")
     print(near)
