@@ -38,9 +38,11 @@ public sealed record PlayerPreferences(
     public static PlayerPreferences Default { get; } = new();
 
     /// <summary>The effects' loudness from 0 to 1: its own volume under the master volume, silent when muted.</summary>
+    [JsonIgnore]
     public float EffectsLoudness => Loudness(effectsVolume);
 
     /// <summary>The music's loudness from 0 to 1, as <see cref="EffectsLoudness"/>.</summary>
+    [JsonIgnore]
     public float MusicLoudness => Loudness(musicVolume);
 
     /// <summary>The offered cap nearest to <paramref name="cap"/> (0, or anything below 0, is no cap).</summary>

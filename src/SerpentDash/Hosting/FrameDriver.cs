@@ -7,7 +7,7 @@ namespace SerpentDash.Hosting;
 /// <summary>
 /// The frame loop of both hosts, written once. Each frame, in order: the host's time step and the player's input
 /// (<see cref="FrameStages"/>), then the script, the bot and a reload asked by F5 (<see cref="RunScriptAndBot"/>),
-/// the host's last word on the input, the step itself (ad network, then runtime; the window draws inside it), and
+/// a full-screen ad's hold on the input (<see cref="AdInputGate"/>), the host's last word on the input, the step itself (ad network, then runtime; the window draws inside it), and
 /// the quit check (the game's Quit or a quit signal). The run ends when the host stops, the script ends, the game
 /// quits or the frame limit is reached.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class FrameDriver
     private readonly AutoPilot? _pilot;
     private readonly IScriptHost _scriptHost;
     private readonly QuitSignals? _signals;
+    private readonly AdInputGate _adInput = new();
 
     /// <param name="script">The input script, or null for a run without one.</param>
     /// <param name="scriptHost">What the script and the bot ask of the game beyond input.</param>
@@ -56,6 +57,8 @@ public sealed class FrameDriver
             Frame++;
             float dt = stages.TimeStep(Scripted);
             stages.ReadInput(dt);
+            // Read after the player's input: a restore read there may have brought an app-open ad up.
+            bool adCovered = _host.AdNetwork.IsFullScreenAdOpen;
             if (!RunScriptAndBot(dt))
             {
                 code = RunEnd.ScriptStopped(_script!, errors);
@@ -63,6 +66,9 @@ public sealed class FrameDriver
                 break;
             }
 
+            // A full-screen ad takes the frame's input, the script's as well, in both hosts.
+            if (_adInput.Route(adCovered, stages.Pointer, ref runtime.Input.Next))
+                _host.AdNetwork.CloseCurrentAd();
             stages.BeforeStep(Frame);
             _host.Step(dt);
             stages.AfterStep(Frame);

@@ -1,3 +1,5 @@
+using SerpentDash.Windowing;
+
 namespace SerpentDash.Hosting;
 
 /// <summary>
@@ -18,6 +20,9 @@ public class FrameStages
     public virtual void ReadInput(float dt)
     {
     }
+
+    /// <summary>The frame's pointer as the player's hand gave it (none headless): a click on a full-screen ad's X.</summary>
+    public virtual WindowInputSnapshot Pointer => default;
 
     /// <summary>The script ended the run before frame <paramref name="frame"/> was stepped; <paramref name="code"/> is how it ended.</summary>
     public virtual void ScriptEnded(long frame, int code, float dt)

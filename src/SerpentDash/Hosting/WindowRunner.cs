@@ -29,14 +29,12 @@ public sealed class WindowRunner : FrameStages, IDisposable
     private readonly RaylibSoundOutput _sound;
     private readonly FrameDriver _driver;
     private readonly PlayerInput _playerInput;
-    private readonly AdInputGate _adInput = new();
     private readonly GamepadReader _gamepad = new();
     private readonly WindowInput _input = new();
     private readonly WindowAppState _appState;
     private readonly Stopwatch _clock = new();
     private double _lastFrameAt;
     private WindowInputSnapshot _snapshot;
-    private bool _adCovered;
     private string? _scriptScreenshot;
     private string? _screenshotThisFrame;
 
@@ -196,7 +194,6 @@ public sealed class WindowRunner : FrameStages, IDisposable
         if (_window.IsFullscreen != preferences.Current.fullscreen)
             preferences.Set(preferences.Current with { fullscreen = _window.IsFullscreen });
         _appState.Update(_window.IsFocused, _window.IsMinimised);
-        _adCovered = _host.AdNetwork.IsFullScreenAdOpen;
         // The pad is the player's only while the window has the focus, as the keys are.
         _playerInput.Apply(_snapshot, _snapshot.Focused ? _gamepad.Read() : default, dt, ref runtime.Input.Next);
         if (_snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
@@ -212,14 +209,12 @@ public sealed class WindowRunner : FrameStages, IDisposable
         _host.Step(dt);
     }
 
-    /// <summary>
-    /// A full-screen ad takes the input of the frame (the script's as well, while it covers the game), and the
-    /// frame's screenshot is chosen: the --screenshot-at frame's, or one the script asked for.
-    /// </summary>
+    /// <summary>The frame's pointer, for a click on a full-screen ad's X (the driver's ad gate reads it).</summary>
+    public override WindowInputSnapshot Pointer => _snapshot;
+
+    /// <summary>The frame's screenshot is chosen: the --screenshot-at frame's, or one the script asked for.</summary>
     public override void BeforeStep(long frame)
     {
-        if (_adInput.Route(_adCovered, _snapshot, ref _host.Runtime.Input.Next))
-            _host.AdNetwork.CloseCurrentAd();
         var options = _host.Options;
         _screenshotThisFrame = options.Screenshot is not null && options.ScreenshotAt == frame ? options.Screenshot : _scriptScreenshot;
         _scriptScreenshot = null;

@@ -73,6 +73,8 @@ public sealed class PreferencesStoreTests : IDisposable
         var text = File.ReadAllText(FilePath);
         Assert.Contains("\"steerLeft\": \"J\"", text);
         Assert.Contains("\"pause\": \"Digit9\"", text);
+        // What is worked out from the choices is not a choice: it is not written.
+        Assert.DoesNotContain("Loudness", text);
     }
 
     [Theory]
