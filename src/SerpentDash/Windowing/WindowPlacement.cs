@@ -18,7 +18,7 @@ public static class WindowPlacement
 
     public static (int Width, int Height)? Load(string? dataFolder) => Load(dataFolder, out _);
 
-    /// <param name="unusable">The error line when the file was unusable and moved aside; else null.</param>
+    /// <param name="unusable">The error line when the file (or its save's temporary file) was unusable and moved aside; else null.</param>
     public static (int Width, int Height)? Load(string? dataFolder, out string? unusable, TimeProvider? time = null)
     {
         unusable = null;
@@ -27,10 +27,13 @@ public static class WindowPlacement
         try
         {
             var path = Path.Combine(dataFolder, FileName);
+            // A folder or a FIFO where the size is written first would keep every size from being saved.
+            if (DataFiles.MoveAsideIfUnusable(TempPath(path), time) is { } movedTemp)
+                unusable = $"Temporary file \"{TempPath(path)}\" is unusable: {movedTemp}, so that the window's size can be saved.";
             // Reading a FIFO waits for a writer for ever (the window would never open), a device never ends.
             if (DataFiles.MoveAsideIfUnusable(path, time) is { } moved)
             {
-                unusable = $"Window size file \"{path}\" is unusable: {moved}, using the default size.";
+                unusable = (unusable is null ? "" : unusable + " ") + $"Window size file \"{path}\" is unusable: {moved}, using the default size.";
                 return null;
             }
 
@@ -52,7 +55,7 @@ public static class WindowPlacement
         try
         {
             var path = Path.Combine(dataFolder, FileName);
-            var temp = path + ".tmp";
+            var temp = TempPath(path);
             File.WriteAllText(temp, JsonSerializer.Serialize(new SavedSize(width, height), WindowPlacementContracts.Default.SavedSize));
             File.Move(temp, path, overwrite: true);
         }
@@ -61,6 +64,8 @@ public static class WindowPlacement
             // The size is a convenience; the game's progress is kept elsewhere.
         }
     }
+
+    private static string TempPath(string path) => path + ".tmp";
 
     internal sealed record SavedSize(int Width, int Height);
 }

@@ -79,6 +79,14 @@ public sealed class ContentJsonTests
         Assert.DoesNotContain("System.", error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("no look named \"Frost\" (known: \n, Night)", "t.json: look: no look named \"Frost\" (known: ?, Night)")]
+    [InlineData("a\r\nb\u0085c\u2028d\u0000", "t.json: look: a??b?c?d?")]
+    public void A_fault_that_quotes_a_line_break_from_a_file_is_still_one_line(string fault, string message)
+    {
+        Assert.Equal(message, new ContentException("t.json", "look", fault).Message);
+    }
+
     [Fact]
     public void A_key_of_any_length_is_quoted_by_its_start_only()
     {

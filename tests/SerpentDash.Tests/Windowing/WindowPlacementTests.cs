@@ -35,6 +35,8 @@ public sealed class WindowPlacementTests
     {
         using var temp = new TempFolder();
         string path = temp.File(WindowPlacement.FileName);
+        // Its save's temporary file too: a folder there kept every size from being saved, without a word.
+        OddEntries.Make(path + ".tmp", kind == "folder" ? "fifo" : "folder");
         OddEntries.Make(path, kind, "{\"Width\": 720, \"Height\": 1280}");
 
         string? problem = null;
@@ -45,6 +47,8 @@ public sealed class WindowPlacementTests
         Assert.NotNull(problem);
         Assert.Contains(OddEntries.Reason(kind), problem, StringComparison.Ordinal);
         Assert.Contains("window.json.corrupt-20310506123045", problem, StringComparison.Ordinal);
+        Assert.Contains("window.json.tmp.corrupt-20310506123045", problem, StringComparison.Ordinal);
+        Assert.Contains("window.json.tmp.corrupt-20310506123045", temp.Names());
         WindowPlacement.Save(temp.Path, 800, 900);
         Assert.Equal((800, 900), WindowPlacement.Load(temp.Path, out problem));
         Assert.Null(problem);

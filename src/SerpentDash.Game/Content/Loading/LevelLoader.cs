@@ -42,7 +42,7 @@ public static class LevelLoader
         if (level.Format != SupportedFormat)
             throw FormatFault(path, level.Format.ToString(CultureInfo.InvariantCulture));
         if (level.Look is { } look && !content.Looks.TryGet(look, out _))
-            throw new ContentException(path, "look", $"no look named \"{ContentPath.Cut(look)}\" (known: {string.Join(", ", content.Looks.Names)})");
+            throw new ContentException(path, "look", $"no look named \"{ContentPath.Cut(look)}\" (known: {string.Join(", ", content.Looks.Names.Select(ContentPath.Cut))})");
         if (level.Coach is { Length: 0 })
             throw new ContentException(path, "coach", "a coach line is not empty (leave the member out for the talk bubble's own text)");
         var tally = new Tally();

@@ -58,7 +58,7 @@ public sealed class LevelLooks
         }
 
         if (!_looks.TryGetValue(file.Default, out var fallback))
-            throw new ContentException(path, "default", $"no look named {ShortText.Quote(file.Default)} (known: {string.Join(", ", Names)})");
+            throw new ContentException(path, "default", $"no look named {ShortText.Quote(file.Default)} (known: {string.Join(", ", Names.Select(ContentPath.Cut))})");
         Default = fallback;
 
         void Colour(Vector4 c, string place)
