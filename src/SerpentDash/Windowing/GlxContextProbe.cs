@@ -12,7 +12,7 @@ internal static unsafe class GlxContextProbe
 {
     public const int NeededMajor = 3, NeededMinor = 3; // what the game's shaders (#version 330) need
 
-    private const int GlxRenderType = 0x8011, GlxRgbaBit = 0x1, GlxDrawableType = 0x8010, GlxPbufferBit = 0x4;
+    private const int GlxRenderType = 0x8011, GlxRgbaBit = 0x1, GlxDrawableType = 0x8010, GlxWindowBit = 0x1, GlxPbufferBit = 0x4;
     private const int GlxRgbaType = 0x8014, GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 0x1;
     private const uint GlVersion = 0x1F02;
@@ -37,7 +37,8 @@ internal static unsafe class GlxContextProbe
         }
 
         int screen = DefaultScreen(x11, display);
-        int* configAttribs = stackalloc int[] { GlxRenderType, GlxRgbaBit, 0 };
+        // A frame buffer for a window, as the toolkit's will be.
+        int* configAttribs = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, 0 };
         int count = 0;
         var configs = chooseConfig(display, screen, configAttribs, &count);
         if (configs == null || count == 0)
