@@ -3,9 +3,9 @@
 # and its program must play a seeded bot run as the normal build does (the same log, settings.json and scene
 # dump, on Windows up to the last float digits of a few numbers), open its window under Xvfb and take a
 # screenshot, print the project's version, install its desktop entry (Linux) and end a bad option with exit
-# code 1. The Windows build runs under Wine, in a fresh Wine prefix, where there is no audio device: its window
-# run must say so in the one "No audio device" line and play on silently; without OpenGL 3.3 it must end with
-# one line and exit 1.
+# code 1; the Windows program must carry the icon. It runs under Wine, in a fresh Wine prefix, where there is
+# no audio device: its window run must say so in the one "No audio device" line and play on silently; without
+# OpenGL 3.3 it must end with one line and exit 1.
 # Usage: build/check-release.sh [linux|windows]...   (both by default; screenshots are left in dist/check/)
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -131,6 +131,13 @@ check_windows() {
   mkdir -p "$dir/unpacked"
   unzip -q "$archive" -d "$dir/unpacked"
   game=$dir/unpacked/SerpentDash-$version-win-x64/SerpentDash.exe
+  # The program's icon resource holds every size of content/icon as it is (an .ico of PNGs).
+  python3 - "$game" content/icon/serpentdash-*.png <<'EOF' || fail "windows: SerpentDash.exe does not carry the game's icon"
+import sys
+program = open(sys.argv[1], "rb").read()
+assert all(open(png, "rb").read() in program for png in sys.argv[2:])
+EOF
+  step "windows: SerpentDash.exe carries the game's icon"
   export WINEDEBUG=-all WINEPREFIX=$dir/wineprefix WINEDLLOVERRIDES="mscoree,mshtml="
   # Wine's desktop process belongs to the prefix and is started by its first program: one started without a
   # display leaves every later window unable to open. The window run therefore comes first, and the prefix's
