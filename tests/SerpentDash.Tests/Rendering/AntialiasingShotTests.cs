@@ -28,7 +28,9 @@ public sealed class AntialiasingShotTests
         if (preferences is not null)
             File.WriteAllText(Path.Combine(data, PreferencesStore.FileName), preferences);
         var shot = Path.Combine(Path.GetTempPath(), $"serpentdash-aa-{Guid.NewGuid():N}.png");
-        var result = AppProcess.RunInWindow(["--data-dir", data, "--scene", "Level 1", "--seed", "7", "--frames", "31", "--screenshot", shot, "--screenshot-at", "30"]);
+        // Scripted, so the window ignores its focus: another test's window taking it would pause the game here.
+        var script = temp.Write("script.txt", "wait 40\n");
+        var result = AppProcess.RunInWindow(["--data-dir", data, "--scene", "Level 1", "--seed", "7", "--input", script, "--screenshot", shot, "--screenshot-at", "30"]);
         temp.Dispose();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
         return shot;
