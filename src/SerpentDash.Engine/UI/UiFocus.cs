@@ -12,9 +12,11 @@ namespace SerpentDash.Engine.UI;
 /// <para>While the player's snake waits for its start or runs (<see cref="InputState.SteeringInPlay"/>) the arrow
 /// keys, Space, the stick and the d-pad's left and right steer, so only Tab, Enter, A, B and the d-pad's up and
 /// down move or press the focus; only a question's main choice takes the focus by itself then.</para>
-/// <para>A screen that comes up gives the focus to its <see cref="Button.isDefault"/> button; a player who moves
-/// the focus by key or pad keeps it on screens without one too (the first button in reading order). Runs once a
-/// frame right after the pointer, allocating nothing.</para>
+/// <para>A screen that comes up gives the focus to its <see cref="Button.isDefault"/> button; on a screen without
+/// one nothing is focused until Tab, an arrow or the d-pad gives the focus to its first button in reading order.
+/// No other button takes the focus by itself, so a player who presses Enter twice on a screen whose main choice
+/// comes up late (the complete screen's Continue, after GET X5) does not press another. Runs once a frame right
+/// after the pointer, allocating nothing.</para>
 /// </summary>
 public sealed class UiFocus
 {
@@ -24,9 +26,6 @@ public sealed class UiFocus
     private readonly EngineRuntime _runtime;
     private readonly UiSystem _ui;
     private readonly List<Button> _candidates = new();
-
-    // The player moved the focus by key or pad since the last press of the pointer.
-    private bool _keyed;
 
     // The player chose the focused button (by Tab, an arrow or the d-pad) rather than being given it.
     private bool _chosen;
@@ -60,8 +59,6 @@ public sealed class UiFocus
         var input = _runtime.Input;
         if (input.KeyCapture)
             return;
-        if (input.PointerPressedThisFrame)
-            _keyed = false;
         if (Focused is not null && !IsCandidate(Focused))
             Focused = null;
 
@@ -73,21 +70,19 @@ public sealed class UiFocus
             || (!play && input.GetModalKeyDown(Key.Space)) || input.GetModalPadDown(PadButtons.A);
         bool cancel = input.GetModalKeyDown(Key.Escape) || input.GetModalPadDown(PadButtons.B);
         bool moved = tab || direction != Vector2.Zero;
-        if (moved || submit || cancel)
-            _keyed = true;
 
         if (cancel && FindCancel() is { } way)
         {
             input.ConsumeKey(Key.Escape);
             input.ConsumePad(PadButtons.B);
             way.Click();
-            AfterClick(play);
+            AfterClick();
             return;
         }
 
         if (Focused is null)
         {
-            Give(moved, anyButton: !play || moved);
+            Give(moved);
         }
         else if (moved)
         {
@@ -96,7 +91,7 @@ public sealed class UiFocus
         else if (!_chosen && !Focused.isDefault)
         {
             // A screen's main choice takes over a focus that was only handed out (Continue comes up after GET X5).
-            Give(false, anyButton: true);
+            Give(false);
         }
 
         if (submit && (Focused ?? FindDefault()) is { } target)
@@ -107,25 +102,22 @@ public sealed class UiFocus
                 input.ConsumeKey(Key.Space);
             input.ConsumePad(PadButtons.A);
             target.Click();
-            AfterClick(play);
+            AfterClick();
         }
     }
 
     /// <summary>A click that closed the focused button's screen hands the focus on in the same frame, so no ring is drawn around a button gone.</summary>
-    private void AfterClick(bool play)
+    private void AfterClick()
     {
         if (Focused is not null && !IsCandidate(Focused))
         {
             Focused = null;
-            Give(false, anyButton: !play);
+            Give(false);
         }
     }
 
-    /// <summary>
-    /// Hands the focus to the screen's default button, or (for a player using keys, when <paramref name="anyButton"/>)
-    /// its first: during play a question's main choice takes the focus, but the shop's buttons wait for Tab.
-    /// </summary>
-    private void Give(bool moved, bool anyButton)
+    /// <summary>Hands the focus to the screen's default button, or (when the player <paramref name="moved"/> it) its first.</summary>
+    private void Give(bool moved)
     {
         Collect();
         Button? given = null;
@@ -139,7 +131,7 @@ public sealed class UiFocus
         }
 
         if (given is null)
-            given = Focused ?? (anyButton && (_keyed || moved) && _candidates.Count > 0 ? _candidates[0] : null);
+            given = Focused ?? (moved && _candidates.Count > 0 ? _candidates[0] : null);
         if (given == Focused)
             return;
         Focused = given;

@@ -215,16 +215,17 @@ public sealed class UiFocusTests
         _rt.Frame(1 / 60f);
         Assert.Equal("TopLeft", Focused);
 
-        // A player who only pressed Enter on a screen without a default gets the first button, then the default.
+        // On a screen without a default nothing takes the focus by itself, so Enter presses nothing there (a GET X5
+        // before Continue comes up); the default that comes up then takes it, and Enter presses that.
         var fresh = new UiFocusTests();
         fresh._buttons["Bottom"].gameObject.SetActive(false);
-        fresh.Keys(Key.Escape);
-        fresh._buttons["Back"].gameObject.SetActive(false);
-        fresh._rt.Frame(1 / 60f);
-        Assert.Equal("TopLeft", fresh.Focused);
+        fresh.Keys(Key.Enter, Key.Enter);
+        Assert.Null(fresh.Focused);
+        Assert.Empty(fresh._clicks);
         fresh._buttons["Bottom"].gameObject.SetActive(true);
-        fresh._rt.Frame(1 / 60f);
+        fresh.Keys(Key.Enter);
         Assert.Equal("Bottom", fresh.Focused);
+        Assert.Equal(["Bottom"], fresh._clicks);
     }
 
     [Fact]

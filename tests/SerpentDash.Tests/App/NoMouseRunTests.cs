@@ -41,13 +41,15 @@ public sealed class NoMouseRunTests
         wait-log Rewarded ad granted a reward
         key Escape
         wait 30
-        # The pause menu: down to Settings, the master volume one step down, Esc back and out.
+        # The pause menu: down to Settings (its focus starts on Back), Tab round to the master volume's "-", Esc
+        # back and out.
         key Escape
         wait 3
         key DownArrow
         key DownArrow
         key Enter
         wait 3
+        key Tab
         key Enter
         key Escape
         wait 3
@@ -88,6 +90,12 @@ public sealed class NoMouseRunTests
         pad StickDown
         pad A
         wait 3
+        # Up from Back through the four key rows to the frame-rate cap, which goes from none to 30.
+        pad DpadUp
+        pad DpadUp
+        pad StickUp
+        pad DpadUp
+        pad DpadUp
         pad A
         pad B
         wait 3
@@ -128,7 +136,8 @@ public sealed class NoMouseRunTests
         int money = saved.GetProperty("Money").GetInt32();
         Assert.True(money >= 0 && money < paidOut, $"{money} left of the {paidOut} paid out");
         using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "preferences.json")));
-        Assert.Equal(9, preferences.RootElement.GetProperty("masterVolume").GetInt32());
+        var chosen = preferences.RootElement;
+        Assert.Equal(hands == "keyboard" ? (9, 0) : (10, 30), (chosen.GetProperty("masterVolume").GetInt32(), chosen.GetProperty("frameRateCap").GetInt32()));
 
         // Level 2 waits for its start: the menu closed, the start screen up, no question left open.
         using var scene = JsonDocument.Parse(File.ReadAllText(dump));

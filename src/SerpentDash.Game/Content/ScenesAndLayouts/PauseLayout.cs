@@ -110,6 +110,8 @@ public static class PauseLayout
         Button(runtime, ResetKeysButtonName, page, new Vector2(0.28f, foot), new Vector2(200f, 58f), words.ResetKeys, screens.Colour("quietButton"))
             .onClick.AddListener(menu.ResetKeys);
         var back = Button(runtime, BackButtonName, page, new Vector2(0.72f, foot), new Vector2(200f, 58f), words.Back, screens.Colour("button"));
+        // The page's way out is also where the focus starts: Enter leaves it, an arrow or Tab goes to the rows.
+        back.isDefault = true;
         back.isCancel = true;
         back.onClick.AddListener(menu.CloseSettings);
         (menu.onText, menu.offText, menu.noCapText, menu.pressKeyText) = (words.On, words.Off, words.NoCap, words.PressKey);
