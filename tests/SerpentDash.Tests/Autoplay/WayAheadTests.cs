@@ -5,6 +5,7 @@ using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
+using SerpentDash.Game;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track;
@@ -16,7 +17,7 @@ namespace SerpentDash.Tests.Autoplay;
 /// <summary>
 /// Nothing on the screen overlay covers the way ahead: at each shipped level's start, and on every frame a tutorial
 /// prompt is on screen, no image or text of the HUD overlaps (in the 540 x 960 frame) a hazard on the stretch ahead
-/// of the head: water, gaps, obstacles (sliding ones over their whole sweep) and the walls of a narrowing. The
+/// of the head: water, gaps, obstacles (sliding ones over their whole sweep) and walls reaching into the lane. The
 /// stretch runs from the head to <see cref="PastFirstHazard"/> units past the first hazard ahead, at least
 /// <see cref="MinAhead"/> and at most <see cref="MaxAhead"/> units (the far track beyond is a few pixels high).
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class WayAheadTests
     public const float MaxAhead = 40f;
     public const float PastFirstHazard = 6f;
     private const int StartFrames = 30;
+    // The lane the head runs in: a wall reaching into it stands across the way (the track's side walls do not).
+    private const float Lane = 3f;
     private const long FrameLimit = 60 * 60 * 2;
 
     [Theory]
@@ -108,8 +111,9 @@ public sealed class WayAheadTests
                 box = GapBox(obj.transform);
             else if (obj.name.Contains("Obstacle", StringComparison.Ordinal) && collider is not null && obj.GetComponent<MeshRenderer>() is { enabled: true })
                 box = Swept(collider.GetWorldBounds(), obj.GetComponent<SlidingObstacle>());
-            else if (obj.transform.parent?.GetComponent<NarrowingWalls>() is not null && collider is not null)
-                box = collider.GetWorldBounds();
+            else if (obj.CompareTag(NameMarks.BlockingTag) && collider is not null && obj.GetComponent<BodyPart>() is null && obj.GetComponent<HeadOfSnake>() is null
+                && collider.GetWorldBounds() is var wall && wall.Max.X > -Lane && wall.Min.X < Lane)
+                box = wall;
             if (box is { } b && b.Max.Z > headZ)
                 found.Add((obj.name, b));
         }
