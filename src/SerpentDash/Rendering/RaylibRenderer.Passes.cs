@@ -18,15 +18,19 @@ public sealed partial class RaylibRenderer
             var visible = fit.Visible;
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(0, 0, fit.TargetWidth, fit.TargetHeight);
-            Raylib.ClearBackground(r._clear);
+            // Without the system's GL calls the sky goes first, behind everything: the depth test is off, so it writes no depth.
+            // With them it comes after what is solid and fills every pixel left, so the colour needs no clearing.
+            bool skyAfterSolids = GlDirect.Available;
+            if (skyAfterSolids && r.SkyGradient is not null)
+                GlDirect.ClearDepthAndStencil();
+            else
+                Clear(r._clear);
             var ortho = ViewMath.FrameOrtho(visible);
             var identity = Matrix4x4.Identity;
-            if (r.SkyGradient is { } sky)
+            if (r.SkyGradient is { } sky && !skyAfterSolids)
             {
-                // Behind everything: the depth test is off, so the sky writes no depth.
                 LoadMatrices(&ortho, &identity);
-                Raylib.DrawRectangleGradientV((int)MathF.Floor(visible.X), (int)MathF.Floor(visible.Y), (int)MathF.Ceiling(visible.Width) + 1, (int)MathF.Ceiling(visible.Height) + 1, Colours.ToColor(sky.Top), Colours.ToColor(sky.Horizon));
-                Rlgl.DrawRenderBatchActive();
+                DrawSky(sky, visible);
             }
 
             // World pass.
@@ -49,6 +53,21 @@ public sealed partial class RaylibRenderer
 
             r.RawWorldDrawer?.DrawRaw(r._view);
             Rlgl.DrawRenderBatchActive();
+            if (r.SkyGradient is { } lateSky && skyAfterSolids)
+            {
+                // The sky after what is solid, at the far end of the depth range: only the pixels nothing covers
+                // are shaded (most of the frame is track and walls), each sample as before. It writes no depth.
+                LoadMatrices(&ortho, &identity);
+                Rlgl.SetCullFace(1);
+                Rlgl.DisableDepthMask();
+                GlDirect.DepthRange(1.0, 1.0);
+                DrawSky(lateSky, visible);
+                GlDirect.DepthRange(0.0, 1.0);
+                Rlgl.EnableDepthMask();
+                Rlgl.SetCullFace(0);
+                LoadMatrices(&projection, &view);
+            }
+
             // Texts standing in the world, after what is solid: what stands in front of them hides them.
             r._worldTexts.Draw(r._font);
             Rlgl.DisableDepthMask();
@@ -62,6 +81,26 @@ public sealed partial class RaylibRenderer
             LoadMatrices(&ortho, &identity);
             r._labels.Draw(r._font);
             r._hud.Draw(r._font);
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        /// <summary>Clears the window: colour, depth and stencil in one go where the system's GL calls are at hand.</summary>
+        private static void Clear(Color colour)
+        {
+            if (!GlDirect.Available)
+            {
+                Raylib.ClearBackground(colour);
+                return;
+            }
+
+            Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+            GlDirect.ClearEverything();
+        }
+
+        /// <summary>A gradient from the top of the frame to the bottom, over the whole window, in frame units.</summary>
+        private static void DrawSky((Vector4 Top, Vector4 Horizon) sky, System.Drawing.RectangleF visible)
+        {
+            Raylib.DrawRectangleGradientV((int)MathF.Floor(visible.X), (int)MathF.Floor(visible.Y), (int)MathF.Ceiling(visible.Width) + 1, (int)MathF.Ceiling(visible.Height) + 1, Colours.ToColor(sky.Top), Colours.ToColor(sky.Horizon));
             Rlgl.DrawRenderBatchActive();
         }
 

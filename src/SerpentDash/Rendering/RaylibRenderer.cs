@@ -253,11 +253,11 @@ public sealed partial class RaylibRenderer : IDisposable
         var passes = new FramePasses(this);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Colours.ToColor(_options.BarColour));
-        if (!Fit.IsEmpty)
-        {
+        // The world fills the window and its pass clears all of it; the bars' colour shows only when nothing fits.
+        if (Fit.IsEmpty)
+            Raylib.ClearBackground(Colours.ToColor(_options.BarColour));
+        else
             passes.Draw();
-        }
 
         if (shot is not null)
         {
