@@ -6,6 +6,7 @@ using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game;
+using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Screens;
 using SerpentDash.Game.Snake;
 using SerpentDash.Game.Track;
@@ -37,7 +38,9 @@ public sealed class WayAheadTests
     {
         var faults = new List<string>();
         int prompts = 0;
-        AutoplayTrial.Play(level - 1, seed: 1, frameLimit: FrameLimit, driver: host =>
+        // A level without prompts is checked at its start only, so its run ends there.
+        bool hasPrompts = HasPromptSensors(level);
+        AutoplayTrial.Play(level - 1, seed: 1, frameLimit: hasPrompts ? FrameLimit : StartFrames + 1, driver: host =>
         {
             var bot = new AutoPilot(host.Content.Tuning);
             var items = new List<UiDrawItem>();
@@ -61,8 +64,15 @@ public sealed class WayAheadTests
         });
 
         Assert.True(faults.Count == 0, $"level {level}: {faults.Count} overlaps, the first ones:\n{string.Join("\n", faults.Take(8))}");
-        if (level <= 2)
-            Assert.True(prompts > 0, $"level {level} showed no tutorial prompt");
+        if (hasPrompts)
+            Assert.True(prompts > 0, $"level {level} has prompt sensors and showed no tutorial prompt");
+    }
+
+    private static bool HasPromptSensors(int level)
+    {
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        var file = LevelLoader.Read(content.LevelFiles[level - 1], content);
+        return file.Objects.Any(o => o.Template == NameMarks.TutorialSensor || (o.Children?.Any(c => c.Template == NameMarks.TutorialSensor) ?? false));
     }
 
     private static bool PromptOnScreen()
