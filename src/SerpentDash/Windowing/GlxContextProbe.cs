@@ -18,13 +18,9 @@ internal static unsafe class GlxContextProbe
     private const uint GlVersion = 0x1F02;
     private const string Unreadable = "older (its version could not be read)";
 
-    // X errors seen while the probe's handler is in place (a refused context is reported as one, asynchronously).
-    private static int s_errors;
-
     /// <summary>Null when a 3.3 core context can be made on <paramref name="display"/>; otherwise why not.</summary>
     public static string? WhyNoContext(nint x11, nint display, nint gl)
     {
-        var setErrorHandler = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
         var sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
         var free = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFree");
         var getProc = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(gl, "glXGetProcAddressARB");
@@ -46,7 +42,8 @@ internal static unsafe class GlxContextProbe
             return "no OpenGL driver could be loaded for this display (its GLX offers no frame buffer); install Mesa or the graphics card maker's driver, or run with --headless";
         }
 
-        var previous = setErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&OnXError);
+        // A refused context is reported as an X error, asynchronously: counted, not fatal.
+        X11ErrorTrap.Set();
         try
         {
             var config = configs[0];
@@ -54,10 +51,10 @@ internal static unsafe class GlxContextProbe
             if (createWithAttribs != 0)
             {
                 int* attribs = stackalloc int[] { ContextMajor, NeededMajor, ContextMinor, NeededMinor, ContextProfileMask, CoreProfileBit, 0 };
-                s_errors = 0;
+                X11ErrorTrap.Reset();
                 context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)createWithAttribs)(display, config, 0, 1, attribs);
                 _ = sync(display, 0);
-                if (context != 0 && s_errors == 0)
+                if (context != 0 && X11ErrorTrap.Errors == 0)
                 {
                     destroyContext(display, context);
                     return null;
@@ -74,8 +71,7 @@ internal static unsafe class GlxContextProbe
         }
         finally
         {
-            _ = sync(display, 0);
-            setErrorHandler(previous);
+            X11ErrorTrap.Release(display);
             _ = free((nint)configs);
         }
     }
@@ -108,17 +104,17 @@ internal static unsafe class GlxContextProbe
         var destroyContext = (delegate* unmanaged<nint, nint, void>)NativeLibrary.GetExport(gl, "glXDestroyContext");
         var getString = (delegate* unmanaged<uint, byte*>)NativeLibrary.GetExport(gl, "glGetString");
 
-        s_errors = 0;
+        X11ErrorTrap.Reset();
         var context = createContext(display, config, GlxRgbaType, 0, 1);
         _ = sync(display, 0);
-        if (context == 0 || s_errors != 0)
+        if (context == 0 || X11ErrorTrap.Errors != 0)
             return null;
         int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
         var pbuffer = createPbuffer(display, config, size);
         _ = sync(display, 0);
         try
         {
-            if (pbuffer == 0 || s_errors != 0 || makeCurrent(display, pbuffer, pbuffer, context) == 0)
+            if (pbuffer == 0 || X11ErrorTrap.Errors != 0 || makeCurrent(display, pbuffer, pbuffer, context) == 0)
                 return Unreadable;
             var version = Marshal.PtrToStringAnsi((nint)getString(GlVersion)) ?? "";
             _ = makeCurrent(display, 0, 0, 0);
@@ -136,12 +132,5 @@ internal static unsafe class GlxContextProbe
     {
         var defaultScreen = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
         return defaultScreen(display);
-    }
-
-    [UnmanagedCallersOnly]
-    private static int OnXError(nint display, nint error)
-    {
-        s_errors++;
-        return 0;
     }
 }

@@ -61,8 +61,7 @@ public sealed unsafe partial class X11WindowState : IDisposable
             display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return null;
-            var pid = XInternAtom(display, "_NET_WM_PID", 1);
-            var window = pid == 0 ? 0 : FindByPid(display, XDefaultRootWindow(display), pid, (uint)Environment.ProcessId, depth: 3);
+            var window = FindWindow(display, XDefaultRootWindow(display), (uint)Environment.ProcessId);
             if (window == 0)
             {
                 _ = XCloseDisplay(display);
@@ -169,6 +168,28 @@ public sealed unsafe partial class X11WindowState : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The window at most two levels below <paramref name="top"/> (under a window manager it sits inside the
+    /// manager's frame) whose _NET_WM_PID is <paramref name="pid"/>, or 0. The search reads other programs' windows,
+    /// which may close while it reads them: such a window is skipped (the X error it brings would otherwise end
+    /// the game through Xlib's default handler).
+    /// </summary>
+    public static nuint FindWindow(IntPtr display, nuint top, uint pid)
+    {
+        var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
+        if (pidAtom == 0)
+            return 0;
+        X11ErrorTrap.Set();
+        try
+        {
+            return FindByPid(display, top, pidAtom, pid, depth: 3);
+        }
+        finally
+        {
+            X11ErrorTrap.Release(display);
+        }
     }
 
     private static nuint FindByPid(IntPtr display, nuint parent, nuint pidAtom, uint pid, int depth)
