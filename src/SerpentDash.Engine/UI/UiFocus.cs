@@ -27,9 +27,6 @@ public sealed class UiFocus
     private readonly UiSystem _ui;
     private readonly List<Button> _candidates = new();
 
-    // The player chose the focused button (by Tab, an arrow or the d-pad) rather than being given it.
-    private bool _chosen;
-
     internal UiFocus(EngineRuntime runtime, UiSystem ui)
     {
         _runtime = runtime;
@@ -48,11 +45,7 @@ public sealed class UiFocus
     public float ringGap = 4f;
 
     /// <summary>Puts the focus on <paramref name="button"/> as if the player had moved it there.</summary>
-    public void Focus(Button? button)
-    {
-        Focused = button;
-        _chosen = button is not null;
-    }
+    public void Focus(Button? button) => Focused = button;
 
     internal void Process()
     {
@@ -81,18 +74,9 @@ public sealed class UiFocus
         }
 
         if (Focused is null)
-        {
             Give(moved);
-        }
         else if (moved)
-        {
             Move(tab, back, direction);
-        }
-        else if (!_chosen && !Focused.isDefault)
-        {
-            // A screen's main choice takes over a focus that was only handed out (Continue comes up after GET X5).
-            Give(false);
-        }
 
         if (submit && (Focused ?? FindDefault()) is { } target)
         {
@@ -116,7 +100,7 @@ public sealed class UiFocus
         }
     }
 
-    /// <summary>Hands the focus to the screen's default button, or (when the player <paramref name="moved"/> it) its first.</summary>
+    /// <summary>Gives the unfocused screen's focus to its default button, or (when the player <paramref name="moved"/> it) its first.</summary>
     private void Give(bool moved)
     {
         Collect();
@@ -130,12 +114,9 @@ public sealed class UiFocus
             }
         }
 
-        if (given is null)
-            given = Focused ?? (moved && _candidates.Count > 0 ? _candidates[0] : null);
-        if (given == Focused)
-            return;
+        if (given is null && moved && _candidates.Count > 0)
+            given = _candidates[0];
         Focused = given;
-        _chosen = moved && given is not null;
     }
 
     private void Move(bool tab, bool back, Vector2 direction)
@@ -150,7 +131,6 @@ public sealed class UiFocus
         else
             next = Nearest(Focused!, direction) ?? Focused;
         Focused = next;
-        _chosen = true;
     }
 
     /// <summary>The nearest button that way, weighing a step aside twice a step ahead, so a move stays in its row or column.</summary>

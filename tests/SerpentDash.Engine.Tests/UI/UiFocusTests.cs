@@ -206,7 +206,7 @@ public sealed class UiFocusTests
     }
 
     [Fact]
-    public void A_handed_out_focus_gives_way_to_a_default_that_comes_up_but_a_chosen_one_stays()
+    public void A_default_that_comes_up_leaves_a_chosen_focus_where_it_is_and_nothing_else_takes_the_focus_by_itself()
     {
         _buttons["Bottom"].gameObject.SetActive(false);
         Keys(Key.Tab);
