@@ -69,10 +69,13 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays: it steers by what it sees and presses Retry or Continue." };
         var autoCloseAds = new Option<bool>("--auto-close-ads") { Description = "A full-screen ad closes itself at the end of its watch time instead of waiting to be closed." };
         var verbose = new Option<bool>("--verbose") { Description = "Window runs: print the whole engine log to the terminal, not only its errors." };
+        var replay = Text("--replay", "FILE", "Play a recorded run again (DIR/replays/), headless as fast as it goes or in the window at its pace.");
+        var force = new Option<bool>("--force") { Description = "With --replay: play a replay recorded on other content." };
+        var speed = Speed(optionNames);
 
         var root = new RootCommand("SerpentDash: steer the snake, eat the small ones, pour into the holes.")
         {
-            headless, dataDir, scene, input, frames, seed, log, offline, ads, autoCloseAds, screenshot, screenshotAt, dump, content, verbose, autoplay,
+            headless, dataDir, scene, input, frames, seed, log, offline, ads, autoCloseAds, screenshot, screenshotAt, dump, content, verbose, autoplay, replay, force, speed,
         };
         foreach (var option in root.Options)
         {
@@ -100,6 +103,10 @@ public static class CommandLine
                 Verbose = parse.GetValue(verbose),
                 Autoplay = parse.GetValue(autoplay),
                 AutoCloseAds = parse.GetValue(autoCloseAds),
+                Replay = parse.GetValue(replay),
+                Force = parse.GetValue(force),
+                Speed = parse.GetValue(speed) ?? 1.0,
+                SpeedGiven = parse.GetResult(speed) is not null,
             };
             if (Combination(options) is { } problem)
             {
@@ -124,6 +131,28 @@ public static class CommandLine
             return "--screenshot-at needs --screenshot FILE";
         if (screenshotAt is long at && frames is long last && at > last)
             return $"--screenshot-at {at} is after the last frame (--frames {last}), so no screenshot would be taken";
+        if (options.Replay is null)
+        {
+            if (options.Force)
+                return "--force is for --replay FILE";
+            if (options.SpeedGiven)
+                return "--speed is for --replay FILE";
+            return null;
+        }
+
+        // A replay is the recorded run: what it ran with comes from the file, not from the command line.
+        foreach (var (given, name) in new[]
+        {
+            (options.InputScript is not null, "--input"), (options.Seed is not null, "--seed"), (options.Scene is not null, "--scene"),
+            (options.Frames is not null, "--frames"), (options.Offline, "--offline"), (options.AdsFile is not null, "--ads"), (options.Autoplay, "--autoplay"), (options.AutoCloseAds, "--auto-close-ads"),
+        })
+        {
+            if (given)
+                return $"--replay plays the recorded run with what it was recorded with; {name} cannot be given with it";
+        }
+
+        if (options.SpeedGiven && options.Headless)
+            return "--speed is for a replay in the window; a headless replay runs as fast as it goes";
         return null;
     }
 
@@ -161,6 +190,22 @@ public static class CommandLine
                 : IsWholeNumber(value)
                     ? $"{name} {ShortText.Quote(value)} is too large (at most {long.MaxValue})"
                     : $"{name} expects a whole number of at least 1, not {ShortText.Quote(value)}");
+            return null;
+        },
+    };
+
+    private static Option<double?> Speed(HashSet<string> optionNames) => new("--speed")
+    {
+        HelpName = "N",
+        Description = "With --replay in the window: play at N times the recorded pace (0.1 to 100).",
+        CustomParser = result =>
+        {
+            string value = result.Tokens[0].Value;
+            if (IsAnotherOption(result, "--speed", "N", value, optionNames))
+                return null;
+            if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && n >= 0.1 && n <= 100)
+                return n;
+            result.AddError($"--speed expects a number from 0.1 to 100, not {ShortText.Quote(value)}");
             return null;
         },
     };

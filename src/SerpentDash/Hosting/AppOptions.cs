@@ -28,4 +28,22 @@ public sealed record AppOptions
 
     /// <summary>The autoplay bot steers (and presses Retry or Continue on the end screens).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A recorded run to play again (--replay FILE).</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Plays a replay against content other than it was recorded on (--force).</summary>
+    public bool Force { get; init; }
+
+    /// <summary>A replay in the window plays this many times its recorded pace (--speed N).</summary>
+    public double Speed { get; init; } = 1.0;
+
+    /// <summary>Whether --speed was given (it is only for a replay in the window).</summary>
+    public bool SpeedGiven { get; init; }
+
+    /// <summary>
+    /// For tests of the crash path only, off by default: the game stops on an unexpected error at the end of the
+    /// first frame whose log has a line containing this text (set from SERPENTDASH_PLANTED_CRASH).
+    /// </summary>
+    public string? PlantedCrash { get; init; }
 }

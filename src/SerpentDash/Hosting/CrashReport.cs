@@ -26,9 +26,11 @@ public static class CrashReport
     }
 
     /// <summary>The line for stderr: the error, and where its report is (or that there is none).</summary>
-    public static string StderrLine(Exception error, string? reportPath) =>
+    /// <param name="replayPath">Where the run's replay was kept, which plays the run again up to the error; null when none was recorded.</param>
+    public static string StderrLine(Exception error, string? reportPath, string? replayPath = null) =>
         $"SerpentDash stopped on an unexpected error: {error.GetType().Name}: {error.Message}"
         + (reportPath is null
-            ? " (no log file could take the details; its stack follows)"
-            : $" (its stack and the log's last lines are in \"{reportPath}\")");
+            ? " (no log file could take the details; its stack follows"
+            : $" (its stack and the log's last lines are in \"{reportPath}\"")
+        + (replayPath is null ? ")" : $"; its replay is \"{replayPath}\", which --replay plays again)");
 }

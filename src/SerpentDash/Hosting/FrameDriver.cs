@@ -68,7 +68,7 @@ public sealed class FrameDriver
 
             // A full-screen ad takes the frame's input, the script's as well, in both hosts.
             if (_adInput.Route(adCovered, stages.Pointer, ref runtime.Input.Next))
-                _host.AdNetwork.CloseCurrentAd();
+                _host.CloseAd();
             stages.BeforeStep(Frame);
             _host.Step(dt);
             stages.AfterStep(Frame);

@@ -3,8 +3,10 @@ using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Scenes;
 using SerpentDash.Engine.Storage;
+using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.ScenesAndLayouts;
+using SerpentDash.Replay;
 using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;
@@ -42,6 +44,7 @@ public sealed class GameHost : IDisposable
                 console.WriteLine(line);
         }, "the terminal");
         Log.AddSink((_, _, line) => _recentLines.Add(line), "the crash report's memory");
+        Log.Written += NoteGameLog;
         DataFolderPath = dataFolder;
         // The folder is locked by now, so no other game's log is moved.
         var rotation = dataFolder is null ? null : LogRotation.Rotate(dataFolder);
@@ -111,15 +114,156 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Step(float seconds)
     {
-        Platform.BeforeFrame(seconds);
-        Runtime.Frame(seconds);
+        Steps++;
+        Recorder?.Frame(seconds, in Runtime.Input.Next);
+        _inGame++;
+        try
+        {
+            Platform.BeforeFrame(seconds);
+            Runtime.Frame(seconds);
+        }
+        finally
+        {
+            _inGame--;
+        }
+
+        if (Recorder is { } recorder)
+        {
+            if (Steps % recorder.Header.CheckEvery == 0)
+                recorder.Check(Steps, Fingerprint.OfState(Runtime));
+            recorder.Flush();
+        }
+
+        if (_plantedCrashMet)
+            throw new PlantedCrashException(Options.PlantedCrash!, Steps);
+    }
+
+    /// <summary>The frames stepped so far (a window's screenshot at a script's end included).</summary>
+    public long Steps { get; private set; }
+
+    /// <summary>The replay this run records, or null (a replay, a run without a data folder, a test's host).</summary>
+    public RunRecorder? Recorder { get; private set; }
+
+    /// <summary>
+    /// The hash of the game's own log: the lines written inside the frames and the player's actions, which a replay
+    /// gives again letter for letter (the host's lines around them, such as how long the start took, are not in it).
+    /// </summary>
+    public ulong GameLogHash { get; private set; } = Fingerprint.Empty;
+
+    private int _inGame;
+    private bool _plantedCrashMet;
+    private bool _ended;
+    private bool _crashed;
+
+    /// <summary>Records this run's replay from now on (call before the first scene starts).</summary>
+    public void StartRecording(RunRecorder recorder)
+    {
+        Recorder = recorder;
+        AdNetwork.FullScreenAdOpenChanged += open => recorder.Note("ad", Steps, open ? "opened" : "closed");
+    }
+
+    private void NoteGameLog(LogLevel level, string message)
+    {
+        if (_inGame == 0)
+            return;
+        GameLogHash = Fingerprint.Add(Fingerprint.Add(GameLogHash, (ulong)level), message);
+        if (Options.PlantedCrash is { } text && message.Contains(text, StringComparison.Ordinal))
+            _plantedCrashMet = true;
+    }
+
+    /// <summary>Clicks the active button of that object name, as a script's click or a gamepad's A does; false if there is none.</summary>
+    public bool Click(string name) => Press(Runtime.Ui.FindButton(name));
+
+    /// <summary>Clicks <paramref name="button"/> (if any, active and interactable) and records it.</summary>
+    public bool Press(Button? button)
+    {
+        if (button is null)
+            return false;
+        _inGame++;
+        try
+        {
+            if (!button.Click())
+                return false;
+        }
+        finally
+        {
+            _inGame--;
+        }
+
+        Recorder?.Action("press " + button.gameObject.name);
+        return true;
+    }
+
+    /// <summary>Closes the full-screen ad on screen, as its close button does; false if none is showing.</summary>
+    public bool CloseAd()
+    {
+        _inGame++;
+        try
+        {
+            if (!AdNetwork.CloseCurrentAd())
+                return false;
+        }
+        finally
+        {
+            _inGame--;
+        }
+
+        Recorder?.Action("close-ad");
+        return true;
     }
 
     /// <summary>
     /// The app goes to the background (false) or comes back (true): the game pauses while away, and the ad
     /// network hears of it. Minimising the window and the script's background/foreground come here.
     /// </summary>
-    public void SetForeground(bool foreground) => Platform.SetForeground(foreground);
+    public void SetForeground(bool foreground)
+    {
+        _inGame++;
+        try
+        {
+            Platform.SetForeground(foreground);
+        }
+        finally
+        {
+            _inGame--;
+        }
+
+        Recorder?.Action(foreground ? "foreground" : "background");
+    }
+
+    /// <summary>The window lost the focus (true) or has it back: the game pauses meanwhile.</summary>
+    public void SetFocusLost(bool lost)
+    {
+        Runtime.Pause.Set(PauseReason.FocusLost, lost);
+        Recorder?.Action(lost ? "focus-lost" : "focus-back");
+    }
+
+    /// <summary>
+    /// Ends the run: the last save (as <see cref="Dispose"/> would), and how it ended, as its replay records it and a
+    /// replay checks it: frames, log, save and the scene dump as it stood when the frames ended.
+    /// </summary>
+    public ReplayEnding EndRun(int exitCode)
+    {
+        ulong dump = Fingerprint.OfDump(Runtime);
+        if (!_ended)
+        {
+            _ended = true;
+            _inGame++;
+            try
+            {
+                SaveAtExit();
+            }
+            finally
+            {
+                _inGame--;
+            }
+        }
+
+        var ending = new ReplayEnding(Steps, exitCode, GameLogHash, Fingerprint.OfFile(Settings.FilePath), dump);
+        if (!_crashed)
+            Recorder?.End(ending);
+        return ending;
+    }
 
     /// <summary>Where played haptics go (the window rumbles a gamepad).</summary>
     public Action<HapticPulse>? HapticOutput
@@ -219,7 +363,13 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        SaveAtExit();
+        if (!_ended)
+        {
+            _ended = true;
+            SaveAtExit();
+        }
+
+        Recorder?.Dispose();
         Platform.Dispose();
         foreach (var (_, writer) in _logFiles)
         {
@@ -244,7 +394,9 @@ public sealed class GameHost : IDisposable
     public void ReportCrash(Exception error)
     {
         var before = _recentLines.Snapshot();
+        _crashed = true;
         Log.Error("Stopped on an unexpected error: " + error);
+        string? replayPath = KeepCrashReplay(error);
         string? reportPath = null;
         foreach (var (path, writer) in _logFiles)
         {
@@ -262,9 +414,32 @@ public sealed class GameHost : IDisposable
             }
         }
 
-        SafeConsole.WriteLine(_errors, CrashReport.StderrLine(error, reportPath));
+        SafeConsole.WriteLine(_errors, CrashReport.StderrLine(error, reportPath, replayPath));
         if (reportPath is null)
             SafeConsole.WriteLine(_errors, error.ToString());
+    }
+
+    /// <summary>
+    /// The crash goes into the replay (its frame and the error's type), which is copied beside the log as
+    /// <see cref="ReplayFolder.CrashFileName"/>, where it survives the next twenty runs; returns where it is.
+    /// </summary>
+    private string? KeepCrashReplay(Exception error)
+    {
+        if (Recorder is not { } recorder || DataFolderPath is null)
+            return null;
+        recorder.Note("crash", Steps, error.GetType().Name);
+        recorder.Flush();
+        try
+        {
+            var beside = Path.Combine(DataFolderPath, ReplayFolder.CrashFileName);
+            File.Copy(recorder.Path, beside, overwrite: true);
+            return beside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The replay stays where it was written; the stderr line names that place instead.
+            return recorder.Path;
+        }
     }
 
     /// <summary>

@@ -7,7 +7,8 @@ namespace SerpentDash.Hosting;
 
 /// <summary>
 /// What a script (or the bot) asks of the game beyond input, the same in the window and without one; only the
-/// window draws, so only it passes <paramref name="screenshotNextFrame"/>.
+/// window draws, so only it passes <paramref name="screenshotNextFrame"/>. Each action goes through the host,
+/// which records it in the run's replay.
 /// </summary>
 public sealed class GameScriptHost(GameHost host, Action<string>? screenshotNextFrame = null) : IScriptHost
 {
@@ -29,7 +30,7 @@ public sealed class GameScriptHost(GameHost host, Action<string>? screenshotNext
             return $"covered by the full-screen {Words(ad.Format)} (close-ad closes it)";
         if (reach.Cover is { } cover)
             return cover == reach.Button.gameObject ? "a click at its middle reaches nothing" : $"covered by {cover.name}";
-        return reach.Button.Click() ? null : "no active button with that name";
+        return host.Press(reach.Button) ? null : "no active button with that name";
     }
 
     private static string Words(AdFormat format) => format switch
@@ -49,7 +50,9 @@ public sealed class GameScriptHost(GameHost host, Action<string>? screenshotNext
         return true;
     }
 
-    public bool CloseAd() => host.AdNetwork.CloseCurrentAd();
+    public bool CloseAd() => host.CloseAd();
 
     public void SetForeground(bool foreground) => host.SetForeground(foreground);
+
+    public void SetFocusLost(bool lost) => host.SetFocusLost(lost);
 }

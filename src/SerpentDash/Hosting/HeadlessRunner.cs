@@ -4,7 +4,8 @@ namespace SerpentDash.Hosting;
 
 /// <summary>Runs the game without a window at a fixed 1/60 s step, driven by a script and/or a frame limit.</summary>
 /// <param name="signals">Quit signals that end the run at the end of a frame, as the game's own Quit does.</param>
-public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? script, IScriptHost scriptHost, QuitSignals? signals = null)
+/// <param name="stages">What the host does around each frame; nothing by default (a replay paces and checks its frames).</param>
+public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? script, IScriptHost scriptHost, QuitSignals? signals = null, FrameStages? stages = null)
 {
     public const float FrameTime = 1f / 60f;
 
@@ -18,7 +19,7 @@ public sealed class HeadlessRunner(GameHost host, IReadOnlyList<ScriptCommand>? 
     {
         var driver = new FrameDriver(host, script, scriptHost, signals);
         long limit = host.Options.Frames ?? (driver.Scripted ? long.MaxValue : DefaultFrameLimit);
-        int code = driver.Run(NoWindow, limit, errors);
+        int code = driver.Run(stages ?? NoWindow, limit, errors);
         return RunEnd.WriteDump(host.Runtime, host.Options.Dump, code, errors);
     }
 }

@@ -6,6 +6,7 @@ using Raylib_cs;
 using SerpentDash.Audio;
 using SerpentDash.Engine.Platform.Audio;
 using SerpentDash.Presentation;
+using SerpentDash.Replay;
 using SerpentDash.Rendering;
 using SerpentDash.Scripting;
 using SerpentDash.Windowing;
@@ -37,16 +38,19 @@ public sealed class WindowRunner : FrameStages, IDisposable
     private WindowInputSnapshot _snapshot;
     private string? _scriptScreenshot;
     private string? _screenshotThisFrame;
+    private readonly ReplayCheck? _replay;
+    private double _replayPlayedTo;
 
-    private WindowRunner(GameHost host, GameWindow window, RaylibRenderer renderer, RaylibSoundOutput sound, IReadOnlyList<ScriptCommand>? script, QuitSignals? signals)
+    private WindowRunner(GameHost host, GameWindow window, RaylibRenderer renderer, RaylibSoundOutput sound, IReadOnlyList<ScriptCommand>? script, QuitSignals? signals, ReplayCheck? replay)
     {
+        _replay = replay;
         _host = host;
         _window = window;
         _renderer = renderer;
         _sound = sound;
         _playerInput = new PlayerInput(host.Content.Tuning.File.Input, () => host.Preferences.Current.keys);
         _driver = new FrameDriver(host, script, new GameScriptHost(host, path => _scriptScreenshot = path), signals);
-        _appState = new WindowAppState(host.Runtime.Pause, host.SetForeground, followFocus: !_driver.Scripted && !_driver.Piloted);
+        _appState = new WindowAppState(host.SetFocusLost, host.SetForeground, followFocus: !_driver.Scripted && !_driver.Piloted);
     }
 
     /// <summary>Opens the window and runs the game in it.</summary>
@@ -94,7 +98,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
 
     /// <summary>Runs the game in a window opened by <see cref="Open(string?, bool)"/> (the caller disposes it), or reports why there is none.</summary>
     /// <param name="signals">Quit signals that end the run at the end of a frame, as the window's close button does.</param>
-    public static int Run(GameHost host, OpenedWindow opened, IReadOnlyList<ScriptCommand>? script, TextWriter errors, QuitSignals? signals = null)
+    /// <param name="replay">A replay's check: the frames then keep their recorded lengths and pace (times --speed), and the player only watches.</param>
+    public static int Run(GameHost host, OpenedWindow opened, IReadOnlyList<ScriptCommand>? script, TextWriter errors, QuitSignals? signals = null, ReplayCheck? replay = null)
     {
         opened.Fault?.Throw();
         if (opened.Problem is not null || opened.Window is not { } window || opened.Renderer is not { } renderer)
@@ -110,7 +115,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
         StartupTimeline.Mark("sound");
         host.Runtime.Services.Add<ISoundOutput>(sound);
         int code;
-        using (var runner = new WindowRunner(host, window, renderer, sound, script, signals))
+        using (var runner = new WindowRunner(host, window, renderer, sound, script, signals, replay))
             code = runner.RunFrames(errors);
         if (script is null && !window.IsFullscreen)
             WindowPlacement.Save(host.DataFolderPath, window.WindowSize.Width, window.WindowSize.Height);
@@ -166,18 +171,36 @@ public sealed class WindowRunner : FrameStages, IDisposable
         if (!_driver.Scripted && preferences.Current.fullscreen && !_window.IsFullscreen)
             _window.ToggleFullscreen();
         X11ConnectionLoss.OnLoss(DisplayLost);
+        // A replay keeps its own pace (the recorded one, times --speed): the frame cap would hold a faster one back.
+        if (_replay is not null)
+            Raylib.SetTargetFPS(0);
         _clock.Start();
         _lastFrameAt = _clock.Elapsed.TotalSeconds;
     }
 
-    public override bool KeepRunning => !_window.ShouldClose;
+    public override bool KeepRunning => !_window.ShouldClose && _replay?.Drift is null;
 
-    /// <summary>The real time since the last frame, at most <see cref="LongestFrame"/>; a scripted run's fixed step.</summary>
+    /// <summary>
+    /// The real time since the last frame, at most <see cref="LongestFrame"/>; a scripted run's fixed step; a replay's
+    /// recorded step, the frame held back until the recorded run had reached it too (at --speed times its pace).
+    /// </summary>
     public override float TimeStep(bool scripted)
     {
+        if (_replay is not null)
+            return ReplayTimeStep();
         double now = _clock.Elapsed.TotalSeconds;
         float dt = scripted ? HeadlessRunner.FrameTime : (float)Math.Min(LongestFrame, now - _lastFrameAt);
         _lastFrameAt = now;
+        return dt;
+    }
+
+    private float ReplayTimeStep()
+    {
+        float dt = _replay!.TimeStep(_host.Steps + 1);
+        _replayPlayedTo += dt / _host.Options.Speed;
+        double ahead = _replayPlayedTo - (_clock.Elapsed.TotalSeconds - _lastFrameAt);
+        if (ahead > 0.001)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
         return dt;
     }
 
@@ -193,6 +216,9 @@ public sealed class WindowRunner : FrameStages, IDisposable
         _window.HandleShortcuts(_input);
         if (_window.IsFullscreen != preferences.Current.fullscreen)
             preferences.Set(preferences.Current with { fullscreen = _window.IsFullscreen });
+        // A replay plays the recorded hands only: the player watching it steers nothing, and presses nothing.
+        if (_replay is not null)
+            return;
         _appState.Update(_window.IsFocused, _window.IsMinimised);
         // The pad is the player's only while the window has the focus, as the keys are.
         _playerInput.Apply(_snapshot, _snapshot.Focused ? _gamepad.Read() : default, dt, ref runtime.Input.Next);
@@ -210,7 +236,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
     }
 
     /// <summary>The frame's pointer, for a click on a full-screen ad's X (the driver's ad gate reads it).</summary>
-    public override WindowInputSnapshot Pointer => _snapshot;
+    public override WindowInputSnapshot Pointer => _replay is null ? _snapshot : default;
 
     /// <summary>The frame's screenshot is chosen: the --screenshot-at frame's, or one the script asked for.</summary>
     public override void BeforeStep(long frame)
@@ -224,6 +250,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
 
     public override void AfterStep(long frame)
     {
+        _replay?.AfterStep();
         if (frame == 1)
             LogFirstFrame();
     }

@@ -20,7 +20,10 @@ public static class InputScript
     /// a writer for ever, /dev/zero never end), at most <see cref="MaxFileBytes"/>, in UTF-8; anything else is a
     /// <see cref="ScriptException"/> of one line.
     /// </summary>
-    public static IReadOnlyList<ScriptCommand> Load(string path)
+    public static IReadOnlyList<ScriptCommand> Load(string path) => Parse(ReadLines(path), path);
+
+    /// <summary>Reads a script file's lines as <see cref="Load"/> does, faults and all, without parsing them.</summary>
+    public static string[] ReadLines(string path)
     {
         string text;
         try
@@ -47,7 +50,7 @@ public static class InputScript
         if (text.StartsWith('\uFEFF'))
             text = text[1..];
         // The line breaks File.ReadAllLines knows, so line numbers are the ones an editor shows.
-        return Parse(text.Split(LineBreaks, StringSplitOptions.None), path);
+        return text.Split(LineBreaks, StringSplitOptions.None);
     }
 
     public static IReadOnlyList<ScriptCommand> Parse(IReadOnlyList<string> lines, string fileName)
@@ -148,6 +151,16 @@ public static class InputScript
                 return NoArgument(ScriptVerb.Foreground);
             case "quit":
                 return NoArgument(ScriptVerb.Quit);
+            case "frame":
+                return ReplayLines.ParseFrame(rest, line, Where());
+            case "press":
+                return rest.Length == 0
+                    ? throw new ScriptException($"{Where()}: press needs the name of a button object")
+                    : new ScriptCommand(line, ScriptVerb.Press, Text: rest);
+            case "focus-lost":
+                return NoArgument(ScriptVerb.FocusLost);
+            case "focus-back":
+                return NoArgument(ScriptVerb.FocusBack);
             default:
                 throw new ScriptException($"{Where()}: unknown command {ShortText.Quote(verb)}");
         }

@@ -24,12 +24,15 @@ public interface IScriptHost
     void ApplyDevices(KeySet down, KeySet pressed, in GamepadState pad, ref InputFrame next);
 
     void SetForeground(bool foreground);
+
+    /// <summary>The window lost the focus (true) or has it back (false): the game pauses while it is away.</summary>
+    void SetFocusLost(bool lost);
 }
 
 /// <summary>
 /// Runs an input script frame by frame. Input commands occupy frames (down, up and click one each, key and pad
-/// one or N, axis and wait N); key and pad hold a simulated key or gamepad button for their frames, pressed in the
-/// first, and reach the game through the same mapping as the real ones; dump, screenshot, close-ad, background, foreground and quit run between frames; wait-log and
+/// one or N, axis and wait N, a recorded frame one); key and pad hold a simulated key or gamepad button for their frames, pressed in the
+/// first, and reach the game through the same mapping as the real ones; dump, screenshot, close-ad, background, foreground, press, focus-lost, focus-back and quit run between frames; wait-log and
 /// wait-scene hold the script until their condition is met or their frame limit is reached.
 /// </summary>
 public sealed class ScriptRunner
@@ -151,6 +154,14 @@ public sealed class ScriptRunner
             case ScriptVerb.Quit:
                 QuitRequested = true;
                 return;
+            case ScriptVerb.Press:
+                if (_host.Click(command.Text) is { } fault)
+                    Fail(command, $"press {ShortText.Prefix(command.Text)}: {fault}");
+                return;
+            case ScriptVerb.FocusLost:
+            case ScriptVerb.FocusBack:
+                _host.SetFocusLost(command.Verb == ScriptVerb.FocusLost);
+                return;
             default:
                 _current = command;
                 return;
@@ -169,6 +180,12 @@ public sealed class ScriptRunner
                     return false;
                 if (command.Verb == ScriptVerb.Axis)
                     input.PointerAxisX = command.Value;
+                return true;
+            case ScriptVerb.Frame:
+                if (_framesLeft-- <= 0)
+                    return false;
+                input = command.Input;
+                _pointerHeld = input.PointerHeld;
                 return true;
             case ScriptVerb.Key:
             case ScriptVerb.Pad:

@@ -10,8 +10,14 @@ namespace SerpentDash.Windowing;
 /// </summary>
 /// <param name="followFocus">False for scripted runs: nobody sits at the keyboard, and a virtual display gives
 /// the focus late or not at all, so the focus must not pause what the script drives.</param>
-public sealed class WindowAppState(GamePause pause, Action<bool> setForeground, bool followFocus = true)
+public sealed class WindowAppState(Action<bool> setFocusLost, Action<bool> setForeground, bool followFocus = true)
 {
+    /// <summary>Pauses <paramref name="pause"/> itself while the focus is away.</summary>
+    public WindowAppState(GamePause pause, Action<bool> setForeground, bool followFocus = true)
+        : this(lost => pause.Set(PauseReason.FocusLost, lost), setForeground, followFocus)
+    {
+    }
+
     private bool _focused = true;
     private bool _minimised;
 
@@ -27,7 +33,7 @@ public sealed class WindowAppState(GamePause pause, Action<bool> setForeground, 
         if (followFocus && focused != _focused)
         {
             _focused = focused;
-            pause.Set(PauseReason.FocusLost, !focused);
+            setFocusLost(!focused);
         }
     }
 }

@@ -1,0 +1,39 @@
+namespace SerpentDash.Tests.App;
+
+/// <summary>A run in the window, recorded as it is played there, replays headless to the same log, dump and save.</summary>
+public sealed class WindowReplayTests
+{
+    // Sent away and back, the app shows its app open ad, which the window's player closes.
+    private const string Script = "wait-scene 2\nwait 3\nbackground\nwait 20\nforeground\nwait-log $$ App open ad full screen content opened. 300\nwait 30\nclose-ad\n"
+        + "down\naxis 0.6 20\nwait 60\naxis -0.6 20\nwait 60\nup\nwait 10\n";
+
+    [Fact]
+    public void A_window_run_replays_headless_to_the_same_ending()
+    {
+        using var temp = new TempFolder();
+        var content = ClassicLevels.Content(temp);
+        var script = temp.Write("run.txt", Script);
+
+        var played = AppProcess.RunInWindow(["--content", content, "--data-dir", temp.File("window"), "--input", script, "--dump", temp.File("window.json"), "--log", temp.File("window.log")]);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        var replay = Assert.Single(Directory.GetFiles(Path.Combine(temp.File("window"), "replays")));
+        var replayed = AppProcess.Run(["--headless", "--content", content, "--replay", replay, "--data-dir", temp.File("headless"), "--dump", temp.File("headless.json"), "--log", temp.File("headless.log")]);
+
+        Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+        // In the window a full-screen ad waits for the player's close, and the replay waits with it.
+        Assert.Contains("#! auto-close-ads 0", File.ReadAllLines(replay));
+        Assert.Contains("close-ad", File.ReadAllLines(replay));
+        Assert.Equal(File.ReadAllText(temp.File("window.json")), File.ReadAllText(temp.File("headless.json")));
+        Assert.Equal(Save(temp.File("window")), Save(temp.File("headless")));
+        var ads = File.ReadAllLines(temp.File("window.log")).Where(l => l.StartsWith("INFO $$", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(ads, File.ReadAllLines(temp.File("headless.log")).Where(l => l.StartsWith("INFO $$", StringComparison.Ordinal)));
+        Assert.Contains("INFO $$ App open ad full screen content closed.", ads);
+        Assert.Contains("INFO Replay matched its recording", replayed.Stdout);
+    }
+
+    private static string? Save(string folder)
+    {
+        var path = Path.Combine(folder, "settings.json");
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+}
