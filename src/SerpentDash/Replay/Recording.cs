@@ -32,6 +32,9 @@ public static class Recording
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // A data folder that cannot be made at all is the settings store's line to say, once.
+            if (!Directory.Exists(folder))
+                return;
             host.Log.Error($"Cannot record this run's replay in \"{Path.Combine(folder, ReplayFolder.FolderName)}\": {ex.Message.TrimEnd('.')}. The run goes on without it.");
         }
     }
