@@ -27,4 +27,25 @@ public static class DataFolder
             Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         return string.IsNullOrEmpty(userFolder) ? null : Path.Combine(userFolder, AppFolderName);
     }
+
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot hold the game's files (it is a file, a FIFO or a device, or a loop of
+    /// links), or null when it is a folder or is not there yet (whoever writes first creates it).
+    /// </summary>
+    public static string? Unusable(string folder)
+    {
+        try
+        {
+            return FileKinds.OfTarget(folder) switch
+            {
+                FileKind.RegularFile => "it is a file, not a folder",
+                FileKind.Special => "it is a FIFO, socket or device, not a folder",
+                _ => null,
+            };
+        }
+        catch (IOException e)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
 }

@@ -29,7 +29,7 @@ public sealed class GameHost : IDisposable
     private readonly DataFolderLock? _folderLock;
     private readonly TextWriter _errors;
 
-    private GameHost(AppOptions options, string? dataFolder, DataFolderLock? folderLock, TextWriter console, TextWriter errors, Action<string?>? whileContentLoads)
+    private GameHost(AppOptions options, string? dataFolder, DataFolderLock? folderLock, TextWriter console, TextWriter errors, Action<string?>? whileContentLoads, string? folderProblem = null)
     {
         Options = options;
         _folderLock = folderLock;
@@ -55,7 +55,7 @@ public sealed class GameHost : IDisposable
         if (rotation is not null)
             Log.Error("The logs of earlier runs were not all kept: " + rotation);
         if (dataFolder is null)
-            Log.Error("No per-user data folder: progress is kept in memory only.");
+            Log.Error(folderProblem ?? "No per-user data folder: progress is kept in memory only.");
         if (folderLock?.Replaced is { } replaced)
             Log.Error($"Lock file \"{Path.Combine(dataFolder!, DataFolderLock.FileName)}\" was unusable: {replaced}; a fresh lock file holds the folder.");
 
@@ -287,8 +287,15 @@ public sealed class GameHost : IDisposable
         {
             // First of all: a second game must not even truncate the first one's log.
             var dataFolder = DataFolder.Resolve(options.DataDir);
+            // A data folder that is no folder (a file, a FIFO, a loop of links) is said once, and the run keeps
+            // everything in memory, as it does without a per-user folder.
+            string? folderProblem = dataFolder is null ? null : DataFolder.Unusable(dataFolder) is { } problem
+                ? $"Data folder \"{dataFolder}\" cannot be used: {problem}; progress is kept in memory only."
+                : null;
+            if (folderProblem is not null)
+                dataFolder = null;
             folderLock = dataFolder is null ? null : DataFolderLock.Acquire(dataFolder);
-            return built = new GameHost(options, dataFolder, folderLock, console, errors ?? Console.Error, whileContentLoads);
+            return built = new GameHost(options, dataFolder, folderLock, console, errors ?? Console.Error, whileContentLoads, folderProblem);
         }
         catch (Exception ex) when (ex is DataFolderInUseException or DataFolderLockUnusableException)
         {
@@ -343,7 +350,7 @@ public sealed class GameHost : IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            var writer = new StreamWriter(OpenLogStream(path)) { AutoFlush = true };
             _logFiles.Add((Path.GetFullPath(path), writer));
             Log.AddSink((_, _, line) => writer.WriteLine(line), ShortText.Quote(path));
         }
@@ -359,6 +366,17 @@ public sealed class GameHost : IDisposable
 
         if (moved is not null)
             Log.Error($"Log file \"{path}\" was unusable: {moved}; this run's log is a fresh file.");
+    }
+
+    /// <summary>
+    /// The log file's stream, truncated. A FIFO or a device is opened without waiting (a --log shell pipe or
+    /// terminal works); a FIFO that nothing reads would hold the start for ever, so it is refused.
+    /// </summary>
+    private static FileStream OpenLogStream(string path)
+    {
+        if (FileKinds.OfTarget(path) == FileKind.Special)
+            return FileKinds.OpenSpecialForWriting(path) ?? throw new IOException("it is a FIFO that nothing reads (the run would wait for a reader for ever)");
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
 
     public void Dispose()

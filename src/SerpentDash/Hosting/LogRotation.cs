@@ -30,10 +30,11 @@ public static class LogRotation
         for (int age = KeptRuns - 2; age >= 0; age--)
         {
             var from = PathOf(folder, age);
-            if (FileKinds.Of(from) != FileKind.RegularFile)
-                continue;
             try
             {
+                // Looking can fail too: a data folder that is a loop of links cannot even be looked into.
+                if (FileKinds.Of(from) != FileKind.RegularFile)
+                    continue;
                 File.Move(from, PathOf(folder, age + 1), overwrite: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

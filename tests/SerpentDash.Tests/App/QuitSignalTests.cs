@@ -110,13 +110,26 @@ public sealed class QuitSignalTests
     public void A_second_signal_ends_a_game_that_is_stuck_at_once()
     {
         using var temp = new TempFolder();
-        // Opening a FIFO to write waits for a reader, and there is none: the game hangs in its start.
+        // A --log pipe whose reader never reads: once the pipe is full, writing the log waits for ever and the game
+        // hangs in its start. (A FIFO that nothing reads at all is refused without waiting.) The test holds the
+        // FIFO open to read and fills it itself, then reads it empty at the end so its own writer lets go.
         var fifo = temp.File("log.fifo");
         using (var make = Process.Start("mkfifo", [fifo]))
         {
             make.WaitForExit();
             Assert.Equal(0, make.ExitCode);
         }
+
+        using var pipe = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 1);
+        bool filled = false;
+        var filling = new Thread(() =>
+        {
+            var chunk = new byte[4096];
+            while (!Volatile.Read(ref filled))
+                pipe.Write(chunk);
+        }) { IsBackground = true };
+        filling.Start();
+        Thread.Sleep(200);
 
         using var game = AppProcess.StartWithDefaultSignals(["--headless", "--data-dir", temp.Path, "--log", fifo, "--frames", "5"]);
         var output = Drain(game);
@@ -138,6 +151,10 @@ public sealed class QuitSignalTests
         {
             if (!game.HasExited)
                 game.Kill();
+            // The pipe is full: one read makes room for the write the filler waits in, and it stops.
+            Volatile.Write(ref filled, true);
+            _ = pipe.Read(new byte[65536]);
+            Assert.True(filling.Join(TimeSpan.FromSeconds(10)), "the test's own filler did not stop");
         }
     }
 
