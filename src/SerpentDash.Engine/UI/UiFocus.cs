@@ -11,7 +11,8 @@ namespace SerpentDash.Engine.UI;
 /// <see cref="Button.isCancel"/> button) where it has one; without one, Esc is left to the game (it pauses).
 /// <para>While the player's snake waits for its start or runs (<see cref="InputState.SteeringInPlay"/>) the arrow
 /// keys, Space, the stick and the d-pad's left and right steer, so only Tab, Enter, A, B and the d-pad's up and
-/// down move or press the focus; only a question's main choice takes the focus by itself then.</para>
+/// down move or press the focus; only a question's main choice takes the focus by itself then. A question's shade
+/// (<see cref="UiSystem.ShadeUp"/>) stops the steering, and the arrows and Space move and press the focus on it.</para>
 /// <para>A screen that comes up gives the focus to its <see cref="Button.isDefault"/> button; on a screen without
 /// one nothing is focused until Tab, an arrow or the d-pad gives the focus to its first button in reading order.
 /// No other button takes the focus by itself, so a player who presses Enter twice on a screen whose main choice
@@ -55,7 +56,8 @@ public sealed class UiFocus
         if (Focused is not null && !IsCandidate(Focused))
             Focused = null;
 
-        bool play = input.SteeringInPlay && !input.IsModal;
+        // Under a shade that takes presses nothing steers, so the arrows and Space are the focus's again.
+        bool play = input.SteeringInPlay && !input.IsModal && !_ui.ShadeUp;
         bool tab = input.GetModalKeyDown(Key.Tab);
         bool back = tab && input.GetModalKey(Key.Shift);
         var direction = Direction(input, play);

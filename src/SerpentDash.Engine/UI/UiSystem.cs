@@ -22,7 +22,9 @@ public readonly record struct UiDrawItem(Component Element, Rect Rect);
 /// <para>Pointer (run once a frame right after input is read, before contacts, delayed calls and per-frame
 /// steps): a press that goes down on a button is held by it; releasing over the same button clicks it. From the
 /// frame of the press through the frame of the release <see cref="Input.InputState.PointerOverUi"/> is set, so
-/// the game does not steer from a drag that began on a button.</para>
+/// the game does not steer from a drag that began on a button. It is set as well while a shade that takes presses
+/// (a backdrop's button) is up: a drag anywhere would begin on the shade, so the keys and the pad, which hold the
+/// pointer without a press, do not steer or start the run under it either (<see cref="ShadeUp"/>).</para>
 /// </summary>
 public sealed class UiSystem
 {
@@ -39,6 +41,12 @@ public sealed class UiSystem
 
     /// <summary>The keyboard and gamepad focus on the screens' buttons.</summary>
     public UiFocus Focus { get; }
+
+    /// <summary>
+    /// A shade that takes presses covers the window this frame (an active, interactable button on a backdrop, such
+    /// as a question's): nothing under it steers, and the arrow keys move the focus among its buttons.
+    /// </summary>
+    public bool ShadeUp { get; private set; }
 
     /// <summary>
     /// A screen that takes all input while it is set (the pause menu): the game sees no pointer, axis or key
@@ -220,7 +228,35 @@ public sealed class UiSystem
                 pressed.Click();
         }
 
-        input.PointerOverUi = overUi;
+        ShadeUp = FindShade();
+        input.PointerOverUi = overUi || ShadeUp;
+    }
+
+    private bool FindShade()
+    {
+        foreach (var canvas in _canvases)
+        {
+            if (IsDrawnRoot(canvas) && HasShade(canvas.transform))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool HasShade(Transform node)
+    {
+        var obj = node.gameObject;
+        if (!obj.activeInHierarchy || obj.DestroyRequested)
+            return false;
+        if (obj.GetComponent<Button>() is { IsActiveAndEnabled: true, interactable: true } && obj.GetComponent<UiRect>() is { fillsWindow: true })
+            return true;
+        for (int i = 0; i < node.childCount; i++)
+        {
+            if (HasShade(node.GetChild(i)))
+                return true;
+        }
+
+        return false;
     }
 
     private void Raycast(Transform node, Vector2 point, ref Button? hit)

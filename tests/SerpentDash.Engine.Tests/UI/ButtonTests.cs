@@ -141,6 +141,29 @@ public sealed class ButtonTests
         Assert.False(input.PointerOverUi);
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)] // a backdrop that only shades (takes no presses) stops nothing
+    [InlineData(true, false, false)] // a button of the frame's size is no backdrop
+    public void A_shade_that_takes_presses_keeps_the_pointer_over_the_ui_without_any_press(bool takesPresses, bool fillsWindow, bool covered)
+    {
+        var input = _rt.Runtime.Input;
+        var shade = AddButton("Shade", _canvas.transform, new Rect(0, 0, 540, 960));
+        shade.interactable = takesPresses;
+        shade.GetComponent<UiRect>()!.fillsWindow = fillsWindow;
+
+        // Keys hold the pointer without pressing it anywhere.
+        input.Next.PointerHeld = true;
+        _rt.Frame(1 / 60f);
+        Assert.Equal(covered, _rt.Runtime.Ui.ShadeUp);
+        Assert.Equal(covered, input.PointerOverUi);
+
+        shade.gameObject.SetActive(false);
+        _rt.Frame(1 / 60f);
+        Assert.False(_rt.Runtime.Ui.ShadeUp);
+        Assert.False(input.PointerOverUi);
+    }
+
     [Fact]
     public void A_canvas_with_a_higher_sorting_order_is_on_top()
     {

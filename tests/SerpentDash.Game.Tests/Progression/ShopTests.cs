@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Animation;
+using SerpentDash.Engine.Input;
 using SerpentDash.Engine.UI;
 using SerpentDash.Game.Progression;
 using SerpentDash.Game.Content.ScenesAndLayouts;
@@ -271,18 +272,49 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void A_run_started_by_the_keys_while_the_confirm_panel_is_open_closes_the_panel()
+    public void The_keys_start_no_run_under_the_confirm_panel_and_its_arrows_choose_between_yes_and_no()
+    {
+        using var shop = new ShopWorld();
+        shop.Offer(ShopLayout.FreeLengthButtonName).Click();
+        var panel = shop.Shop.ConfirmRewardPanel!;
+        var focus = shop.World.Runtime.Ui.Focus;
+        shop.Step();
+        Assert.Equal(ShopLayout.ConfirmYesButtonName, focus.Focused?.name);
+
+        // The arrow keys and Up hold the pointer without a press on any button: under the shade they steer nothing.
+        for (int i = 0; i < 10; i++)
+        {
+            shop.World.Runtime.Input.Next.RunStraight = true;
+            shop.World.Drag(1f);
+        }
+
+        Assert.False(SnakeController.Player.CanMove);
+        Assert.True(shop.World.Scene.StartPanel.activeSelf);
+        Assert.True(panel.activeSelf);
+
+        shop.World.Press(Key.RightArrow);
+        shop.Step();
+        Assert.Equal(ShopLayout.ConfirmNoButtonName, focus.Focused?.name);
+        shop.World.Press(Key.Space);
+        shop.Step();
+        Assert.False(panel.activeSelf);
+
+        for (int i = 0; i < 10; i++)
+            shop.World.Drag(1f);
+        Assert.True(SnakeController.Player.CanMove);
+        Assert.False(shop.World.Scene.StartPanel.activeSelf);
+    }
+
+    [Fact]
+    public void The_start_screen_going_closes_an_open_confirm_panel_so_no_yes_is_left_on_screen()
     {
         using var shop = new ShopWorld();
         shop.Offer(ShopLayout.FreeLengthButtonName).Click();
         Assert.True(shop.Shop.ConfirmRewardPanel!.activeSelf);
 
-        // The arrow keys hold the pointer without a press on any button.
-        for (int i = 0; i < 10; i++)
-            shop.World.Drag(1f);
+        shop.World.Scene.StartPanel.SetActive(false);
+        shop.Step();
 
-        Assert.True(SnakeController.Player.CanMove);
-        Assert.False(shop.World.Scene.StartPanel.activeSelf);
         Assert.False(shop.Shop.ConfirmRewardPanel.activeSelf);
         Assert.Null(shop.World.Runtime.Ui.FindButton(ShopLayout.ConfirmYesButtonName));
     }
