@@ -87,4 +87,33 @@ public sealed class GamepadButtonTests
         Assert.Null(Focused(host));
         Assert.True(host.Runtime.Objects.First(o => o.name == ShopLayout.ConfirmRewardPanelName).activeSelf);
     }
+
+    [Fact]
+    public void The_shops_question_takes_the_steering_keys_and_stick_as_answers_and_the_run_does_not_start_behind_it()
+    {
+        using var temp = new TempFolder();
+        using var host = StartTheFirstLevel(temp);
+        host.Runtime.Objects.First(o => o.name == ShopLayout.FreeLengthButtonName).SetActive(true);
+        Assert.True(host.Runtime.Ui.FindButton(ShopLayout.FreeLengthButtonName)!.Click());
+        Run(host, 0.1f);
+
+        // Held Right as the window gives it: the pointer held at the keys' axis, the key pressed.
+        ref var next = ref host.Runtime.Input.Next;
+        next.PointerHeld = true;
+        next.PointerAxisX = 1f;
+        next.Press(Engine.Input.Key.RightArrow);
+        host.Step(HeadlessRunner.FrameTime);
+        for (int i = 0; i < 20; i++)
+        {
+            host.Runtime.Input.Next.PointerHeld = true;
+            host.Runtime.Input.Next.PointerAxisX = 1f;
+            host.Step(HeadlessRunner.FrameTime);
+        }
+
+        Assert.Equal(ShopLayout.ConfirmNoButtonName, Focused(host));
+        Assert.False(Game.Snake.SnakeController.Player.CanMove);
+        Press(host, PadButtons.A);
+        Assert.False(host.Runtime.Objects.First(o => o.name == ShopLayout.ConfirmRewardPanelName).activeSelf);
+        Assert.Null(Focused(host));
+    }
 }
