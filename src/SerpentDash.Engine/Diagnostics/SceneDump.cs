@@ -36,7 +36,7 @@ public static class SceneDump
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        using var file = File.Create(path);
+        using var file = Storage.OutputFile.Create(path);
         Write(runtime, file);
     }
 

@@ -82,42 +82,6 @@ public static partial class FileKinds
         };
     }
 
-    private const int WriteOnly = 1;
-    private const int NoBlock = 0x800;
-    private const int NoReader = 6;
-
-    private const int SetFlags = 4;
-
-    /// <summary>
-    /// Opens a FIFO, socket or device to write to it without waiting: null when it is a FIFO that no process reads
-    /// (opening it the usual way would wait for a reader for ever). A FIFO with a reader (a shell's pipe) or a
-    /// device (a terminal) opens, and then writes as any stream, waiting for the reader as a pipe does.
-    /// </summary>
-    /// <exception cref="IOException">It cannot be opened for another reason.</exception>
-    public static FileStream? OpenSpecialForWriting(string path)
-    {
-        if (!OperatingSystem.IsLinux())
-            return new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-        int fd = Open(path, WriteOnly | NoBlock);
-        if (fd < 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno == NoReader)
-                return null;
-            throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
-        }
-
-        // Waiting was only wrong for the opening: the writes wait for the reader as usual.
-        _ = Fcntl(fd, SetFlags, WriteOnly);
-        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 1);
-    }
-
-    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
-    private static partial int Fcntl(int fd, int command, int argument);
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);
 }

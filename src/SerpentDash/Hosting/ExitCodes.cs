@@ -27,6 +27,8 @@ public static class ExitCodes
         // A level that fails to build when a loading scene brings it up is a bad file too, not a crash.
         ContentException => BadFiles,
         ScriptException => ScriptFailed,
+        // An output file that cannot be written is a bad option, as a --dump that cannot be written is.
+        Rendering.ScreenshotException => BadOptions,
         _ => null,
     };
 }

@@ -350,7 +350,8 @@ public sealed class GameHost : IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            var writer = new StreamWriter(OpenLogStream(path)) { AutoFlush = true };
+            // Opened so that it never waits: a --log pipe or terminal works, a FIFO that nothing reads is refused.
+            var writer = new StreamWriter(OutputFile.Create(path)) { AutoFlush = true };
             _logFiles.Add((Path.GetFullPath(path), writer));
             Log.AddSink((_, _, line) => writer.WriteLine(line), ShortText.Quote(path));
         }
@@ -366,17 +367,6 @@ public sealed class GameHost : IDisposable
 
         if (moved is not null)
             Log.Error($"Log file \"{path}\" was unusable: {moved}; this run's log is a fresh file.");
-    }
-
-    /// <summary>
-    /// The log file's stream, truncated. A FIFO or a device is opened without waiting (a --log shell pipe or
-    /// terminal works); a FIFO that nothing reads would hold the start for ever, so it is refused.
-    /// </summary>
-    private static FileStream OpenLogStream(string path)
-    {
-        if (FileKinds.OfTarget(path) == FileKind.Special)
-            return FileKinds.OpenSpecialForWriting(path) ?? throw new IOException("it is a FIFO that nothing reads (the run would wait for a reader for ever)");
-        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
 
     public void Dispose()

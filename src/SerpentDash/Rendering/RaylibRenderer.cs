@@ -265,9 +265,9 @@ public sealed partial class RaylibRenderer : IDisposable
             {
                 Screenshot.Save(shot);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                shotError = e;
+                shotError = new ScreenshotException(shot, e);
             }
         }
 

@@ -24,12 +24,16 @@ public static partial class Screenshot
         {
             if (IsOtherFormat(path))
             {
+                // raylib opens the file itself, which waits for ever on a FIFO that nothing reads.
+                if (Engine.Storage.FileKinds.OfTarget(path) == Engine.Storage.FileKind.Special)
+                    throw new IOException($"Could not write the screenshot to {path}: only a PNG goes to a FIFO or device.");
                 if (!Raylib.ExportImage(image, path))
                     throw new IOException($"Could not write the screenshot to {path}.");
             }
             else
             {
-                File.WriteAllBytes(path, EncodePng(image));
+                using var file = Engine.Storage.OutputFile.Create(path);
+                file.Write(EncodePng(image));
             }
         }
         finally
@@ -116,3 +120,7 @@ public static partial class Screenshot
         }
     }
 }
+
+/// <summary>A screenshot that cannot be written (no room, no right, a FIFO that nothing reads): one line, exit 1.</summary>
+public sealed class ScreenshotException(string path, Exception inner)
+    : IOException($"screenshot {Engine.Diagnostics.ShortText.Quote(path)}: cannot be written ({inner.Message.TrimEnd('.')})", inner);
