@@ -5,7 +5,8 @@ namespace SerpentDash.Benchmarks;
 /// <summary>
 /// `dotnet run -c Release --project bench/SerpentDash.Benchmarks` runs the whole BenchmarkDotNet suite (other
 /// arguments go to BenchmarkDotNet, e.g. `-- --filter '*Frame*'`);
-/// `-- --window [--plain] [--no-antialiasing] [--segments N]` measures the window frame; `-- --shots DIR` draws fixed frames to PNGs there;
+/// `-- --window [--plain] [--no-antialiasing] [--segments N]` measures the window frame; `-- --frame-times` the
+/// game's own frames in its window (see <see cref="FrameTimes"/>); `-- --shots DIR` draws fixed frames to PNGs there;
 /// `-- --quick` prints a plain median frame time and the bytes allocated per frame instead, `-- --scaling` the same
 /// by player length and enemy count;
 /// `-- --profile [--segments N] [--enemies N]` runs long steady stretches, to record with perf;
@@ -27,6 +28,12 @@ public static class Program
                     Console.WriteLine($"{type}: {count}");
             }
 
+            return;
+        }
+
+        if (args.Contains("--frame-times"))
+        {
+            FrameTimes.Run(args);
             return;
         }
 

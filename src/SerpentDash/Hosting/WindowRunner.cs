@@ -34,7 +34,9 @@ public sealed class WindowRunner : FrameStages, IDisposable
     private readonly WindowInput _input = new();
     private readonly WindowAppState _appState;
     private readonly Stopwatch _clock = new();
+    private readonly FrameTimeLog? _frameTimes = FrameTimeLog.FromEnvironment();
     private double _lastFrameAt;
+    private bool _framesBegun;
     private WindowInputSnapshot _snapshot;
     private string? _scriptScreenshot;
     private string? _screenshotThisFrame;
@@ -128,6 +130,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
         SetUp();
         var options = _host.Options;
         int code = _driver.Run(this, options.Frames ?? long.MaxValue, errors);
+        _frameTimes?.Write(errors);
         if (code == ExitCodes.Ok && options.ScreenshotAt is long at && _driver.Frame < at)
         {
             SafeConsole.WriteLine(errors, $"--screenshot: the run ended at frame {_driver.Frame}, before --screenshot-at {at}; no screenshot was taken");
@@ -190,6 +193,10 @@ public sealed class WindowRunner : FrameStages, IDisposable
             return ReplayTimeStep();
         double now = _clock.Elapsed.TotalSeconds;
         float dt = scripted ? HeadlessRunner.FrameTime : (float)Math.Min(LongestFrame, now - _lastFrameAt);
+        // The time the last frame took, start to start (the first call ends the set-up, not a frame).
+        if (_framesBegun)
+            _frameTimes?.Record(now - _lastFrameAt);
+        _framesBegun = true;
         _lastFrameAt = now;
         return dt;
     }
