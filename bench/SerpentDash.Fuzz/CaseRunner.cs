@@ -40,7 +40,10 @@ internal static class CaseRunner
     {
         string data = Path.Combine(folder, "data");
         if (fuzzCase.LineSeed is int lineSeed)
+        {
+            MakeOddEntries(folder);
             return ScriptsAndOptions.CommandLine(new Random(lineSeed), data);
+        }
         // A script gets the frames to reach the level and play its lines; content runs reach the level at once.
         string frames = fuzzCase.OptionFile == "--input" ? "400" : "40";
         var args = new List<string> { "--headless", "--data-dir", data, "--seed", "1", "--frames", frames };
@@ -110,6 +113,16 @@ internal static class CaseRunner
         report.AppendLine("stderr:");
         report.Append(result.Stderr.Length > 4000 ? result.Stderr[..4000] : result.Stderr);
         File.WriteAllText(Path.Combine(folder, "report.txt"), report.ToString());
+    }
+
+    /// <summary>The odd entries a command line may name: a FIFO that nothing reads, a loop of links, a link to /dev/zero, a folder.</summary>
+    private static void MakeOddEntries(string folder)
+    {
+        using (var mkfifo = Process.Start("mkfifo", [Path.Combine(folder, "fifo")])!)
+            mkfifo.WaitForExit();
+        File.CreateSymbolicLink(Path.Combine(folder, "loop"), Path.Combine(folder, "loop"));
+        File.CreateSymbolicLink(Path.Combine(folder, "zero"), "/dev/zero");
+        Directory.CreateDirectory(Path.Combine(folder, "dir"));
     }
 
     private static void CopyFolder(string from, string to)

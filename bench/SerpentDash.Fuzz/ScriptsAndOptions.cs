@@ -84,7 +84,10 @@ internal static class ScriptsAndOptions
     [
         "", " ", "0", "1", "5", "-1", "2", "18", "19", "99", "2147483648", "-2147483649", "1e3", "0x10", "abc", "Level 1", "2-Loading", "Splash",
         "\ud800", "\U0001F40D", new string('v', 5000), "--offline", "--frames", "missing.json", "missing-folder", "fuzz-out.json", "out/dir/x.json",
-        ".", "data", "/dev/null",
+        ".", "data", "/dev/null", "/dev/zero", "/dev/stdout",
+        // Odd entries the case's folder holds (see CaseRunner): a FIFO nothing reads, a loop of links, a link to
+        // /dev/zero, a folder.
+        "fifo", "loop", "zero", "dir",
     ];
 
     /// <summary>
