@@ -7,7 +7,8 @@ namespace SerpentDash.Benchmarks;
 /// `--frame-times [--game PATH] [--seconds N] [--size WxH] [--capped] [--out FILE]`: plays level 1 under the bot
 /// in the game's own window for N seconds (120 by default) and reads back the time of every frame, which the game
 /// writes when SERPENTDASH_FRAME_TIMES names a file; prints the median, the 99th percentile and the worst frame
-/// over the first 5 seconds and over the whole run, and how many frames after the first took longer than 1/60 s.
+/// over the first 5 seconds and over the whole run, how many frames after the first took longer than 1/60 s, and
+/// the meshes and draw calls of a frame.
 /// The game is the Release build started with dotnet (src/SerpentDash/bin/Release/net10.0/SerpentDash.dll, from
 /// the repository root) unless --game names another build (a .dll runs under dotnet, anything else as it is).
 /// Uncapped by default, so that each frame's time is what it costs; --capped keeps the player's vsync and cap.
@@ -47,13 +48,20 @@ internal static class FrameTimes
 
         if (!File.Exists(log))
             throw new InvalidOperationException($"{game} wrote no frame times (exit code {process.ExitCode}); is it a build that writes them?");
-        var times = File.ReadLines(log).Skip(1).Select(line => double.Parse(line.Split(',')[1], CultureInfo.InvariantCulture)).ToArray();
+        var rows = File.ReadLines(log).Skip(1).Select(line => line.Split(',')).ToArray();
+        var times = rows.Select(r => double.Parse(r[1], CultureInfo.InvariantCulture)).ToArray();
         Console.WriteLine($"{game}, {size[0]} x {size[1]}, {(capped ? "vsync and cap as the player has them" : "uncapped")}, {times.Length} frames, load average {LoadAverage()}");
         int first = 0;
         for (double sum = 0; first < times.Length && sum < FirstSecondsMs; first++)
             sum += times[first];
         Print("first 5 s", times[..first]);
         Print("whole run", times);
+        if (rows.Length > 0 && rows[0].Length >= 6)
+        {
+            long Median(int column) => rows.Select(r => long.Parse(r[column], CultureInfo.InvariantCulture)).Order().ElementAt(rows.Length / 2);
+            Console.WriteLine($"per frame, medians: {Median(2)} meshes asked for, {Median(3)} of them culled, {Median(4)} draw calls, {Median(5)} triangles");
+        }
+
         Console.WriteLine($"frame times: {Path.GetFullPath(log)}");
     }
 

@@ -195,7 +195,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
         float dt = scripted ? HeadlessRunner.FrameTime : (float)Math.Min(LongestFrame, now - _lastFrameAt);
         // The time the last frame took, start to start (the first call ends the set-up, not a frame).
         if (_framesBegun)
-            _frameTimes?.Record(now - _lastFrameAt);
+            _frameTimes?.Record(now - _lastFrameAt, _renderer.Stats);
         _framesBegun = true;
         _lastFrameAt = now;
         return dt;
