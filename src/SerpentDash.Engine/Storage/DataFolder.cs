@@ -29,6 +29,23 @@ public static class DataFolder
     }
 
     /// <summary>
+    /// Makes <paramref name="folder"/> when it is not there yet; why it cannot be made (no right to, a place that
+    /// holds no folders), or null when it is there now. Said at the start, not at the first save that fails.
+    /// </summary>
+    public static string? Make(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it cannot be made ({e.Message.TrimEnd('.')})";
+        }
+    }
+
+    /// <summary>
     /// Why <paramref name="folder"/> cannot hold the game's files (it is a file, a FIFO or a device, or a loop of
     /// links), or null when it is a folder or is not there yet (whoever writes first creates it).
     /// </summary>

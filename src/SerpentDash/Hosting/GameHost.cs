@@ -287,9 +287,9 @@ public sealed class GameHost : IDisposable
         {
             // First of all: a second game must not even truncate the first one's log.
             var dataFolder = DataFolder.Resolve(options.DataDir);
-            // A data folder that is no folder (a file, a FIFO, a loop of links) is said once, and the run keeps
-            // everything in memory, as it does without a per-user folder.
-            string? folderProblem = dataFolder is null ? null : DataFolder.Unusable(dataFolder) is { } problem
+            // A data folder that is no folder (a file, a FIFO, a loop of links) or cannot be made is said once, and
+            // the run keeps everything in memory, as it does without a per-user folder.
+            string? folderProblem = dataFolder is null ? null : (DataFolder.Unusable(dataFolder) ?? DataFolder.Make(dataFolder)) is { } problem
                 ? $"Data folder \"{dataFolder}\" cannot be used: {problem}; progress is kept in memory only."
                 : null;
             if (folderProblem is not null)

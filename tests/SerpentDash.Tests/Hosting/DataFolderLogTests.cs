@@ -37,6 +37,8 @@ public sealed class DataFolderLogTests
         { "fifo", "it is a FIFO, socket or device, not a folder" },
         { "link to /dev/zero", "it is a FIFO, socket or device, not a folder" },
         { "self-loop", "Too many levels of symbolic links" },
+        // /proc holds no folders of anyone's making, not even root's: the first save failed, and only the run's end said so.
+        { "cannot be made", "it cannot be made (Could not find file '/proc/serpentdash-data')" },
     };
 
     /// <summary>A loop of links as the data folder crashed the start with a stack trace (the log's rotation could not even look into it).</summary>
@@ -45,10 +47,10 @@ public sealed class DataFolderLogTests
     public async Task A_data_folder_that_is_no_folder_is_said_once_and_the_run_keeps_everything_in_memory(string kind, string reason)
     {
         using var temp = new TempFolder();
-        string data = temp.File("data");
+        string data = kind == "cannot be made" ? "/proc/serpentdash-data" : temp.File("data");
         if (kind == "file")
             File.WriteAllText(data, "not a folder");
-        else
+        else if (kind != "cannot be made")
             OddEntries.Make(data, kind);
         var console = new StringWriter();
 
