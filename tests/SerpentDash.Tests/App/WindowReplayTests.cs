@@ -31,6 +31,35 @@ public sealed class WindowReplayTests
         Assert.Contains("INFO Replay matched its recording", replayed.Stdout);
     }
 
+    [Fact]
+    public void A_window_run_without_a_seed_picks_one_logs_it_and_records_it()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("run.txt", "wait 5\n");
+
+        var played = AppProcess.RunInWindow(["--data-dir", temp.Path, "--input", script, "--log", temp.File("log.txt")]);
+
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        var said = Assert.Single(File.ReadAllLines(temp.File("log.txt")), l => l.StartsWith("INFO Seed ", StringComparison.Ordinal));
+        var seed = said.Split(' ')[2];
+        Assert.Equal($"INFO Seed {seed} (picked for this run; --seed {seed} plays it again)", said);
+        Assert.Contains($"#! seed {seed}", File.ReadAllLines(Assert.Single(Directory.GetFiles(temp.File("replays")))));
+    }
+
+    [Fact]
+    public void A_replay_in_the_window_at_twenty_times_its_pace_plays_to_the_recorded_ending()
+    {
+        using var temp = new TempFolder();
+        var replay = Path.Combine(CommittedReplays.Folder, "water-retry.replay");
+
+        var result = AppProcess.RunInWindow(["--content", CommittedReplays.Content, "--replay", replay, "--speed", "20", "--data-dir", temp.File("data"), "--log", temp.File("log.txt")]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var log = File.ReadAllLines(temp.File("log.txt"));
+        Assert.Contains("INFO Run lost: Water", log);
+        Assert.StartsWith("INFO Replay matched its recording: 1107 frames", log[^1]);
+    }
+
     private static string? Save(string folder)
     {
         var path = Path.Combine(folder, "settings.json");
