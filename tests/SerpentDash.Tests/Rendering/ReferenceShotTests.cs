@@ -53,11 +53,22 @@ public sealed class ReferenceShotTests
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");
 
         var reference = Path.Combine(Fixtures, name + ".png");
-        var kept = Path.Combine(Path.GetTempPath(), "serpentdash-shot-" + name + ".png");
-        File.Copy(shot, kept, overwrite: true);
-        Assert.True(File.Exists(reference), $"no reference shot {reference}; new shot: {kept}");
+        if (!File.Exists(reference))
+            Assert.Fail($"no reference shot {reference}; new shot: {Keep(shot, name)}");
         var (mean, worst) = Compare(shot, reference);
-        Assert.True(mean <= MeanLimit && worst <= BlockLimit, $"{name}: blocks differ by {mean:F1} on average, {worst:F1} at most; new shot: {kept}");
+        if (mean > MeanLimit || worst > BlockLimit)
+            Assert.Fail($"{name}: blocks differ by {mean:F1} on average, {worst:F1} at most; new shot: {Keep(shot, name)}");
+    }
+
+    /// <summary>
+    /// Keeps a failing case's shot past its temporary folder, under a name of its own: runs side by side (two
+    /// worktrees, two test processes) would otherwise overwrite each other's copy.
+    /// </summary>
+    private static string Keep(string shot, string name)
+    {
+        var kept = Path.Combine(Path.GetTempPath(), $"serpentdash-shot-{name}-{Guid.NewGuid():N}.png");
+        File.Copy(shot, kept);
+        return kept;
     }
 
     [Theory]
