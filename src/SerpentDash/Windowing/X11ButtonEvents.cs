@@ -16,11 +16,10 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
     private const int XiRawButtonRelease = 16;
     private const int XiAllMasterDevices = 1;
     private const int LeftButton = 1;
-    private const int EventSize = 192; // sizeof(XEvent) on 64-bit X11
 
     private IntPtr _display;
     private int _opcode;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(EventSize);
+    private readonly IntPtr _event = Marshal.AllocHGlobal(Xlib.EventSize);
 
     private X11ButtonEvents()
     {
@@ -29,7 +28,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
     /// <summary>Null when this system has no X11 display with XInput 2.</summary>
     public static X11ButtonEvents? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!Xlib.DisplayNamed)
             return null;
         var events = new X11ButtonEvents();
         try
@@ -47,7 +46,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
 
     private bool Open()
     {
-        _display = XOpenDisplay(IntPtr.Zero);
+        _display = Xlib.XOpenDisplay(IntPtr.Zero);
         if (_display == IntPtr.Zero)
             return false;
         if (XQueryExtension(_display, "XInputExtension", out _opcode, out _, out _) == 0)
@@ -64,9 +63,9 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
         mask[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
         mask[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
         var eventMask = new XIEventMask { deviceid = XiAllMasterDevices, mask_len = 4, mask = mask };
-        if (XISelectEvents(_display, XDefaultRootWindow(_display), &eventMask, 1) != 0)
+        if (XISelectEvents(_display, Xlib.XDefaultRootWindow(_display), &eventMask, 1) != 0)
             return false;
-        _ = XFlush(_display);
+        _ = Xlib.XFlush(_display);
         return true;
     }
 
@@ -77,9 +76,9 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
         releases = 0;
         if (_display == IntPtr.Zero)
             return;
-        while (XPending(_display) > 0)
+        while (Xlib.XPending(_display) > 0)
         {
-            _ = XNextEvent(_display, _event);
+            _ = Xlib.XNextEvent(_display, _event);
             var cookie = (XGenericEventCookie*)_event;
             if (cookie->type != GenericEvent || cookie->extension != _opcode || XGetEventData(_display, cookie) == 0)
                 continue;
@@ -99,7 +98,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
     {
         if (_display != IntPtr.Zero)
         {
-            _ = XCloseDisplay(_display);
+            _ = Xlib.XCloseDisplay(_display);
             _display = IntPtr.Zero;
         }
 
@@ -143,26 +142,8 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
         public byte* mask;
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XNextEvent(IntPtr display, IntPtr eventReturn);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XGetEventData(IntPtr display, XGenericEventCookie* cookie);

@@ -23,7 +23,6 @@ public sealed unsafe partial class X11WindowState : IDisposable
     private const long StructureNotifyMask = 1L << 17;
     private const long PropertyChangeMask = 1L << 22;
     private const int IconicState = 3;
-    private const int EventSize = 192; // sizeof(XEvent) on 64-bit X11
     private const int AnyPropertyType = 0;
 
     private readonly IntPtr _display;
@@ -31,7 +30,7 @@ public sealed unsafe partial class X11WindowState : IDisposable
     private readonly nuint _wmState;
     private readonly nuint _netWmState;
     private readonly nuint _hidden;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(EventSize);
+    private readonly IntPtr _event = Marshal.AllocHGlobal(Xlib.EventSize);
     private bool _disposed;
     private bool _missed;
 
@@ -53,31 +52,31 @@ public sealed unsafe partial class X11WindowState : IDisposable
     /// <summary>The X window of this process (the one carrying its _NET_WM_PID), or null where there is none.</summary>
     public static X11WindowState? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!Xlib.DisplayNamed)
             return null;
         IntPtr display = IntPtr.Zero;
         try
         {
-            display = XOpenDisplay(IntPtr.Zero);
+            display = Xlib.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return null;
-            var window = FindWindow(display, XDefaultRootWindow(display), (uint)Environment.ProcessId);
+            var window = FindWindow(display, Xlib.XDefaultRootWindow(display), (uint)Environment.ProcessId);
             if (window == 0)
             {
-                _ = XCloseDisplay(display);
+                _ = Xlib.XCloseDisplay(display);
                 return null;
             }
 
             var state = new X11WindowState(display, window);
             _ = XSelectInput(display, window, (nint)(PropertyChangeMask | StructureNotifyMask));
             state.IsMinimised = state.ReadMinimised();
-            _ = XFlush(display);
+            _ = Xlib.XFlush(display);
             return state;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             if (display != IntPtr.Zero)
-                _ = XCloseDisplay(display);
+                _ = Xlib.XCloseDisplay(display);
             return null;
         }
     }
@@ -91,7 +90,7 @@ public sealed unsafe partial class X11WindowState : IDisposable
         {
             var hint = new XClassHint { res_name = name, res_class = type };
             _ = XSetClassHint(_display, _window, &hint);
-            _ = XFlush(_display);
+            _ = Xlib.XFlush(_display);
         }
         finally
         {
@@ -104,9 +103,9 @@ public sealed unsafe partial class X11WindowState : IDisposable
     public void Poll()
     {
         bool changed = false, wentAway = false;
-        while (XPending(_display) > 0)
+        while (Xlib.XPending(_display) > 0)
         {
-            _ = XNextEvent(_display, _event);
+            _ = Xlib.XNextEvent(_display, _event);
             var property = (XPropertyEvent*)_event;
             if (property->type == PropertyNotify && (property->atom == _wmState || property->atom == _netWmState))
                 changed = true;
@@ -128,7 +127,7 @@ public sealed unsafe partial class X11WindowState : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        _ = XCloseDisplay(_display);
+        _ = Xlib.XCloseDisplay(_display);
         Marshal.FreeHGlobal(_event);
     }
 
@@ -246,15 +245,6 @@ public sealed unsafe partial class X11WindowState : IDisposable
         public int state;
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
-
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
 
@@ -273,13 +263,4 @@ public sealed unsafe partial class X11WindowState : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSetClassHint(IntPtr display, nuint window, XClassHint* hint);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XNextEvent(IntPtr display, IntPtr eventReturn);
 }
