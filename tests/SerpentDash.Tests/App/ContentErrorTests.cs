@@ -5,8 +5,6 @@ namespace SerpentDash.Tests.App;
 /// <summary>A bad level or tuning file stops the game with one line naming the file, the place and the fault.</summary>
 public sealed class ContentErrorTests
 {
-    private static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
-
     public static TheoryData<string, string> BadLevels => new()
     {
         { "{ \"format\": 1, \"name\": \"x\", \"objects\": [ { \"template\": \"Rocket\" } ] }", "objects[0].template: no template named \"Rocket\"" },
@@ -49,7 +47,7 @@ public sealed class ContentErrorTests
     public void A_broken_later_level_stops_the_game_before_play(bool headless)
     {
         using var temp = new TempFolder();
-        var content = CopyOfShippedContent(temp);
+        var content = ContentCopy.All(temp);
         var last = Directory.GetFiles(Path.Combine(content, "levels"), "*.json").Order(StringComparer.Ordinal).Last();
         var text = File.ReadAllText(last);
         var enemyName = new Regex("(\"template\":\\s*\"EnemySnake\",\\s*\"name\":\\s*\")[^\"]*\"");
@@ -79,7 +77,7 @@ public sealed class ContentErrorTests
     public void A_tuning_value_out_of_its_range_stops_the_game_with_file_place_and_range(string file, string from, string to, string expected)
     {
         using var temp = new TempFolder();
-        var content = CopyOfShippedContent(temp);
+        var content = ContentCopy.All(temp);
         var path = Path.Combine(content, file);
         var text = File.ReadAllText(path);
         Assert.Contains(from, text, StringComparison.Ordinal);
@@ -92,26 +90,11 @@ public sealed class ContentErrorTests
         Assert.Equal($"{path}: {expected}", line);
     }
 
-    private static string CopyOfShippedContent(TempFolder temp)
-    {
-        var content = Directory.CreateDirectory(temp.File("content")).FullName;
-        foreach (var file in Directory.GetFiles(ContentFolder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(content, Path.GetRelativePath(ContentFolder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        return content;
-    }
-
     private static void AssertStopsOnTheFile(string levelJson, string expected, params string[] options)
     {
         using var temp = new TempFolder();
-        var content = Directory.CreateDirectory(temp.File("content")).FullName;
-        foreach (var file in Directory.GetFiles(ContentFolder, "*.json"))
-            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
-        var levels = Directory.CreateDirectory(Path.Combine(content, "levels")).FullName;
+        var content = ContentCopy.WithLevels(temp);
+        var levels = ContentCopy.LevelsOf(content);
         // One byte a character: the levels are ASCII, and a character from U+0080 to U+00FF is a byte that no UTF-8 text holds alone.
         File.WriteAllText(Path.Combine(levels, "level-01.json"), levelJson, System.Text.Encoding.Latin1);
 

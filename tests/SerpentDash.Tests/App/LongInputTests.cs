@@ -7,8 +7,6 @@ public sealed class LongInputTests
     private static readonly string Huge = new('k', 2_000_000);
     private static readonly string Long = new('k', 100_000); // a command-line argument has a size limit
 
-    private static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
-
     [Theory]
     [InlineData("settings key", -1)]
     [InlineData("level property", 2)]
@@ -68,13 +66,6 @@ public sealed class LongInputTests
         Assert.All(lines, l => Assert.True(l.Length < LongestLine, $"{where}: a line of {l.Length} characters"));
     }
 
-    private static string LevelContent(TempFolder temp, string playerObject)
-    {
-        var content = Directory.CreateDirectory(temp.File("content")).FullName;
-        foreach (var file in Directory.GetFiles(ContentFolder, "*.json"))
-            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
-        var levels = Directory.CreateDirectory(Path.Combine(content, "levels")).FullName;
-        File.WriteAllText(Path.Combine(levels, "level-01.json"), $"{{ \"format\": 1, \"name\": \"x\", \"objects\": [ {playerObject} ] }}");
-        return content;
-    }
+    private static string LevelContent(TempFolder temp, string playerObject) =>
+        ContentCopy.WithLevels(temp, $"{{ \"format\": 1, \"name\": \"x\", \"objects\": [ {playerObject} ] }}");
 }

@@ -22,7 +22,7 @@ public sealed class QuitSignalTests
     public void A_signal_while_the_coins_fly_pays_them_saves_and_exits_with_the_signals_code(string signal, string name, int exitCode)
     {
         using var temp = new TempFolder();
-        var content = ScreensRunTests.Content(temp, ScreensRunTests.Straight, ScreensRunTests.Straight);
+        var content = ContentCopy.WithLevels(temp, ScreensRunTests.Straight, ScreensRunTests.Straight);
         var ads = temp.Write("ads.json", ScreensRunTests.NoFullScreenAdsButRewarded);
         var log = temp.File("log.txt");
         // Paused in the background with the coins in the air, and waiting for a line that never comes: only the

@@ -52,22 +52,11 @@ public sealed class ScreensRunTests
 
         """;
 
-    internal static string Content(TempFolder temp, params string[] levels)
-    {
-        var content = Directory.CreateDirectory(temp.File("content")).FullName;
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.json"))
-            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
-        var folder = Directory.CreateDirectory(Path.Combine(content, "levels")).FullName;
-        for (int i = 0; i < levels.Length; i++)
-            File.WriteAllText(Path.Combine(folder, $"level-{i + 1:D2}.json"), levels[i]);
-        return content;
-    }
-
     [Fact]
     public void From_the_splash_through_two_wins_the_reward_once_and_a_failed_level_retried()
     {
         using var temp = new TempFolder();
-        var content = Content(temp, Straight, Straight, IntoWater);
+        var content = ContentCopy.WithLevels(temp, Straight, Straight, IntoWater);
         var ads = temp.Write("ads.json", NoFullScreenAdsButRewarded);
         var log = temp.File("log.txt");
         var dump = temp.File("end.json");
@@ -127,7 +116,7 @@ public sealed class ScreensRunTests
     public void Quitting_on_the_complete_screen_comes_back_to_the_next_level_with_its_own_number()
     {
         using var temp = new TempFolder();
-        var content = Content(temp, Straight, Straight);
+        var content = ContentCopy.WithLevels(temp, Straight, Straight);
         var ads = temp.Write("ads.json", NoFullScreenAdsButRewarded);
         var script = temp.Write("quit.txt", "wait-scene 2\n" + WinAndWaitForTheScreen + "quit\n");
 
@@ -152,7 +141,7 @@ public sealed class ScreensRunTests
     public void Quitting_while_the_coins_fly_keeps_the_whole_offer(int framesAfterContinue)
     {
         using var temp = new TempFolder();
-        var content = Content(temp, Straight, Straight);
+        var content = ContentCopy.WithLevels(temp, Straight, Straight);
         var ads = temp.Write("ads.json", NoFullScreenAdsButRewarded);
         var log = temp.File("log.txt");
         var script = temp.Write("quit.txt", "wait-scene 2\n" + WinAndWaitForTheScreen + $"click ContinueButton\nwait {framesAfterContinue}\nquit\n");
@@ -173,7 +162,7 @@ public sealed class ScreensRunTests
     public void R_or_F5_on_the_complete_screen_does_not_replay_the_won_level(string key)
     {
         using var temp = new TempFolder();
-        var content = Content(temp, Straight, Straight);
+        var content = ContentCopy.WithLevels(temp, Straight, Straight);
         var ads = temp.Write("ads.json", NoFullScreenAdsButRewarded);
         var dump = temp.File("end.json");
         var script = temp.Write("r.txt", "wait-scene 2\n" + WinAndWaitForTheScreen + $"key {key}\nwait 5\nkey {key}\nwait 5\nclick ContinueButton\nwait-scene 3\nwait 2\n");

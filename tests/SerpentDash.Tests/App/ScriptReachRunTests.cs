@@ -41,7 +41,7 @@ public sealed class ScriptReachRunTests
     public void A_click_on_a_covered_button_fails_naming_what_covers_it_and_presses_nothing(string what, string before, string expected)
     {
         using var temp = new TempFolder();
-        var content = ScreensRunTests.Content(temp, Straight, Straight);
+        var content = ContentCopy.WithLevels(temp, Straight, Straight);
         var ads = temp.Write("ads.json", ScreensRunTests.NoFullScreenAdsButRewarded);
         var log = temp.File("log.txt");
         var script = temp.Write("covered.txt", before + "click ContinueButton\n");
@@ -59,7 +59,7 @@ public sealed class ScriptReachRunTests
     public void The_same_click_once_the_cover_is_gone_presses_the_button()
     {
         using var temp = new TempFolder();
-        var content = ScreensRunTests.Content(temp, Straight, Straight);
+        var content = ContentCopy.WithLevels(temp, Straight, Straight);
         var ads = temp.Write("ads.json", ScreensRunTests.NoFullScreenAdsButRewarded);
         var log = temp.File("log.txt");
         var script = temp.Write("uncovered.txt", OnTheCompleteScreen + "click MultiplierButton\nwait 2\nclick NoButton\nwait 2\nclick ContinueButton\nwait-scene 3\n");

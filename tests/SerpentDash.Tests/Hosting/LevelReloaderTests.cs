@@ -1,6 +1,7 @@
 using SerpentDash.Engine.Core;
 using SerpentDash.Game.Track;
 using SerpentDash.Hosting;
+using SerpentDash.Tests.App;
 
 namespace SerpentDash.Tests.Hosting;
 
@@ -22,12 +23,8 @@ public sealed class LevelReloaderTests
 
     private static (GameHost Host, string LevelFile) Start(TempFolder temp)
     {
-        var content = temp.File("content");
-        Directory.CreateDirectory(Path.Combine(content, "levels"));
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.json"))
-            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
-        var level = Path.Combine(content, "levels", "level-01.json");
-        File.WriteAllText(level, Level(0));
+        var content = ContentCopy.WithLevels(temp, Level(0));
+        var level = Path.Combine(ContentCopy.LevelsOf(content), "level-01.json");
         var host = GameHost.Create(new AppOptions { Headless = true, Offline = true, DataDir = temp.File("data"), ContentDir = content, Scene = "2" }, TextWriter.Null);
         host.StartFirstScene();
         host.Step(HeadlessRunner.FrameTime);

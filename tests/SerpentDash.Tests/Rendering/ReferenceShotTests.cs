@@ -31,18 +31,8 @@ public sealed class ReferenceShotTests
     public void The_window_looks_like_its_reference(string name, int length, string script, int frame)
     {
         using var temp = new TempFolder();
-        var content = Path.Combine(temp.Path, "content");
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), file);
-            if (relative.StartsWith("levels", StringComparison.Ordinal))
-                continue;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(content, relative))!);
-            File.Copy(file, Path.Combine(content, relative));
-        }
-
-        Directory.CreateDirectory(Path.Combine(content, "levels"));
-        File.Copy(Path.Combine(Fixtures, "level-01.json"), Path.Combine(content, "levels", "level-01.json"));
+        var content = ContentCopy.WithLevels(temp);
+        File.Copy(Path.Combine(Fixtures, "level-01.json"), Path.Combine(ContentCopy.LevelsOf(content), "level-01.json"));
         var data = Path.Combine(temp.Path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"Length\": {length}}}");
