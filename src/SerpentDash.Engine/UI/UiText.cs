@@ -38,4 +38,15 @@ public sealed class UiText : Behaviour, IText
 
     /// <summary>The rim's width in reference units.</summary>
     public float outlineWidth { get; set; }
+
+    /// <summary>Room kept free between the text and the sides of its rect: left and right, top and bottom (reference units).</summary>
+    public Vector2 padding { get; set; }
+
+    /// <summary>Where the text is laid out and fitted within <paramref name="rect"/>, its drawn rect: the rect less the padding on each side.</summary>
+    public Rect Room(Rect rect)
+    {
+        float x = MathF.Min(padding.X, rect.width * 0.5f);
+        float y = MathF.Min(padding.Y, rect.height * 0.5f);
+        return new Rect(rect.x + x, rect.y + y, rect.width - 2f * x, rect.height - 2f * y);
+    }
 }

@@ -65,8 +65,9 @@ public sealed class OverlayRenderer(RaylibRenderer renderer, EngineRuntime runti
         renderer.DrawRect(new RectangleF(rect.x, rect.y, width, height), image.color);
     }
 
-    private void DrawText(UiText text, Engine.UI.Rect rect)
+    private void DrawText(UiText text, Engine.UI.Rect drawn)
     {
+        var rect = text.Room(drawn);
         var anchor = AnchorOf(text.alignment, rect);
         float scale = ScaleOf(text.transform);
         if (text.shrinkToFit && rect.width > 0f)

@@ -77,4 +77,23 @@ public sealed class UiDrawListTests
         image.fillAmount = set;
         Assert.Equal(kept, image.fillAmount);
     }
+
+    public static TheoryData<float, float, float, float, float, float> Paddings => new()
+    {
+        // padding x, y; the room's x, y, width, height within a rect at (100, 200) of 200 x 80
+        { 0f, 0f, 100f, 200f, 200f, 80f },
+        { 12f, 6f, 112f, 206f, 176f, 68f },
+        { 150f, 50f, 200f, 240f, 0f, 0f }, // more padding than the rect has: the room closes on its middle
+    };
+
+    [Theory]
+    [MemberData(nameof(Paddings))]
+    public void A_text_is_laid_out_in_its_rect_less_its_padding(float padX, float padY, float x, float y, float width, float height)
+    {
+        var rt = new TestRuntime();
+        var text = rt.Create("Label").AddComponent<UiText>();
+        text.padding = new Vector2(padX, padY);
+
+        Assert.Equal(new Rect(x, y, width, height), text.Room(new Rect(100f, 200f, 200f, 80f)));
+    }
 }

@@ -19,6 +19,9 @@ public static class HudLayout
     private static readonly Vector4 Shade = new(0.05f, 0.07f, 0.12f, 0.72f);
     private static readonly Vector4 White = Vector4.One;
 
+    /// <summary>The start hint's text keeps this far from its box's sides (reference units), so no letter touches the edge.</summary>
+    private static readonly Vector2 StartHintPadding = new(12f, 6f);
+
     public sealed record Screens(GameObject Start, GameObject Failed, GameObject Completed);
 
     public static Screens Build(EngineRuntime runtime, GameContent content)
@@ -67,7 +70,10 @@ public static class HudLayout
         var start = Fill(runtime, LevelScene.StartPanelName, root);
         var hint = Placed(runtime, "StartHint", start.transform, layout.StartHint);
         Panel(hint, Shade, ImageShape.Rounded);
-        Text(hint, content.Hud.File.StartHintText, 26f, White).shrinkToFit = true;
+        // Fitted to the box itself, the widest line ran from edge to edge of it.
+        var hintText = Text(hint, content.Hud.File.StartHintText, 26f, White);
+        hintText.shrinkToFit = true;
+        hintText.padding = StartHintPadding;
 
         var failed = FailedScreenLayout.Build(runtime, screensCanvas.transform, content);
         var completed = CompletedScreenLayout.Build(runtime, screensCanvas.transform, content, coin.transform).gameObject;
