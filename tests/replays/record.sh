@@ -51,8 +51,13 @@ away_and_back() {
 case $name in
     won-level-payout)
         away_and_back
-        xdotool keydown Up; sleep 8
+        # The finger on the track: a drag to the left and back, then held straight on.
+        xdotool mousemove --window "$window" 270 340 mousedown 1; sleep 1
+        for _ in 1 2 3 4 5 6; do xdotool mousemove_relative -- -4 0; sleep 0.05; done; sleep 0.6
+        for _ in 1 2 3 4 5 6; do xdotool mousemove_relative -- 4 0; sleep 0.05; done; sleep 6
+        xdotool mouseup 1
         tap p 1.5; tap Escape 1        # a pause, and Resume
+        xdotool keydown Up             # on, straight, with the keys
         wait_log SetPlayerFree 60
         wait_log WON__ 60; xdotool keyup Up
         wait_log "Interstitial ad full screen content opened." 10; sleep 2

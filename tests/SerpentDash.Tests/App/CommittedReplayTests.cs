@@ -8,8 +8,9 @@ public sealed class CommittedReplayTests
 {
     public static TheoryData<string, string[]> Replays => new()
     {
-        // Minimised and restored (the app-open ad closed with Esc), paused and resumed, the level won straight on,
-        // the interstitial closed with Enter, Continue pressed with Enter: the payout, and level 2 saved.
+        // Minimised and restored (the app-open ad closed with Esc), a mouse drag to the left and back, paused and
+        // resumed, the level won straight on with Up held, the interstitial closed with Enter, Continue pressed with
+        // Enter: the payout, and level 2 saved.
         { "won-level-payout", ["INFO $$ App State changed to : Background", "INFO $$ App open ad full screen content closed.", "INFO WON__8", "INFO $$ Interstitial ad full screen content closed.", "INFO Money To Add Is: 160"] },
         // Hard left into the pool beside the track, then Retry with Enter.
         { "water-retry", ["INFO Run lost: Water", "INFO Restart"] },
@@ -49,5 +50,9 @@ public sealed class CommittedReplayTests
             Assert.Contains(lines, l => l.StartsWith("frame ", StringComparison.Ordinal) && !l.StartsWith("frame 0.016666668 ", StringComparison.Ordinal));
             Assert.StartsWith("#! end ", lines[^1]);
         }
+
+        // The won level was steered with the mouse too: frames with the pointer held and a drag on the axis.
+        var won = File.ReadAllLines(Path.Combine(CommittedReplays.Folder, "won-level-payout.replay"));
+        Assert.Contains(won, l => l.Split(' ') is ["frame", _, "h", _, _, var axis, ..] && axis != "0");
     }
 }
