@@ -10,6 +10,7 @@
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
+. build/install-needed.sh
 targets=("$@")
 [ ${#targets[@]} -gt 0 ] || targets=(linux windows)
 
@@ -22,15 +23,7 @@ done
 for target in "${targets[@]}"; do
   [ "$target" = windows ] && ! command -v wine >/dev/null 2>&1 && need+=(wine64 wine)
 done
-if [ ${#need[@]} -gt 0 ]; then
-  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq && apt-get install -y -qq "${need[@]}" >/dev/null
-  else
-    echo "check-release.sh: the check needs ${need[*]}: install them (apt-get install ${need[*]}) and run it again" >&2
-    exit 1
-  fi
-fi
+install_needed "check-release.sh: the check" "${need[@]}"
 
 version=$(dotnet msbuild src/SerpentDash -getProperty:Version)
 check=$root/dist/check

@@ -8,21 +8,14 @@
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
+. build/install-needed.sh
 
 # The AOT compile links with clang against zlib; on a machine without them, install them where this script may.
 need=()
 command -v clang >/dev/null 2>&1 || need+=(clang)
 [ -e /usr/include/zlib.h ] || need+=(zlib1g-dev)
 command -v zip >/dev/null 2>&1 || need+=(zip)
-if [ ${#need[@]} -gt 0 ]; then
-  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq && apt-get install -y -qq "${need[@]}" >/dev/null
-  else
-    echo "release.sh: the release build needs ${need[*]}: install them (apt-get install ${need[*]}) and run it again" >&2
-    exit 1
-  fi
-fi
+install_needed "release.sh: the release build" "${need[@]}"
 
 app=src/SerpentDash
 version=$(dotnet msbuild "$app" -getProperty:Version)
