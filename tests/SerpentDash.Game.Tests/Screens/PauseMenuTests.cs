@@ -359,18 +359,22 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal("Off", menu.fullscreenValue.text);
     }
 
-    [Fact]
-    public void With_vibration_off_growing_plays_no_haptic()
+    [Theory]
+    [InlineData(0, new[] { RecordingHaptics.Constant })]
+    [InlineData(1, new string[0])]
+    [InlineData(2, new[] { RecordingHaptics.Constant })]
+    public void Growing_plays_its_haptic_only_while_vibration_is_on(int toggles, string[] expected)
     {
         var (world, menu, _) = World();
         menu.Open();
-        menu.ToggleVibration();
+        for (int i = 0; i < toggles; i++)
+            menu.ToggleVibration();
         menu.Resume();
         world.HapticsStarted.Clear();
 
         SnakeController.Player.Grow();
 
-        Assert.Empty(world.HapticsStarted);
+        Assert.Equal(expected, world.HapticsStarted);
     }
 
     [Fact]
