@@ -56,16 +56,19 @@ public sealed class ReplayCheck
         if (Drift is null && _file.Ending is { } recorded)
         {
             var differ = new List<string>();
-            if (recorded.Frames != ending.Frames)
-                differ.Add($"it ran {ending.Frames} frames, not {recorded.Frames}");
             if (recorded.Log != ending.Log)
                 differ.Add("the game's log");
             if (recorded.Save != ending.Save)
                 differ.Add("settings.json");
             if (recorded.Dump != ending.Dump)
                 differ.Add("the scene dump");
+            var said = new List<string>();
+            if (recorded.Frames != ending.Frames)
+                said.Add($"it ran {ending.Frames} frames, not {recorded.Frames}");
             if (differ.Count > 0)
-                Drift = $"the run ended otherwise than recorded ({string.Join(", ", differ)} differ{(differ.Count == 1 && differ[0].StartsWith("it ran", StringComparison.Ordinal) ? "s" : "")})";
+                said.Add($"{string.Join(", ", differ)} differ{(differ.Count == 1 ? "s" : "")}");
+            if (said.Count > 0)
+                Drift = $"the run ended otherwise than recorded ({string.Join("; ", said)})";
         }
 
         if (Drift is not null)

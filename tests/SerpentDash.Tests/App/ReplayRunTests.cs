@@ -144,6 +144,28 @@ public sealed class ReplayRunTests(ReplayRunTests.RecordedRun recorded) : IClass
     }
 
     [Fact]
+    public void A_replay_cut_off_plays_its_frames_and_one_whose_last_frames_went_missing_ends_otherwise_than_recorded()
+    {
+        using var temp = new TempFolder();
+        var lines = File.ReadAllLines(recorded.Replay).ToList();
+        int last = IndexOfFrame(lines, 400);
+        // A killed run: its file stops after a frame, with no ending.
+        var cut = temp.Write("cut.replay", string.Join('\n', lines.Take(last + 1)));
+        // An ended run's last 20 frames lost (and its checks, so nothing tells before the end).
+        long frames = lines.Count(l => l.StartsWith("frame ", StringComparison.Ordinal));
+        int lastKept = IndexOfFrame(lines, (int)frames - 20);
+        var shortened = temp.Write("short.replay", string.Join('\n', lines.Where((l, i) => !l.StartsWith("#! check ", StringComparison.Ordinal) && (i <= lastKept || !l.StartsWith("frame ", StringComparison.Ordinal)))));
+
+        var played = AppProcess.Run(["--headless", "--content", recorded.Content, "--replay", cut, "--data-dir", temp.File("a")]);
+        var ended = AppProcess.Run(["--headless", "--content", recorded.Content, "--replay", shortened, "--data-dir", temp.File("b")]);
+
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        Assert.Contains("INFO Replay ended after its 400 recorded frames (the recording has no ending to compare: the run was cut off)", played.Stdout);
+        Assert.Equal(3, ended.ExitCode);
+        Assert.Matches($@": the run ended otherwise than recorded \(it ran {frames - 20} frames, not {frames}; [a-z' .,]+ differs?\)\n$", ended.Stderr);
+    }
+
+    [Fact]
     public void A_replay_into_a_folder_that_holds_a_save_is_refused_and_the_save_is_left_alone()
     {
         using var temp = new TempFolder();
