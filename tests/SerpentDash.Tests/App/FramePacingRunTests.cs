@@ -29,7 +29,7 @@ public sealed class FramePacingRunTests
         // From the first frame drawn to the end: 89 more frames and the shutdown. At 30 a second that is three
         // seconds at the least; at the default 60 it is one and a half and the shutdown.
         var deadline = Stopwatch.StartNew();
-        while (!LogHas(log, "First frame drawn"))
+        while (!RunningLog.Has(log, "First frame drawn"))
         {
             Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited, "the first frame was never drawn");
             Thread.Sleep(5);
@@ -43,18 +43,5 @@ public sealed class FramePacingRunTests
         Assert.Contains("INFO Frame pacing: vsync off, capped at 30 fps", File.ReadAllLines(log));
         // Only the lower bound is held: a slow machine may take longer.
         Assert.True(clock.Elapsed.TotalSeconds > 2.8, $"89 frames took {clock.Elapsed.TotalSeconds:F2} s");
-    }
-
-    private static bool LogHas(string path, string text)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 }

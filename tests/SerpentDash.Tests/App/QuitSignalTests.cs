@@ -169,26 +169,13 @@ public sealed class QuitSignalTests
         while (DateTime.UtcNow < deadline)
         {
             Assert.False(game.HasExited, $"the game ended (exit {(game.HasExited ? game.ExitCode : 0)}) before its log said \"{start}\"");
-            if (ReadLines(log).FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal)) is { } line)
+            if (RunningLog.Read(log).Split('\n').FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal)) is { } line)
                 return line;
             Thread.Sleep(50);
         }
 
         game.Kill();
         throw new Xunit.Sdk.XunitException($"the log never said \"{start}\"");
-    }
-
-    private static string[] ReadLines(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Split('\n');
-        }
-        catch (FileNotFoundException)
-        {
-            return [];
-        }
     }
 
     /// <summary>Waits for the game's end and returns its standard error.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SerpentDash.Tests.App;
 
 namespace SerpentDash.Tests.Windowing;
@@ -26,25 +25,25 @@ public sealed class KeyboardFocusTests
         var log = Path.Combine(temp.Path, "serpentdash.log");
         try
         {
-            WaitFor(() => hand.FindWindow("SerpentDash") is not null && LogHas(log, "First frame drawn"), "the window's first frame");
+            RunningLog.WaitFor(() => hand.FindWindow("SerpentDash") is not null && RunningLog.Has(log, "First frame drawn"), "the window's first frame", seconds: 40);
             Thread.Sleep(1500);
             var window = hand.FindWindow("SerpentDash")!.Value;
             hand.MoveTo(window.X + window.Width / 2, window.Y + 60);
 
             // Tab to the free button, Return for its question, Return for its Yes: the rewarded ad comes up.
             Type(hand, KeysymTab, KeysymReturn, KeysymReturn);
-            WaitFor(() => LogHas(log, "Rewarded ad full screen content opened."), "the rewarded ad");
+            RunningLog.WaitFor(() => RunningLog.Has(log, "Rewarded ad full screen content opened."), "the rewarded ad", seconds: 40);
             // Escape closes it before its end, as an early click on its X does: no reward.
             Type(hand, KeysymEscape);
-            WaitFor(() => LogHas(log, "Rewarded ad full screen content closed."), "the ad to close on Escape");
-            Assert.False(LogHas(log, "Rewarded ad granted a reward"));
+            RunningLog.WaitFor(() => RunningLog.Has(log, "Rewarded ad full screen content closed."), "the ad to close on Escape", seconds: 40);
+            Assert.False(RunningLog.Has(log, "Rewarded ad granted a reward"));
 
             // The question stays open without the reward: Escape is its No. Then Escape pauses; down twice to
             // Settings, Return; Tab from Back round to the master volume's "-", Return.
             Thread.Sleep(500);
             Type(hand, KeysymEscape, KeysymEscape, KeysymDown, KeysymDown, KeysymReturn, KeysymTab, KeysymReturn);
-            WaitFor(() => File.Exists(Path.Combine(temp.Path, "preferences.json"))
-                && File.ReadAllText(Path.Combine(temp.Path, "preferences.json")).Contains("\"masterVolume\": 9", StringComparison.Ordinal), "the master volume to go down to 9");
+            RunningLog.WaitFor(() => File.Exists(Path.Combine(temp.Path, "preferences.json"))
+                && File.ReadAllText(Path.Combine(temp.Path, "preferences.json")).Contains("\"masterVolume\": 9", StringComparison.Ordinal), "the master volume to go down to 9", seconds: 40);
         }
         finally
         {
@@ -59,30 +58,6 @@ public sealed class KeyboardFocusTests
         {
             hand.TapKey(keysym);
             Thread.Sleep(250);
-        }
-    }
-
-    private static void WaitFor(Func<bool> probe, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!probe())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(40))
-                throw new TimeoutException($"waited in vain for {what}");
-            Thread.Sleep(100);
-        }
-    }
-
-    private static bool LogHas(string path, string text)
-    {
-        try
-        {
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
         }
     }
 }

@@ -135,7 +135,7 @@ public sealed class ShortPressTests
     private static (int X, int Y, int Width, int Height) WindowOnceDrawn(XTestDriver hand, string dataDir, int settleMs)
     {
         WaitFor(() => hand.FindWindow("SerpentDash"), TimeSpan.FromSeconds(30), "The game's window did not appear.");
-        WaitFor(() => FirstFrameDrawn(dataDir) ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
+        WaitFor(() => RunningLog.Has(Path.Combine(dataDir, "serpentdash.log"), "First frame drawn") ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
         Thread.Sleep(settleMs);
         return hand.FindWindow("SerpentDash")!.Value;
     }
@@ -167,20 +167,6 @@ public sealed class ShortPressTests
         }
 
         throw new TimeoutException(what);
-    }
-
-    private static bool FirstFrameDrawn(string dataDir)
-    {
-        var log = Path.Combine(dataDir, "serpentdash.log");
-        try
-        {
-            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-            return reader.ReadToEnd().Contains("First frame drawn", StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 
     /// <summary>The saved value once it reaches <paramref name="expected"/>, or whatever it is after 20 seconds.</summary>

@@ -22,9 +22,9 @@ public sealed class WindowManagerTests
         try
         {
             // The splash scene loads the app-open ad; the window is on screen by then.
-            WaitFor(() => LogHas(log, "App open ad loaded"), "the app-open ad to load");
+            RunningLog.WaitFor(() => RunningLog.Has(log, "App open ad loaded"), "the app-open ad to load", seconds: 60);
             string window = "";
-            WaitFor(() => (window = Tool("xdotool", ["search", "--onlyvisible", "--name", "^SerpentDash$"], environment).Split('\n')[0].Trim()).Length > 0, "the window");
+            RunningLog.WaitFor(() => (window = Tool("xdotool", ["search", "--onlyvisible", "--name", "^SerpentDash$"], environment).Split('\n')[0].Trim()).Length > 0, "the window", seconds: 60);
 
             // Every size of content/icon, for the system to pick from (xprop lists them all given the length).
             var properties = Tool("xprop", ["-len", "10000000", "-id", window, "WM_CLASS", "_NET_WM_ICON"], environment);
@@ -33,11 +33,11 @@ public sealed class WindowManagerTests
                 Assert.Contains($"Icon ({size} x {size})", properties);
 
             Tool("xdotool", ["windowminimize", window], environment);
-            WaitFor(() => Tool("xprop", ["-id", window, "WM_STATE"], environment).Contains("Iconic", StringComparison.Ordinal), "the window manager to iconify the window");
+            RunningLog.WaitFor(() => Tool("xprop", ["-id", window, "WM_STATE"], environment).Contains("Iconic", StringComparison.Ordinal), "the window manager to iconify the window", seconds: 60);
             Thread.Sleep(1500);
             Tool("xdotool", ["windowactivate", window], environment);
 
-            WaitFor(() => LogHas(log, "Showing app open ad."), "the app-open ad after the restore");
+            RunningLog.WaitFor(() => RunningLog.Has(log, "Showing app open ad."), "the app-open ad after the restore", seconds: 60);
             var lines = File.ReadAllLines(log);
             int away = Array.FindIndex(lines, l => l.Contains("App State changed to : Background", StringComparison.Ordinal));
             int back = Array.FindIndex(lines, l => l.Contains("App State changed to : Foreground", StringComparison.Ordinal));
@@ -50,29 +50,6 @@ public sealed class WindowManagerTests
             game.WaitForExit();
             manager.Kill();
             manager.WaitForExit();
-        }
-    }
-
-    private static bool LogHas(string log, string text)
-    {
-        try
-        {
-            using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
-    private static void WaitFor(Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"waited in vain for {what}");
-            Thread.Sleep(100);
         }
     }
 
