@@ -7,8 +7,8 @@ namespace SerpentDash.Benchmarks;
 /// `--frame-times [--game PATH] [--seconds N] [--size WxH] [--capped] [--out FILE]`: plays level 1 under the bot
 /// in the game's own window for N seconds (120 by default) and reads back the time of every frame, which the game
 /// writes when SERPENTDASH_FRAME_TIMES names a file; prints the median, the 99th percentile and the worst frame
-/// over the first 5 seconds and over the whole run, how many frames after the first took longer than 1/60 s, and
-/// the meshes and draw calls of a frame.
+/// over the first 5 seconds and over the whole run, how many frames after the first took longer than 1/60 s and
+/// how many more than 1 ms longer, and the meshes and draw calls of a frame.
 /// The game is the Release build started with dotnet (src/SerpentDash/bin/Release/net10.0/SerpentDash.dll, from
 /// the repository root) unless --game names another build (a .dll runs under dotnet, anything else as it is).
 /// Uncapped by default, so that each frame's time is what it costs; --capped keeps the player's vsync and cap.
@@ -73,8 +73,11 @@ internal static class FrameTimes
         var sorted = afterFirst.Order().ToArray();
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         int over = afterFirst.Count(t => t > FrameBudgetMs);
+        // Under the cap every frame takes about the budget, a little over it or under it by the timer's jitter:
+        // a frame more than 1 ms over is one the player can see come late.
+        int late = afterFirst.Count(t => t > FrameBudgetMs + 1.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {times.Length} frames, first {times[0]:F1} ms, then p50 {P(0.5):F2} ms, p99 {P(0.99):F2} ms, worst {(sorted.Length == 0 ? 0 : sorted[^1]):F2} ms, {over} over 16.7 ms"));
+            $"{what}: {times.Length} frames, first {times[0]:F1} ms, then p50 {P(0.5):F2} ms, p99 {P(0.99):F2} ms, worst {(sorted.Length == 0 ? 0 : sorted[^1]):F2} ms, {over} over 16.7 ms, {late} over 17.7 ms"));
     }
 
     private static string LoadAverage() =>
