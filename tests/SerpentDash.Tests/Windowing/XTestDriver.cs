@@ -17,6 +17,26 @@ internal sealed partial class XTestDriver : IDisposable
             throw new InvalidOperationException($"Cannot open the X display {displayName}.");
     }
 
+    /// <summary>This driver's connection to the X server, for tests that make X requests of their own on it.</summary>
+    public IntPtr Display => _display;
+
+    public nuint RootWindow => XDefaultRootWindow(_display);
+
+    /// <summary>
+    /// The id of a window made and destroyed at once: a request on it gets BadWindow, as one on another program's
+    /// window that closed a moment ago does.
+    /// </summary>
+    public nuint WindowThatIsGone()
+    {
+        var window = XCreateSimpleWindow(_display, RootWindow, 0, 0, 10, 10, 0, 0, 0);
+        _ = XDestroyWindow(_display, window);
+        _ = XSync(_display, 0);
+        return window;
+    }
+
+    /// <summary>Makes the atom exist on the server (a fresh X server has only the predefined ones).</summary>
+    public void MakeAtom(string name) => _ = XInternAtom(_display, name, 0);
+
     /// <summary>The first top-level window with this title: its place and size on the screen, or null.</summary>
     public (int X, int Y, int Width, int Height)? FindWindow(string title)
     {
@@ -118,6 +138,18 @@ internal sealed partial class XTestDriver : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XCreateSimpleWindow(IntPtr display, nuint parent, int x, int y, uint width, uint height, uint border, nuint borderPixel, nuint background);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(IntPtr display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
