@@ -23,7 +23,8 @@ public sealed class GameHost : IDisposable
     public const string LogFileName = LogRotation.FileName;
 
     /// <summary>The log files this run writes (the data folder's first), for the last word of a crash.</summary>
-    private readonly List<(string Path, StreamWriter Writer)> _logFiles = new();
+    private readonly RunLogFiles _logFiles;
+    private readonly GameLogWatch _gameLog;
     private readonly RecentLogLines _recentLines = new(CrashReport.LinesBefore);
 
     private readonly DataFolderLock? _folderLock;
@@ -44,14 +45,15 @@ public sealed class GameHost : IDisposable
                 console.WriteLine(line);
         }, "the terminal");
         Log.AddSink((_, _, line) => _recentLines.Add(line), "the crash report's memory");
-        Log.Written += NoteGameLog;
+        _gameLog = new GameLogWatch(Log, options.PlantedCrash);
+        _logFiles = new RunLogFiles(Log);
         DataFolderPath = dataFolder;
         // The folder is locked by now, so no other game's log is moved.
         var rotation = dataFolder is null ? null : LogRotation.Rotate(dataFolder);
         if (dataFolder is not null)
-            OpenLogFile(LogRotation.PathOf(dataFolder, 0), givenPath: false);
+            _logFiles.Open(LogRotation.PathOf(dataFolder, 0), givenPath: false);
         if (options.LogFile is not null)
-            OpenLogFile(options.LogFile, givenPath: true);
+            _logFiles.Open(options.LogFile, givenPath: true);
         if (rotation is not null)
             Log.Error("The logs of earlier runs were not all kept: " + rotation);
         if (dataFolder is null)
@@ -115,26 +117,15 @@ public sealed class GameHost : IDisposable
     public void Step(float seconds)
     {
         Steps++;
-        Recorder?.Frame(seconds, in Runtime.Input.Next);
-        _inGame++;
-        try
+        _recording?.BeforeFrame(seconds, in Runtime.Input.Next);
+        using (_gameLog.InGame())
         {
             Platform.BeforeFrame(seconds);
             Runtime.Frame(seconds);
         }
-        finally
-        {
-            _inGame--;
-        }
 
-        if (Recorder is { } recorder)
-        {
-            if (Steps % recorder.Header.CheckEvery == 0)
-                recorder.Check(Steps, Fingerprint.OfState(Runtime));
-            recorder.Flush();
-        }
-
-        if (_plantedCrashMet)
+        _recording?.AfterFrame(Steps, Runtime);
+        if (_gameLog.PlantedCrashMet)
             throw new PlantedCrashException(Options.PlantedCrash!, Steps);
     }
 
@@ -142,34 +133,20 @@ public sealed class GameHost : IDisposable
     public long Steps { get; private set; }
 
     /// <summary>The replay this run records, or null (a replay, a run without a data folder, a test's host).</summary>
-    public RunRecorder? Recorder { get; private set; }
+    public RunRecorder? Recorder => _recording?.Recorder;
 
     /// <summary>
     /// The hash of the game's own log: the lines written inside the frames and the player's actions, which a replay
     /// gives again letter for letter (the host's lines around them, such as how long the start took, are not in it).
     /// </summary>
-    public ulong GameLogHash { get; private set; } = Fingerprint.Empty;
+    public ulong GameLogHash => _gameLog.Hash;
 
-    private int _inGame;
-    private bool _plantedCrashMet;
+    private RunRecording? _recording;
     private bool _ended;
     private bool _crashed;
 
     /// <summary>Records this run's replay from now on (call before the first scene starts).</summary>
-    public void StartRecording(RunRecorder recorder)
-    {
-        Recorder = recorder;
-        AdNetwork.FullScreenAdOpenChanged += open => recorder.Note("ad", Steps, open ? "opened" : "closed");
-    }
-
-    private void NoteGameLog(LogLevel level, string message)
-    {
-        if (_inGame == 0)
-            return;
-        GameLogHash = Fingerprint.Add(Fingerprint.Add(GameLogHash, (ulong)level), message);
-        if (Options.PlantedCrash is { } text && message.Contains(text, StringComparison.Ordinal))
-            _plantedCrashMet = true;
-    }
+    public void StartRecording(RunRecorder recorder) => _recording = new RunRecording(recorder, AdNetwork, () => Steps);
 
     /// <summary>Clicks the active button of that object name, as a script's click or a gamepad's A does; false if there is none.</summary>
     public bool Click(string name) => Press(Runtime.Ui.FindButton(name));
@@ -179,36 +156,26 @@ public sealed class GameHost : IDisposable
     {
         if (button is null)
             return false;
-        _inGame++;
-        try
+        using (_gameLog.InGame())
         {
             if (!button.Click())
                 return false;
         }
-        finally
-        {
-            _inGame--;
-        }
 
-        Recorder?.Action("press " + button.gameObject.name);
+        _recording?.Action("press " + button.gameObject.name);
         return true;
     }
 
     /// <summary>Closes the full-screen ad on screen, as its close button does; false if none is showing.</summary>
     public bool CloseAd()
     {
-        _inGame++;
-        try
+        using (_gameLog.InGame())
         {
             if (!AdNetwork.CloseCurrentAd())
                 return false;
         }
-        finally
-        {
-            _inGame--;
-        }
 
-        Recorder?.Action("close-ad");
+        _recording?.Action("close-ad");
         return true;
     }
 
@@ -218,24 +185,16 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void SetForeground(bool foreground)
     {
-        _inGame++;
-        try
-        {
+        using (_gameLog.InGame())
             Platform.SetForeground(foreground);
-        }
-        finally
-        {
-            _inGame--;
-        }
-
-        Recorder?.Action(foreground ? "foreground" : "background");
+        _recording?.Action(foreground ? "foreground" : "background");
     }
 
     /// <summary>The window lost the focus (true) or has it back: the game pauses meanwhile.</summary>
     public void SetFocusLost(bool lost)
     {
         Runtime.Pause.Set(PauseReason.FocusLost, lost);
-        Recorder?.Action(lost ? "focus-lost" : "focus-back");
+        _recording?.Action(lost ? "focus-lost" : "focus-back");
     }
 
     /// <summary>
@@ -248,20 +207,13 @@ public sealed class GameHost : IDisposable
         if (!_ended)
         {
             _ended = true;
-            _inGame++;
-            try
-            {
+            using (_gameLog.InGame())
                 SaveAtExit();
-            }
-            finally
-            {
-                _inGame--;
-            }
         }
 
         var ending = new ReplayEnding(Steps, exitCode, GameLogHash, Fingerprint.OfFile(Settings.FilePath), dump);
         if (!_crashed)
-            Recorder?.End(ending);
+            _recording?.End(ending);
         return ending;
     }
 
@@ -339,36 +291,6 @@ public sealed class GameHost : IDisposable
         Runtime.Scenes.LoadImmediately(ResolveFirstScene());
     }
 
-    /// <param name="givenPath">A --log file, the user's own choice (a failure there is a bad option); else the data folder's log.</param>
-    private void OpenLogFile(string path, bool givenPath)
-    {
-        // The data folder's log follows its one rule (see DataFiles): opening a FIFO waits for a reader for ever,
-        // and a link would have the log truncate whatever it leads to.
-        string? moved = givenPath ? null : DataFiles.MoveAsideIfUnusable(path);
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            // Opened so that it never waits: a --log pipe or terminal works, a FIFO that nothing reads is refused.
-            var writer = new StreamWriter(OutputFile.Create(path)) { AutoFlush = true };
-            _logFiles.Add((Path.GetFullPath(path), writer));
-            Log.AddSink((_, _, line) => writer.WriteLine(line), ShortText.Quote(path));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (givenPath)
-                throw new StartupException($"--log {ShortText.Quote(path)}: cannot be written: {ex.Message}", ExitCodes.BadOptions);
-            // Said once, where the log does go; the game and its saving go on without this file. A data folder
-            // that cannot be made at all is the settings store's line to say.
-            if (Directory.Exists(Path.GetDirectoryName(path)))
-                Log.Error($"Cannot write the log to \"{path}\": {ex.Message.TrimEnd('.')}. The run goes on without it.");
-        }
-
-        if (moved is not null)
-            Log.Error($"Log file \"{path}\" was unusable: {moved}; this run's log is a fresh file.");
-    }
-
     public void Dispose()
     {
         if (!_ended)
@@ -377,19 +299,9 @@ public sealed class GameHost : IDisposable
             SaveAtExit();
         }
 
-        Recorder?.Dispose();
+        _recording?.Dispose();
         Platform.Dispose();
-        foreach (var (_, writer) in _logFiles)
-        {
-            try
-            {
-                writer.Dispose();
-            }
-            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
-            {
-                // Its failure was reported when the log dropped it.
-            }
-        }
+        _logFiles.Dispose();
 
         _folderLock?.Dispose();
     }
@@ -404,50 +316,13 @@ public sealed class GameHost : IDisposable
         var before = _recentLines.Snapshot();
         _crashed = true;
         Log.Error("Stopped on an unexpected error: " + error);
-        string? replayPath = KeepCrashReplay(error);
-        string? reportPath = null;
-        foreach (var (path, writer) in _logFiles)
-        {
-            try
-            {
-                foreach (var line in CrashReport.Lines(error, before))
-                    writer.WriteLine(line);
-                writer.Flush();
-                reportPath = path;
-                break;
-            }
-            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
-            {
-                // Try the next file; stderr gets the stack if none takes it.
-            }
-        }
+        // The replay plays the run again up to the error; it is kept beside the log.
+        string? replayPath = _recording is { } recording && DataFolderPath is { } folder ? recording.KeepForCrash(folder, Steps, error) : null;
+        string? reportPath = _logFiles.AppendCrashReport(error, before);
 
         SafeConsole.WriteLine(_errors, CrashReport.StderrLine(error, reportPath, replayPath));
         if (reportPath is null)
             SafeConsole.WriteLine(_errors, error.ToString());
-    }
-
-    /// <summary>
-    /// The crash goes into the replay (its frame and the error's type), which is copied beside the log as
-    /// <see cref="ReplayFolder.CrashFileName"/>, where it survives the next twenty runs; returns where it is.
-    /// </summary>
-    private string? KeepCrashReplay(Exception error)
-    {
-        if (Recorder is not { } recorder || DataFolderPath is null)
-            return null;
-        recorder.Note("crash", Steps, error.GetType().Name);
-        recorder.Flush();
-        try
-        {
-            var beside = Path.Combine(DataFolderPath, ReplayFolder.CrashFileName);
-            File.Copy(recorder.Path, beside, overwrite: true);
-            return beside;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The replay stays where it was written; the stderr line names that place instead.
-            return recorder.Path;
-        }
     }
 
     /// <summary>
