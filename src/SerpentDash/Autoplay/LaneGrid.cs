@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SerpentDash.Autoplay;
 
 /// <summary>
@@ -103,6 +105,10 @@ public sealed class LaneGrid
     /// The best path's lane at each row, starting from <paramref name="startLane"/> at row 0. Staying in lane is
     /// preferred a little over moving, so the bot does not weave without a reason.
     /// </summary>
+    // A loop that runs every frame over many parts (or cells): compiled at its first call instead of taken from
+    // the ReadyToRun image, whose code cannot inline the small methods it calls in the framework and in the other
+    // assemblies and took about twice as long (see "Short headless runs" in docs/performance.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Plan(int startLane, int[] pathOut)
     {
         const float MovePenalty = 0.02f;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SerpentDash.Engine.Core;
 using SerpentDash.Engine.Physics;
 using SerpentDash.Engine.Rendering;
@@ -292,6 +293,10 @@ public sealed class TrackSenses
 
     private readonly List<(float X0, float X1, float Z0, float Z1)> _pipes = new();
 
+    // A loop that runs every frame over many parts (or cells): compiled at its first call instead of taken from
+    // the ReadyToRun image, whose code cannot inline the small methods it calls in the framework and in the other
+    // assemblies and took about twice as long (see "Short headless runs" in docs/performance.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkGround(Aabb bounds)
     {
         for (int r = 0; r < LaneGrid.Rows; r++)
