@@ -7,6 +7,7 @@ using SerpentDash.Engine.UI;
 using SerpentDash.Game.Content.Loading;
 using SerpentDash.Game.Content.ScenesAndLayouts;
 using SerpentDash.Replay;
+using SerpentDash.Scripting;
 using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;
@@ -195,6 +196,18 @@ public sealed class GameHost : IDisposable
     {
         Runtime.Pause.Set(PauseReason.FocusLost, lost);
         _recording?.Action(lost ? "focus-lost" : "focus-back");
+    }
+
+    /// <summary>
+    /// What the window shows of the frame (reference units): corner elements follow its edges, and where they are
+    /// decides what a click hits, so a change is part of the run and its replay. Headless, it stays the frame.
+    /// </summary>
+    public void ShowWindow(Rect shown)
+    {
+        if (shown == Runtime.Ui.WindowRect || !(shown.width > 0f && shown.height > 0f))
+            return;
+        Runtime.Ui.SetWindowRect(shown);
+        Recorder?.Action(ReplayLines.FormatWindow(shown));
     }
 
     /// <summary>

@@ -55,4 +55,6 @@ public sealed class GameScriptHost(GameHost host, Action<string>? screenshotNext
     public void SetForeground(bool foreground) => host.SetForeground(foreground);
 
     public void SetFocusLost(bool lost) => host.SetFocusLost(lost);
+
+    public void ShowWindow(Engine.UI.Rect shown) => host.ShowWindow(shown);
 }

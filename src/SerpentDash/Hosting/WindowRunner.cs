@@ -5,6 +5,8 @@ using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using SerpentDash.Audio;
 using SerpentDash.Engine.Platform.Audio;
+using SerpentDash.Engine.Rendering;
+using SerpentDash.Engine.UI;
 using SerpentDash.Presentation;
 using SerpentDash.Replay;
 using SerpentDash.Rendering;
@@ -223,15 +225,51 @@ public sealed class WindowRunner : FrameStages, IDisposable
         _window.HandleShortcuts(_input);
         if (_window.IsFullscreen != preferences.Current.fullscreen)
             preferences.Set(preferences.Current with { fullscreen = _window.IsFullscreen });
-        // A replay plays the recorded hands only: the player watching it steers nothing, and presses nothing.
+        // A replay plays the recorded hands only: the player watching it steers nothing, and presses nothing; the
+        // window's shape is the recorded one too.
         if (_replay is not null)
+        {
+            TakeRecordedShape();
             return;
+        }
+
         _appState.Update(_window.IsFocused, _window.IsMinimised);
+        // What the window shows of the frame, set before the step so that the frame's clicks hit the corner
+        // elements where they are drawn, and recorded as the rest of the frame's input is. A minimised window
+        // shows nothing and keeps the last shape.
+        var fit = new FrameFit(ReferenceFrame.Size, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (!fit.IsEmpty)
+        {
+            var visible = fit.Visible;
+            _host.ShowWindow(new Rect(visible.X, visible.Y, visible.Width, visible.Height));
+        }
+
         // The pad is the player's only while the window has the focus, as the keys are.
         _playerInput.Apply(_snapshot, _snapshot.Focused ? _gamepad.Read() : default, dt, ref runtime.Input.Next);
         if (_snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
             runtime.Debug.Enabled = !runtime.Debug.Enabled;
     }
+
+    /// <summary>
+    /// A replay's window takes the shape of the recorded one (at the frame's present scale, shrunk to fit the screen)
+    /// once a recorded <c>window</c> line has set it, so the corner elements that the game placed at the recorded
+    /// window's edges are on screen, as they were.
+    /// </summary>
+    private void TakeRecordedShape()
+    {
+        var shown = _host.Runtime.Ui.WindowRect;
+        var fit = _renderer.Fit;
+        if (shown == _replayShape || fit.IsEmpty || _window.IsFullscreen)
+            return;
+        _replayShape = shown;
+        int width = (int)MathF.Round(shown.width * fit.Scale), height = (int)MathF.Round(shown.height * fit.Scale);
+        if (Math.Abs(width - fit.TargetWidth) <= 1 && Math.Abs(height - fit.TargetHeight) <= 1)
+            return;
+        Raylib.SetWindowSize(width, height);
+        _window.FitOnMonitor();
+    }
+
+    private Rect _replayShape = Rect.FrameBounds;
 
     /// <summary>A screenshot among the script's last commands is of this frame: it is stepped and drawn before the run ends.</summary>
     public override void ScriptEnded(long frame, int code, float dt)

@@ -34,9 +34,6 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         renderer.SkyGradient = look is null ? null : levelStyle is null ? (look.SkyTop, look.SkyHorizon) : (levelStyle.SkyTop, levelStyle.SkyHorizon);
         renderer.Fog = look is null ? Rendering.DistanceFog.None : levelStyle is null ? look.Fog : look.FogTowards(levelStyle.SkyHorizon);
         renderer.BeginFrame(view, SkyColour);
-        // Corner elements follow the window's edges before the screens are drawn (and hit) this frame.
-        var visible = renderer.Fit.Visible;
-        runtime.Ui.SetWindowRect(new Rect(visible.X, visible.Y, visible.Width, visible.Height));
 
         var objects = runtime.Objects;
         for (int i = 0; i < objects.Count; i++)

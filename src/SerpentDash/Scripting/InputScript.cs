@@ -161,6 +161,8 @@ public static class InputScript
                 return NoArgument(ScriptVerb.FocusLost);
             case "focus-back":
                 return NoArgument(ScriptVerb.FocusBack);
+            case "window":
+                return ReplayLines.ParseWindow(rest, line, Where());
             default:
                 throw new ScriptException($"{Where()}: unknown command {ShortText.Quote(verb)}");
         }

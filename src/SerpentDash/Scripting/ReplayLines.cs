@@ -1,6 +1,7 @@
 using System.Globalization;
 using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
+using SerpentDash.Engine.UI;
 
 namespace SerpentDash.Scripting;
 
@@ -76,6 +77,26 @@ public static class ReplayLines
             PadHeld = (PadButtons)padHeld,
         };
         return new ScriptCommand(line, ScriptVerb.Frame, Value: dt) { Input = input };
+    }
+
+    /// <summary>
+    /// The <c>window X Y WIDTH HEIGHT</c> line: what the window shows of the frame, in reference units (the frame
+    /// itself is 0 0 540 960; a wider window shows more beside it). The shortest exact form, read back bit for bit.
+    /// </summary>
+    public static string FormatWindow(Rect shown) => string.Create(
+        CultureInfo.InvariantCulture, $"window {shown.x} {shown.y} {shown.width} {shown.height}");
+
+    public static ScriptCommand ParseWindow(string rest, int line, string where)
+    {
+        var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 4
+            || !TryFloat(parts[0], out float x) || !TryFloat(parts[1], out float y)
+            || !TryFloat(parts[2], out float width) || !TryFloat(parts[3], out float height) || width <= 0f || height <= 0f)
+        {
+            throw new ScriptException($"{where}: expected window X Y WIDTH HEIGHT, the rect of the frame the window shows (WIDTH and HEIGHT above 0), found {ShortText.Quote("window " + rest)}");
+        }
+
+        return new ScriptCommand(line, ScriptVerb.Window) { Shown = new Rect(x, y, width, height) };
     }
 
     /// <summary>"-", or some of the flag letters, each once, in their order.</summary>

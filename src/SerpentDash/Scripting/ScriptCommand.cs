@@ -25,6 +25,9 @@ public enum ScriptVerb
     Press,
     FocusLost,
     FocusBack,
+
+    /// <summary>The window now shows this rect of the frame (it was resized): the corner elements follow its edges.</summary>
+    Window,
 }
 
 /// <summary>One line of an input script. <paramref name="Shift"/>: a key held with Shift (<c>key Shift+Tab</c>).</summary>
@@ -33,6 +36,9 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Text = "", 
 {
     /// <summary>A <see cref="ScriptVerb.Frame"/> line's input, as the game read it; <see cref="Value"/> is its time step.</summary>
     public Engine.Input.InputFrame Input { get; init; }
+
+    /// <summary>A <see cref="ScriptVerb.Window"/> line's rect of the frame, in reference units.</summary>
+    public Engine.UI.Rect Shown { get; init; }
 
     /// <summary>"FILE:LINE", the start of every fault of this line, found while reading or while running.</summary>
     public string Where => $"{Source}:{Line.ToString(System.Globalization.CultureInfo.InvariantCulture)}";

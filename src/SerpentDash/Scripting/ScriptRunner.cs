@@ -27,12 +27,15 @@ public interface IScriptHost
 
     /// <summary>The window lost the focus (true) or has it back (false): the game pauses while it is away.</summary>
     void SetFocusLost(bool lost);
+
+    /// <summary>The window shows <paramref name="shown"/> of the frame (reference units), as after a resize.</summary>
+    void ShowWindow(Engine.UI.Rect shown);
 }
 
 /// <summary>
 /// Runs an input script frame by frame. Input commands occupy frames (down, up and click one each, key and pad
 /// one or N, axis and wait N, a recorded frame one); key and pad hold a simulated key or gamepad button for their frames, pressed in the
-/// first, and reach the game through the same mapping as the real ones; dump, screenshot, close-ad, background, foreground, press, focus-lost, focus-back and quit run between frames; wait-log and
+/// first, and reach the game through the same mapping as the real ones; dump, screenshot, close-ad, background, foreground, press, focus-lost, focus-back, window and quit run between frames; wait-log and
 /// wait-scene hold the script until their condition is met or their frame limit is reached.
 /// </summary>
 public sealed class ScriptRunner
@@ -161,6 +164,9 @@ public sealed class ScriptRunner
             case ScriptVerb.FocusLost:
             case ScriptVerb.FocusBack:
                 _host.SetFocusLost(command.Verb == ScriptVerb.FocusLost);
+                return;
+            case ScriptVerb.Window:
+                _host.ShowWindow(command.Shown);
                 return;
             default:
                 _current = command;

@@ -31,6 +31,32 @@ public sealed class WindowReplayTests
         Assert.Contains("INFO Replay matched its recording", replayed.Stdout);
     }
 
+    /// <summary>
+    /// A window of another shape than the frame puts the wallet and the pause button at its own edges, where a click
+    /// finds them: the shape is part of the run. A 1280 x 720 window's replay drifted headless as soon as the level
+    /// had laid out its corners (frame 120), and in the window too, which opened at the default size.
+    /// </summary>
+    [Fact]
+    public void A_landscape_window_run_records_its_shape_and_replays_headless_to_the_same_ending()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("window");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "window.json"), "{\"Width\":1280,\"Height\":720}");
+
+        // The bot plays, so the run is no scripted one and opens at the kept size.
+        var played = AppProcess.RunInWindow(["--data-dir", data, "--autoplay", "--frames", "240", "--seed", "3", "--dump", temp.File("window-dump.json")]);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        var replay = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+        var replayed = AppProcess.Run(["--headless", "--replay", replay, "--data-dir", temp.File("headless"), "--dump", temp.File("headless-dump.json")]);
+
+        Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+        Assert.Contains("INFO Replay matched its recording: 240 frames", replayed.Stdout);
+        var shape = Assert.Single(File.ReadAllLines(replay), l => l.StartsWith("window ", StringComparison.Ordinal));
+        Assert.Equal("window -582.6667 0 1706.6667 960", shape);
+        Assert.Equal(File.ReadAllText(temp.File("window-dump.json")), File.ReadAllText(temp.File("headless-dump.json")));
+    }
+
     [Fact]
     public void A_window_run_without_a_seed_picks_one_logs_it_and_records_it()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerpentDash.Engine.Input;
+using SerpentDash.Engine.UI;
 using SerpentDash.Replay;
 using SerpentDash.Scripting;
 
@@ -51,6 +52,37 @@ public sealed class ReplayLinesTests
         var error = Assert.Throws<ScriptException>(() => InputScript.Parse(["wait 1", line], "r.replay"));
 
         Assert.StartsWith("r.replay:2: expected frame DT FLAGS X Y AXIS KEYS HELD-KEYS PAD HELD-PAD", error.Message);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 540f, 960f)]
+    [InlineData(-582.6667f, 0f, 1706.6667f, 960f)]
+    [InlineData(0f, -1.00000012f, 540f, 962.00006f)]
+    [InlineData(-1e-7f, -3.4028235E+38f, 1.17549435E-38f, 3.4028235E+38f)]
+    public void A_window_line_reads_back_exactly_the_rect_written(float x, float y, float width, float height)
+    {
+        var shown = new Rect(x, y, width, height);
+
+        var command = Assert.Single(InputScript.Parse([ReplayLines.FormatWindow(shown)], "r.replay"));
+
+        Assert.Equal(ScriptVerb.Window, command.Verb);
+        Assert.Equal(shown, command.Shown);
+    }
+
+    [Theory]
+    [InlineData("window")]
+    [InlineData("window 0 0 540")]
+    [InlineData("window 0 0 540 960 1")]
+    [InlineData("window 0 0 0 960")]
+    [InlineData("window 0 0 540 -960")]
+    [InlineData("window 0 NaN 540 960")]
+    [InlineData("window 0 0 Infinity 960")]
+    [InlineData("window a 0 540 960")]
+    public void A_bad_window_line_is_a_script_error_at_its_line(string line)
+    {
+        var error = Assert.Throws<ScriptException>(() => InputScript.Parse(["wait 1", line], "r.replay"));
+
+        Assert.StartsWith("r.replay:2: expected window X Y WIDTH HEIGHT", error.Message);
     }
 
     [Theory]
