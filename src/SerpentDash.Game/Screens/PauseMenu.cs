@@ -58,6 +58,10 @@ public sealed partial class PauseMenu : Behaviour
     {
         ApplyVibration(Current);
         Refresh();
+        // A level that came up while the player was away (it loaded while the window was minimised or had lost
+        // the focus) waits for them behind the menu, as one they left would.
+        if (Runtime.Pause.Holds(PauseReason.FocusLost))
+            Open();
     }
 
     protected override void Update()

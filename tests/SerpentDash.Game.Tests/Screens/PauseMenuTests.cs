@@ -144,6 +144,28 @@ public sealed partial class PauseMenuTests : IDisposable
         Assert.Equal(opens, world.Runtime.Pause.IsPaused);
     }
 
+    [Theory]
+    [InlineData(PauseReason.FocusLost, true)]
+    [InlineData(PauseReason.Background, false)]
+    public void A_level_that_comes_up_while_the_player_is_away_waits_behind_the_open_menu(PauseReason away, bool opens)
+    {
+        var world = new TestWorld();
+        world.Runtime.Pause.Set(away, true);
+        PauseMenu menu = null!;
+        world.Load(s =>
+        {
+            s.Ground();
+            s.PlayerSnake(new Vector3(0f, 0.6f, 0f));
+            menu = PauseLayout.Build(s.Runtime, world.UsedContent);
+        }, hud: true);
+        world.Step();
+
+        world.Runtime.Pause.Set(away, false);
+
+        Assert.Equal(opens, menu.IsOpen);
+        Assert.Equal(opens, world.Runtime.Pause.IsPaused);
+    }
+
     [Fact]
     public void Restart_reloads_the_level_and_lets_the_clock_run()
     {

@@ -35,6 +35,26 @@ public sealed class WindowAppStateTests
         Assert.Equal(after, runtime.Pause.Reasons);
     }
 
+    /// <summary>
+    /// A window minimised without losing the focus as the game saw it (its focus went and came back while it got
+    /// no frame, or the window manager left it the focus) has still been left by its player: the pause opens as
+    /// it does for a lost focus (the pause menu opens on that), and lets go once the window is back and focused.
+    /// </summary>
+    [Theory]
+    [InlineData("minimised and restored within the focus", new[] { true, true, true }, new[] { false, true, false }, "background focus-lost foreground focus-back")]
+    [InlineData("restored before the focus came back", new[] { true, false, true }, new[] { false, true, false }, "background focus-lost foreground focus-back")]
+    [InlineData("focus lost while minimised", new[] { true, true, false, true }, new[] { false, true, true, false }, "background focus-lost foreground focus-back")]
+    public void Minimising_counts_as_the_player_leaving_whatever_the_focus_says(string what, bool[] focused, bool[] minimised, string expected)
+    {
+        var notices = new List<string>();
+        var state = new WindowAppState(lost => notices.Add(lost ? "focus-lost" : "focus-back"), foreground => notices.Add(foreground ? "foreground" : "background"));
+
+        for (int frame = 0; frame < focused.Length; frame++)
+            state.Update(focused[frame], minimised[frame]);
+
+        Assert.True(expected == string.Join(' ', notices), $"{what}: {string.Join(' ', notices)}");
+    }
+
     [Fact]
     public void A_scripted_background_holds_while_the_window_stays_as_it_was()
     {

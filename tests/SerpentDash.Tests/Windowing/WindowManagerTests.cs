@@ -6,7 +6,8 @@ namespace SerpentDash.Tests.Windowing;
 /// <summary>
 /// The window as a desktop sees it, under a real window manager (Openbox) on a display of its own: the game's icon
 /// and class, and minimising as the background the ad rules listen to, restoring as the return that brings the
-/// app-open ad.
+/// app-open ad once the player is back in the game: the pause menu is open on the return (the player left, whatever
+/// the focus said) and holds the game, and the ad, until Resume.
 /// </summary>
 public sealed class WindowManagerTests
 {
@@ -18,10 +19,11 @@ public sealed class WindowManagerTests
         var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
         using var manager = StartTool("openbox", [], environment);
         var log = temp.File("serpentdash.log");
-        using var game = AppProcess.Start(["--data-dir", temp.Path, "--frames", "100000000"], environment);
+        // In the level, where the pause menu is (a player who left the splash screen comes back before any level).
+        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000000"], environment);
         try
         {
-            // The splash scene loads the app-open ad; the window is on screen by then.
+            // The level's start loads the app-open ad; the window is on screen by then.
             RunningLog.WaitFor(() => RunningLog.Has(log, "App open ad loaded"), "the app-open ad to load", seconds: 60);
             string window = "";
             RunningLog.WaitFor(() => (window = Tool("xdotool", ["search", "--onlyvisible", "--name", "^SerpentDash$"], environment).Split('\n')[0].Trim()).Length > 0, "the window", seconds: 60);
@@ -37,7 +39,13 @@ public sealed class WindowManagerTests
             Thread.Sleep(1500);
             Tool("xdotool", ["windowactivate", window], environment);
 
-            RunningLog.WaitFor(() => RunningLog.Has(log, "Showing app open ad."), "the app-open ad after the restore", seconds: 60);
+            // The ad comes a second of play after the return: not while the menu holds the game.
+            RunningLog.WaitFor(() => RunningLog.Has(log, "App State changed to : Foreground"), "the return to the foreground", seconds: 60);
+            Thread.Sleep(2500);
+            Assert.False(RunningLog.Has(log, "Showing app open ad."), "the game came back from the background without its pause menu");
+            Tool("xdotool", ["key", "Escape"], environment);
+
+            RunningLog.WaitFor(() => RunningLog.Has(log, "Showing app open ad."), "the app-open ad after Resume", seconds: 60);
             var lines = File.ReadAllLines(log);
             int away = Array.FindIndex(lines, l => l.Contains("App State changed to : Background", StringComparison.Ordinal));
             int back = Array.FindIndex(lines, l => l.Contains("App State changed to : Foreground", StringComparison.Ordinal));
