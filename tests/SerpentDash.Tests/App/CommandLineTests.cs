@@ -81,6 +81,7 @@ public sealed class CommandLineTests
         { "dump in a folder that cannot exist", ["--dump", "{file}/sub/dump.json"], 1, "--dump" },
         { "dump onto a folder", ["--dump", "{temp}"], 1, "is a folder, not a file" },
         { "log in a folder that cannot exist", ["--log", "{file}/sub/log.txt"], 1, "--log" },
+        { "log onto a folder", ["--log", "{temp}"], 1, "is a folder, not a file" },
         { "ads file missing", ["--ads", "{temp}/none.json"], 2, "none.json" },
         { "script missing", ["--input", "{temp}/none.txt"], 3, "none.txt" },
     };
@@ -98,6 +99,24 @@ public sealed class CommandLineTests
         Assert.True(code == result.ExitCode, $"{what}: exit {result.ExitCode}, {result.Stderr}");
         var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line);
+    }
+
+    /// <summary>
+    /// The terminal as the output: /dev/stdout is /proc/self/fd/1, in a folder where no file can be made, and the
+    /// check made a probe file beside the target, so a --dump there was refused (as was /dev/stdout itself for
+    /// anyone but root, in /dev).
+    /// </summary>
+    [Theory]
+    [InlineData("--dump", "\"scene\"")]
+    [InlineData("--log", "INFO $$ Admob Initialized")]
+    public void An_output_to_the_terminal_is_written_there(string option, string expected)
+    {
+        using var temp = new TempFolder();
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--frames", "3", option, "/proc/self/fd/1"]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.Contains(expected, result.Stdout);
     }
 
     [Fact]
