@@ -12,12 +12,21 @@ public static partial class OutputFile
 {
     public const string NoReader = "it is a FIFO that nothing reads, and writing to it would wait for ever";
 
-    /// <exception cref="IOException">It cannot be opened: <see cref="NoReader"/>, a loop of links, no room, and so on.</exception>
+    public const string Folder = "it is a folder, not a file";
+
+    /// <exception cref="IOException">It cannot be opened: <see cref="NoReader"/>, <see cref="Folder"/>, a loop of links, no room, and so on.</exception>
     public static FileStream Create(string path)
     {
-        if (FileKinds.OfTarget(path) == FileKind.Special)
-            return OpenSpecial(path) ?? throw new IOException(NoReader);
-        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        switch (FileKinds.OfTarget(path))
+        {
+            case FileKind.Special:
+                return OpenSpecial(path) ?? throw new IOException(NoReader);
+            case FileKind.Folder:
+                // Opening a folder as a file says "Access to the path is denied", which sends one looking for rights.
+                throw new IOException(Folder);
+            default:
+                return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
     }
 
     private const int WriteOnly = 1;

@@ -1,6 +1,9 @@
 namespace SerpentDash.Tests.App;
 
-/// <summary>A file the run writes (a dump, a screenshot) that is a FIFO nothing reads is refused in one line: the run never waits for a reader.</summary>
+/// <summary>
+/// A file the run writes (a dump, a screenshot) that is a FIFO nothing reads is refused in one line: the run never
+/// waits for a reader. A folder in its place is refused in one line that says so.
+/// </summary>
 public sealed class OutputFifoTests
 {
     [Theory]
@@ -24,5 +27,24 @@ public sealed class OutputFifoTests
         Assert.Equal(code, result.ExitCode);
         var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("it is a FIFO that nothing reads", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>A script names its outputs as it goes, unchecked at the start: a folder there said "Access to the path is denied".</summary>
+    [Theory]
+    [InlineData("dump", false, 3)]
+    [InlineData("screenshot", true, 1)]
+    public void A_script_output_onto_a_folder_says_it_is_a_folder(string command, bool window, int code)
+    {
+        using var temp = new TempFolder();
+        var folder = temp.File("taken");
+        Directory.CreateDirectory(folder);
+        var script = temp.Write("script.txt", $"wait 2\n{command} {folder}\n");
+        string[] args = ["--data-dir", temp.File("data"), "--input", script];
+
+        var result = window ? AppProcess.RunInWindow(args) : AppProcess.Run(["--headless", .. args]);
+
+        Assert.True(result.ExitCode == code, $"exit {result.ExitCode}: {result.Stderr}");
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("it is a folder, not a file", line, StringComparison.Ordinal);
     }
 }
