@@ -43,7 +43,7 @@ internal static unsafe class GlxContextProbe
         }
 
         // A refused context is reported as an X error, asynchronously: counted, not fatal.
-        X11ErrorTrap.Set();
+        X11ErrorTrap.Set(display);
         try
         {
             var config = configs[0];
@@ -51,10 +51,10 @@ internal static unsafe class GlxContextProbe
             if (createWithAttribs != 0)
             {
                 int* attribs = stackalloc int[] { ContextMajor, NeededMajor, ContextMinor, NeededMinor, ContextProfileMask, CoreProfileBit, 0 };
-                X11ErrorTrap.Reset();
+                X11ErrorTrap.Reset(display);
                 context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)createWithAttribs)(display, config, 0, 1, attribs);
                 _ = sync(display, 0);
-                if (context != 0 && X11ErrorTrap.Errors == 0)
+                if (context != 0 && X11ErrorTrap.Errors(display) == 0)
                 {
                     destroyContext(display, context);
                     return null;
@@ -104,17 +104,17 @@ internal static unsafe class GlxContextProbe
         var destroyContext = (delegate* unmanaged<nint, nint, void>)NativeLibrary.GetExport(gl, "glXDestroyContext");
         var getString = (delegate* unmanaged<uint, byte*>)NativeLibrary.GetExport(gl, "glGetString");
 
-        X11ErrorTrap.Reset();
+        X11ErrorTrap.Reset(display);
         var context = createContext(display, config, GlxRgbaType, 0, 1);
         _ = sync(display, 0);
-        if (context == 0 || X11ErrorTrap.Errors != 0)
+        if (context == 0 || X11ErrorTrap.Errors(display) != 0)
             return null;
         int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
         var pbuffer = createPbuffer(display, config, size);
         _ = sync(display, 0);
         try
         {
-            if (pbuffer == 0 || X11ErrorTrap.Errors != 0 || makeCurrent(display, pbuffer, pbuffer, context) == 0)
+            if (pbuffer == 0 || X11ErrorTrap.Errors(display) != 0 || makeCurrent(display, pbuffer, pbuffer, context) == 0)
                 return Unreadable;
             var version = Marshal.PtrToStringAnsi((nint)getString(GlVersion)) ?? "";
             _ = makeCurrent(display, 0, 0, 0);

@@ -180,7 +180,7 @@ public sealed unsafe partial class X11WindowState : IDisposable
         var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
         if (pidAtom == 0)
             return 0;
-        X11ErrorTrap.Set();
+        X11ErrorTrap.Set(display);
         try
         {
             return FindByPid(display, top, pidAtom, pid, depth: 3);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using SerpentDash.Windowing;
 
 namespace SerpentDash.Tests.Windowing;
 
@@ -6,7 +7,7 @@ namespace SerpentDash.Tests.Windowing;
 /// A player's hand on the test's X display: moves the pointer, taps keys and clicks through the X server's
 /// test extension, as real devices would, press and release back to back.
 /// </summary>
-internal sealed partial class XTestDriver : IDisposable
+internal sealed unsafe partial class XTestDriver : IDisposable
 {
     private readonly IntPtr _display;
 
@@ -40,32 +41,67 @@ internal sealed partial class XTestDriver : IDisposable
     /// <summary>The first top-level window with this title: its place and size on the screen, or null.</summary>
     public (int X, int Y, int Width, int Height)? FindWindow(string title)
     {
-        var root = XDefaultRootWindow(_display);
-        if (XQueryTree(_display, root, out _, out _, out var children, out uint count) == 0)
+        if (XQueryTree(_display, RootWindow, out _, out _, out var children, out uint count) == 0)
             return null;
         try
         {
-            for (int i = 0; i < count; i++)
-            {
-                var window = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                if (XFetchName(_display, window, out var name) == 0 || name == IntPtr.Zero)
-                    continue;
-                string? found = Marshal.PtrToStringUTF8(name);
-                _ = XFree(name);
-                // Only a window on screen: the game maps its window once the game is built, and keys and
-                // clicks sent before that reach nothing.
-                if (found != title || XGetWindowAttributes(_display, window, out var a) == 0 || a.map_state != IsViewable)
-                    continue;
-                _ = XTranslateCoordinates(_display, window, root, 0, 0, out int x, out int y, out _);
-                return (x, y, a.width, a.height);
-            }
+            return FindWindowAmong(new ReadOnlySpan<nuint>((void*)children, (int)count), title);
         }
         finally
         {
             _ = XFree(children);
         }
+    }
 
-        return null;
+    /// <summary>
+    /// The first of <paramref name="windows"/> that is on screen with this title. The game's windows come and go
+    /// while this reads them (a game that ends closes its window between two requests): a window that is gone is
+    /// skipped, where the X error its requests bring would otherwise end the test run.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? FindWindowAmong(ReadOnlySpan<nuint> windows, string title)
+    {
+        X11ErrorTrap.Set(_display);
+        try
+        {
+            foreach (var window in windows)
+            {
+                if (PlaceIfTitled(window, title) is { } found)
+                    return found;
+            }
+
+            return null;
+        }
+        finally
+        {
+            X11ErrorTrap.Release(_display);
+        }
+    }
+
+    /// <summary>
+    /// Asks for the title of <paramref name="window"/>, one request: a window that is gone brings one X error,
+    /// which ends the process unless the connection is trapped.
+    /// </summary>
+    public bool HasTitle(nuint window)
+    {
+        if (XFetchName(_display, window, out var name) == 0 || name == IntPtr.Zero)
+            return false;
+        _ = XFree(name);
+        return true;
+    }
+
+    private (int X, int Y, int Width, int Height)? PlaceIfTitled(nuint window, string title)
+    {
+        if (XFetchName(_display, window, out var name) == 0 || name == IntPtr.Zero)
+            return null;
+        string? found = Marshal.PtrToStringUTF8(name);
+        _ = XFree(name);
+        // Only a window on screen: the game maps its window once the game is built, and keys and
+        // clicks sent before that reach nothing.
+        if (found != title || XGetWindowAttributes(_display, window, out var a) == 0 || a.map_state != IsViewable)
+            return null;
+        if (XTranslateCoordinates(_display, window, RootWindow, 0, 0, out int x, out int y, out _) == 0)
+            return null;
+        return (x, y, a.width, a.height);
     }
 
     public void MoveTo(int x, int y)
