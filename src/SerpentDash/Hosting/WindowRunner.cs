@@ -119,10 +119,15 @@ public sealed class WindowRunner : FrameStages, IDisposable
         StartupTimeline.Mark("sound");
         host.Runtime.Services.Add<ISoundOutput>(sound);
         int code;
+        System.Drawing.Size? keep;
         using (var runner = new WindowRunner(host, window, renderer, sound, script, signals, replay))
+        {
             code = runner.RunFrames(errors);
-        if (script is null && !window.IsFullscreen)
-            WindowPlacement.Save(host.DataFolderPath, window.WindowSize.Width, window.WindowSize.Height);
+            keep = runner._sizeToKeep;
+        }
+
+        if (keep is { } size)
+            WindowPlacement.Save(host.DataFolderPath, size.Width, size.Height);
         return code;
     }
 
@@ -132,6 +137,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
         SetUp();
         var options = _host.Options;
         int code = _driver.Run(this, options.Frames ?? long.MaxValue, errors);
+        if (_window.IsGone)
+            code = WindowDestroyed();
         _frameTimes?.Write(errors);
         if (code == ExitCodes.Ok && options.ScreenshotAt is long at && _driver.Frame < at)
         {
@@ -157,6 +164,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
                 Raylib.SetGamepadVibration(0, pulse.Amplitude, pulse.Amplitude * pulse.Frequency, pulse.Duration);
         };
         _window.Focus();
+        // The size the window opened at is the windowed one, also when the preference makes it fullscreen below.
+        _sizeToKeep = _driver.Scripted ? null : _window.WindowSize;
         var preferences = _host.Preferences;
         ApplyVolumes(preferences.Current);
         var pacing = (preferences.Current.vsync, preferences.Current.frameRateCap);
@@ -183,7 +192,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
         _lastFrameAt = _clock.Elapsed.TotalSeconds;
     }
 
-    public override bool KeepRunning => !_window.ShouldClose && _replay?.Drift is null;
+    public override bool KeepRunning => !_window.ShouldClose && !_window.IsGone && _replay?.Drift is null;
 
     /// <summary>
     /// The real time since the last frame, at most <see cref="LongestFrame"/>; a scripted run's fixed step; a replay's
@@ -222,6 +231,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
         var runtime = _host.Runtime;
         var preferences = _host.Preferences;
         _snapshot = _input.Capture(_renderer.Fit);
+        // Read once a frame: the read takes in the window manager's changes (see GameWindow.IsMinimised).
+        _minimised = _window.IsMinimised;
         _window.HandleShortcuts(_input);
         if (_window.IsFullscreen != preferences.Current.fullscreen)
             preferences.Set(preferences.Current with { fullscreen = _window.IsFullscreen });
@@ -233,7 +244,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
             return;
         }
 
-        _appState.Update(_window.IsFocused, _window.IsMinimised);
+        _appState.Update(_window.IsFocused, _minimised);
         // What the window shows of the frame, set before the step so that the frame's clicks hit the corner
         // elements where they are drawn, and recorded as the rest of the frame's input is. A minimised window
         // shows nothing and keeps the last shape.
@@ -303,12 +314,25 @@ public sealed class WindowRunner : FrameStages, IDisposable
     public override void EndFrame()
     {
         _sound.Update(playing: !_host.Runtime.Pause.IsPaused);
-        // What a quit would keep, read while the window is there: once the X server is gone it cannot be asked.
-        _sizeToKeep = _driver.Scripted || _window.IsFullscreen ? null : _window.WindowSize;
+        // What a quit keeps, read while the window is there (once the X server is gone it cannot be asked): the
+        // window's own size, the one it comes back to from fullscreen, maximised or minimised, and opens at next time.
+        if (!_driver.Scripted && !_window.IsGone && !_window.IsFullscreen && !_window.IsMaximised && !_minimised)
+            _sizeToKeep = _window.WindowSize;
     }
 
     private System.Drawing.Size? _sizeToKeep;
+    private bool _minimised;
     private TextWriter _errors = TextWriter.Null;
+
+    /// <summary>Another program destroyed the window: the run ends as when the X server goes away, in one line, the size kept.</summary>
+    private int WindowDestroyed()
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        string why = $"The game's window on display {display} was destroyed by another program: the game ends here";
+        _host.Log.Error(why);
+        SafeConsole.WriteLine(_errors, why);
+        return ExitCodes.BadOptions;
+    }
 
     /// <summary>The X server went away: the window's size is kept as a quit keeps it, and the log says why the game ends.</summary>
     private void DisplayLost()
@@ -316,7 +340,9 @@ public sealed class WindowRunner : FrameStages, IDisposable
         if (_sizeToKeep is { } size)
             WindowPlacement.Save(_host.DataFolderPath, size.Width, size.Height);
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        string why = $"The X server of display {display} went away (a logout or a closed display): the game ends here";
+        string why = X11ConnectionLoss.ServerAnswers()
+            ? $"The game's connection to the X server of display {display} was closed by another program (xkill, or the desktop ending the game): the game ends here"
+            : $"The X server of display {display} went away (a logout or a closed display): the game ends here";
         _host.Log.Error(why);
         SafeConsole.WriteLine(_errors, why);
     }

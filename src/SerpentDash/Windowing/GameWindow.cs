@@ -67,6 +67,15 @@ public sealed class GameWindow : IDisposable
     /// <summary>The window as X11 sees it (its class, its minimised state); null where there is no X11 display.</summary>
     internal X11WindowState? X11 => _x11;
 
+    /// <summary>
+    /// The window was destroyed by another program (the X server is still there): nothing can be drawn or read in
+    /// it any more, and the run should end. Read after the frame's events (<see cref="IsMinimised"/> reads them).
+    /// </summary>
+    public bool IsGone => X11WindowLoss.Gone;
+
+    /// <summary>Maximised by the player or the window manager.</summary>
+    public bool IsMaximised => Raylib.IsWindowMaximized();
+
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>Framebuffer size in pixels: what the renderer draws into.</summary>
@@ -153,6 +162,8 @@ public sealed class GameWindow : IDisposable
         // Named while still hidden, where the window manager reads the class; the toolkit only gives it the title.
         var x11 = X11WindowState.TryOpen();
         x11?.SetClass();
+        if (x11 is not null)
+            X11WindowLoss.Watch(x11.Window);
         return new GameWindow(x11);
     }
 
@@ -218,6 +229,7 @@ public sealed class GameWindow : IDisposable
         _disposed = true;
         _x11?.Dispose();
         Raylib.CloseWindow();
+        X11WindowLoss.Stop();
         s_open = false;
     }
 

@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace SerpentDash.Windowing;
 
 /// <summary>
-/// The X server going away under the window (a logout, a display that was killed): Xlib calls its I/O error
+/// The X server going away under the window (a logout, a display that was killed), or the game's connection to it
+/// closed from outside (xkill): Xlib calls its I/O error
 /// handler and then ends the process with exit code 1, whatever the handler does. The game's handler has its
 /// last words first (the log's last line, the window's size kept), so only the frame under way is lost.
 /// Every X connection of the game is served on the main thread, so that is where the handler runs.
@@ -21,6 +22,19 @@ internal static unsafe class X11ConnectionLoss
         s_lastWords = lastWords;
         var setHandler = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XSetIOErrorHandler");
         setHandler((nint)(delegate* unmanaged<nint, int>)&OnIoError);
+    }
+
+    /// <summary>
+    /// Whether the X server still takes a new connection: when it does, the game's own connection was closed
+    /// from outside (xkill, a desktop ending the client) rather than the server going away.
+    /// </summary>
+    public static bool ServerAnswers()
+    {
+        var display = Xlib.XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+            return false;
+        _ = Xlib.XCloseDisplay(display);
+        return true;
     }
 
     [UnmanagedCallersOnly]

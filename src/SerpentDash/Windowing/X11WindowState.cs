@@ -18,6 +18,7 @@ public sealed unsafe partial class X11WindowState : IDisposable
     public const string InstanceName = "serpentdash";
     public const string ClassName = "SerpentDash";
 
+    private const int DestroyNotify = 17;
     private const int UnmapNotify = 18;
     private const int PropertyNotify = 28;
     private const long StructureNotifyMask = 1L << 17;
@@ -81,6 +82,9 @@ public sealed unsafe partial class X11WindowState : IDisposable
         }
     }
 
+    /// <summary>The window's X id.</summary>
+    public nuint Window => _window;
+
     /// <summary>Names the window's class. Call while it is hidden: window managers read it when it is first shown.</summary>
     public void SetClass()
     {
@@ -111,6 +115,8 @@ public sealed unsafe partial class X11WindowState : IDisposable
                 changed = true;
             else if (property->type == UnmapNotify)
                 wentAway = true;
+            else if (property->type == DestroyNotify)
+                X11WindowLoss.MarkGone();
         }
 
         bool wasMissed = _missed;
