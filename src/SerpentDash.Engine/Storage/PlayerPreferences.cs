@@ -6,7 +6,7 @@ namespace SerpentDash.Engine.Storage;
 /// <summary>
 /// The player's own choices: master, effects and music volume 0 to 10 and mute, gamepad rumble, fullscreen, smoothed
 /// edges (antialiasing, 4x multisampling: the window is made with it, so a change applies at the next start), vsync
-/// and a frame-rate cap, and the keys bound to steering and pause.
+/// and a frame-rate cap, the keys bound to steering and pause, and whether the ghost of the level's best run is shown.
 /// </summary>
 /// <remarks>
 /// Read through its constructor, whose defaults fill in what a file does not hold (one written before a choice
@@ -22,7 +22,8 @@ public sealed record PlayerPreferences(
     bool antialiasing = true,
     bool vsync = true,
     int frameRateCap = 0,
-    KeyBindings? keys = null)
+    KeyBindings? keys = null,
+    bool ghost = true)
 {
     public const int MaxVolume = 10;
 

@@ -8,7 +8,7 @@ namespace SerpentDash.Game.Screens;
 
 /// <summary>
 /// The pause menu's settings page: master, effects and music volume and mute, gamepad rumble, fullscreen, vsync,
-/// the frame-rate cap, and the keys bound to steer left, steer right, run straight and pause, each saved as the
+/// the frame-rate cap, the ghost of the best run, and the keys bound to steer left, steer right, run straight and pause, each saved as the
 /// player's preferences at once. A key button waits for the next letter or digit pressed (Esc, B or a click
 /// elsewhere gives up); the key it takes from another action goes to that one in exchange. F9 mutes from anywhere.
 /// </summary>
@@ -31,6 +31,7 @@ public sealed partial class PauseMenu
     public UiText? fullscreenValue;
     public UiText? vsyncValue;
     public UiText? frameRateValue;
+    public UiText? ghostValue;
 
     /// <summary>The key buttons' captions, in the order of <see cref="KeyBindings"/>' actions.</summary>
     public UiText[] keyValues = [];
@@ -82,6 +83,8 @@ public sealed partial class PauseMenu
     public void ToggleFullscreen() => Change(Current with { fullscreen = !Current.fullscreen });
 
     public void ToggleVsync() => Change(Current with { vsync = !Current.vsync });
+
+    public void ToggleGhost() => Change(Current with { ghost = !Current.ghost });
 
     /// <summary>The next frame-rate cap offered (30, 60, 120, 144, none, then 30 again).</summary>
     public void NextFrameRateCap()
@@ -168,6 +171,7 @@ public sealed partial class PauseMenu
         SetText(vsyncValue, p.vsync ? onText : offText);
         int cap = Array.IndexOf(PlayerPreferences.FrameRateCaps, p.frameRateCap);
         SetText(frameRateValue, p.frameRateCap <= 0 || cap < 0 ? noCapText : CapTexts[cap]);
+        SetText(ghostValue, p.ghost ? onText : offText);
         for (int i = 0; i < keyValues.Length; i++)
             SetText(keyValues[i], i == BindingAction ? pressKeyText : KeyName(p.keys[i]));
     }

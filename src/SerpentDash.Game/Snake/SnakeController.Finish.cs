@@ -22,6 +22,9 @@ public sealed partial class SnakeController
     // How many parts went into holes so far: each hole's note is a step higher.
     private int holesShot;
 
+    /// <summary>The multiplier of the hole that won the level; 0 until the winning shot.</summary>
+    public int WonMultiplier { get; private set; }
+
     /// <summary>
     /// Shoots the current head into <paramref name="targetTransform"/>. With no segment left this shot wins;
     /// <paramref name="isFinalHole"/> (the last hole of the last section) also wins, so a snake longer than all
@@ -50,6 +53,7 @@ public sealed partial class SnakeController
         {
             isHeadShot = true;
             int m = ReadMultiplier(targetTransform);
+            WonMultiplier = m;
             Log.Info("WON__" + m.ToString(CultureInfo.InvariantCulture));
             Feel.Sounds.Play(Runtime, Feel.Sounds.Win);
             StartCoroutine(levelComplete());

@@ -147,7 +147,8 @@ public sealed class GameHost : IDisposable
     private bool _crashed;
 
     /// <summary>Records this run's replay from now on (call before the first scene starts).</summary>
-    public void StartRecording(RunRecorder recorder) => _recording = new RunRecording(recorder, AdNetwork, () => Steps);
+    public void StartRecording(RunRecorder recorder) =>
+        _recording = new RunRecording(recorder, AdNetwork, () => Steps, DataFolderPath ?? Path.GetDirectoryName(Path.GetDirectoryName(recorder.Path))!);
 
     /// <summary>Clicks the active button of that object name, as a script's click or a gamepad's A does; false if there is none.</summary>
     public bool Click(string name) => Press(Runtime.Ui.FindButton(name));
@@ -226,7 +227,7 @@ public sealed class GameHost : IDisposable
 
         var ending = new ReplayEnding(Steps, exitCode, GameLogHash, Fingerprint.OfFile(Settings.FilePath), dump);
         if (!_crashed)
-            _recording?.End(ending);
+            _recording?.End(ending, Log);
         return ending;
     }
 

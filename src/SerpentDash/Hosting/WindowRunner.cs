@@ -7,6 +7,7 @@ using SerpentDash.Audio;
 using SerpentDash.Engine.Platform.Audio;
 using SerpentDash.Engine.Rendering;
 using SerpentDash.Engine.UI;
+using SerpentDash.Ghost;
 using SerpentDash.Presentation;
 using SerpentDash.Replay;
 using SerpentDash.Rendering;
@@ -43,6 +44,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
     private string? _scriptScreenshot;
     private string? _screenshotThisFrame;
     private readonly ReplayCheck? _replay;
+    private readonly GhostOfBestRun? _ghost;
     private double _replayPlayedTo;
 
     private WindowRunner(GameHost host, GameWindow window, RaylibRenderer renderer, RaylibSoundOutput sound, IReadOnlyList<ScriptCommand>? script, QuitSignals? signals, ReplayCheck? replay)
@@ -55,6 +57,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
         _playerInput = new PlayerInput(host.Content.Tuning.File.Input, () => host.Preferences.Current.keys);
         _driver = new FrameDriver(host, script, new GameScriptHost(host, path => _scriptScreenshot = path), signals);
         _appState = new WindowAppState(host.SetFocusLost, host.SetForeground, followFocus: !_driver.Scripted && !_driver.Piloted);
+        // A replay shows the recorded run only; content without a ghost look has none.
+        _ghost = replay is null && host.Look.Ghost is not null ? new GhostOfBestRun(host) : null;
     }
 
     /// <summary>Opens the window and runs the game in it.</summary>
@@ -149,15 +153,24 @@ public sealed class WindowRunner : FrameStages, IDisposable
         return RunEnd.WriteDump(_host.Runtime, options.Dump, code, errors);
     }
 
-    public void Dispose() => _input.Dispose();
+    public void Dispose()
+    {
+        _ghost?.Dispose();
+        _input.Dispose();
+    }
 
     /// <summary>Wires the window to the game before the first frame: drawing, haptics, focus, volumes and fullscreen.</summary>
     private void SetUp()
     {
         var runtime = _host.Runtime;
-        var scene = new SceneRenderer(_renderer, runtime, _host.AdNetwork, _host.Look);
+        var scene = new SceneRenderer(_renderer, runtime, _host.AdNetwork, _host.Look) { Ghost = _ghost };
         scene.Notice = () => _driver.Reloader.Notice;
-        runtime.Draw = () => scene.Draw(_screenshotThisFrame);
+        runtime.Draw = () =>
+        {
+            // The ghost is found after the frame's steps, where the player's snake is drawn.
+            _ghost?.Update();
+            scene.Draw(_screenshotThisFrame);
+        };
         _host.HapticOutput = pulse =>
         {
             if (Raylib.IsGamepadAvailable(0))
@@ -314,6 +327,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
     public override void EndFrame()
     {
         _sound.Update(playing: !_host.Runtime.Pause.IsPaused);
+        _ghost?.SayProblems();
         // What a quit keeps, read while the window is there (once the X server is gone it cannot be asked): the
         // window's own size, the one it comes back to from fullscreen, maximised or minimised, and opens at next time.
         if (!_driver.Scripted && !_window.IsGone && !_window.IsFullscreen && !_window.IsMaximised && !_minimised)

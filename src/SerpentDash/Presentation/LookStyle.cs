@@ -26,7 +26,11 @@ public sealed record EyesFile(
 /// <summary>Fog into the distance, in the sky's horizon colour: none up to <paramref name="Start"/> units from the camera, then more up to <paramref name="Amount"/> at <paramref name="End"/>.</summary>
 public sealed record FogFile([ContentRange(0, 1000)] float Start, [ContentRange(0, 1000)] float End, [ContentRange(0, 1)] float Amount);
 
-public sealed record LookFile(int Format, SkyFile Sky, ShadowFile Shadow, EyesFile Eyes, FogFile Fog);
+/// <summary>The ghost of the level's best run: its colour (its alpha makes it see-through) and its parts' size against the snake's.</summary>
+public sealed record GhostFile(Vector4 Color, [ContentRange(0.1, 2)] float Size);
+
+/// <param name="Ghost">Content without it shows no ghost.</param>
+public sealed record LookFile(int Format, SkyFile Sky, ShadowFile Shadow, EyesFile Eyes, FogFile Fog, GhostFile? Ghost = null);
 
 /// <summary>The designer's look of the world (content/look.json): the sky, soft shadows, the heads' eyes.</summary>
 public sealed class LookStyle
@@ -50,6 +54,7 @@ public sealed class LookStyle
     public Vector4 EyePupil => File.Eyes.Pupil;
     public ShadowFile Shadow => File.Shadow;
     public EyesFile Eyes => File.Eyes;
+    public GhostFile? Ghost => File.Ghost;
 
     /// <summary>The fog, coloured as the sky at the horizon so far things fade into it.</summary>
     public Rendering.DistanceFog Fog => FogTowards(SkyHorizon);

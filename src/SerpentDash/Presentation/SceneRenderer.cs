@@ -44,6 +44,9 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
             DrawObject(obj);
         }
 
+        if (Ghost is { } ghost && look?.Ghost is { } ghostLook)
+            DrawGhost(ghost.Parts, ghostLook);
+
         foreach (var line in runtime.Debug.Lines)
             renderer.DrawLine3D(line.From, line.To, line.Color);
 
@@ -55,6 +58,23 @@ public sealed class SceneRenderer(RaylibRenderer renderer, EngineRuntime runtime
         if (screenshotPath is not null)
             renderer.RequestScreenshot(screenshotPath);
         renderer.EndFrame();
+    }
+
+    /// <summary>The ghost of the level's best run, drawn with the world when there is one.</summary>
+    public Ghost.GhostOfBestRun? Ghost { get; set; }
+
+    /// <summary>The ghost's parts: plain see-through balls, no eyes and no shadow, so it reads as no snake of the track.</summary>
+    private void DrawGhost(ReadOnlySpan<Ghost.GhostPart> parts, GhostFile ghostLook)
+    {
+        float radius = renderer.BoundingRadius(MeshShape.Sphere);
+        foreach (var part in parts)
+        {
+            var scale = part.Scale * ghostLook.Size;
+            if (!renderer.MayBeVisible(part.Position, radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))))
+                continue;
+            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position);
+            renderer.DrawMesh(MeshShape.Sphere, world, ghostLook.Color);
+        }
     }
 
     /// <summary>A one-line message for the designer (a level file that did not reload), shown above the game.</summary>

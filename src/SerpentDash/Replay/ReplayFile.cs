@@ -34,6 +34,9 @@ public sealed class ReplayFile
     /// <summary>How the run ended; null when it stopped on a crash or was cut off (a killed process).</summary>
     public ReplayEnding? Ending { get; private set; }
 
+    /// <summary>The level won, when this is a level's kept best run (see <see cref="BestRunFolder"/>); null otherwise or when its line is unreadable.</summary>
+    public BestRun? Best { get; private set; }
+
     /// <summary>The frame and exception type of the crash the run stopped on, if it did.</summary>
     public (long Frame, string Type)? Crash { get; private set; }
 
@@ -112,6 +115,9 @@ public sealed class ReplayFile
                     ulong.Parse(parts[3], NumberStyles.AllowHexSpecifier, inv),
                     ulong.Parse(parts[4], NumberStyles.AllowHexSpecifier, inv),
                     ulong.Parse(parts[5], NumberStyles.AllowHexSpecifier, inv));
+                return header;
+            case BestRun.Key:
+                Best = BestRun.Parse(parts.AsSpan(1));
                 return header;
             case "crash" when parts.Length >= 3:
                 Crash = (long.Parse(value, NumberStyles.None, inv), parts[2]);

@@ -34,6 +34,9 @@ public sealed class RunRecorder : IDisposable
     public string Path { get; }
     public ReplayHeader Header { get; }
 
+    /// <summary>The file could not be written any more: it holds the run only in part.</summary>
+    public bool Failed => _failed;
+
     /// <summary>An action between frames, as the script line that does it again.</summary>
     public void Action(string line)
     {

@@ -1,4 +1,5 @@
 using SerpentDash.Engine.Core;
+using SerpentDash.Engine.Diagnostics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Sdks.Ads;
 
@@ -6,14 +7,18 @@ namespace SerpentDash.Replay;
 
 /// <summary>
 /// The host's hooks into the replay a run records: each frame's line before its step, the state check and the
-/// flush after it, the player's actions, the full-screen ad's notes, the ending, and the copy a crash leaves
+/// flush after it (and the level's best run, when it was won), the player's actions, the full-screen ad's notes, the ending, and the copy a crash leaves
 /// beside the log.
 /// </summary>
 public sealed class RunRecording : IDisposable
 {
-    public RunRecording(RunRecorder recorder, SimulatedAdNetwork ads, Func<long> steps)
+    private readonly BestRunKeeper _bests;
+
+    /// <param name="dataFolder">Where each level's best run is kept (see <see cref="BestRunKeeper"/>).</param>
+    public RunRecording(RunRecorder recorder, SimulatedAdNetwork ads, Func<long> steps, string dataFolder)
     {
         Recorder = recorder;
+        _bests = new BestRunKeeper(dataFolder, recorder);
         ads.FullScreenAdOpenChanged += open => recorder.Note("ad", steps(), open ? "opened" : "closed");
     }
 
@@ -28,12 +33,18 @@ public sealed class RunRecording : IDisposable
         if (frame % Recorder.Header.CheckEvery == 0)
             Recorder.Check(frame, Fingerprint.OfState(runtime));
         Recorder.Flush();
+        _bests.AfterFrame(frame, runtime);
     }
 
     /// <summary>A player's action between frames, as the script line that does it again.</summary>
     public void Action(string line) => Recorder.Action(line);
 
-    public void End(ReplayEnding ending) => Recorder.End(ending);
+    /// <summary>The run's ending goes into its replay; the kept best runs are written by then, and what failed is said in <paramref name="log"/>.</summary>
+    public void End(ReplayEnding ending, EngineLog log)
+    {
+        Recorder.End(ending);
+        _bests.Finish(log);
+    }
 
     /// <summary>
     /// The crash goes into the replay (its frame and the error's type), which is copied beside the log as
@@ -56,5 +67,9 @@ public sealed class RunRecording : IDisposable
         }
     }
 
-    public void Dispose() => Recorder.Dispose();
+    public void Dispose()
+    {
+        _bests.Dispose();
+        Recorder.Dispose();
+    }
 }

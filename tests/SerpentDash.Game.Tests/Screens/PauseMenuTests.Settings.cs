@@ -38,6 +38,42 @@ public sealed partial class PauseMenuTests
         Assert.True(menu.mainPage.activeInHierarchy);
     }
 
+    /// <summary>The ghost's row, as a player reaches it: with the mouse, with the keys' focus and Enter, and with the pad's d-pad and A.</summary>
+    [Fact]
+    public void The_ghost_row_is_reached_by_mouse_keys_and_pad_and_saves_its_preference()
+    {
+        var (world, menu, preferences) = World();
+        const string toggle = PauseLayout.GhostRowName + "Toggle";
+        menu.Open();
+        Click(world, PauseLayout.SettingsButtonName);
+        Assert.Equal("On", menu.ghostValue!.text);
+
+        Click(world, toggle);
+        Assert.False(preferences.Current.ghost);
+        Assert.False(new PreferencesStore(_folder, world.Runtime.Log).Current.ghost);
+        Assert.Equal("Off", menu.ghostValue.text);
+
+        var focus = world.Runtime.Ui.Focus;
+        for (int i = 0; i < 20 && focus.Focused?.name != toggle; i++)
+            PressKey(world, Key.UpArrow);
+        Assert.Equal(toggle, focus.Focused?.name);
+        PressKey(world, Key.Enter);
+        Assert.True(preferences.Current.ghost);
+        Assert.Equal("On", menu.ghostValue.text);
+
+        foreach (var button in new[] { PadButtons.DpadDown, PadButtons.DpadUp })
+        {
+            world.Runtime.Input.Next.PadPressed = button;
+            world.Step();
+        }
+
+        Assert.Equal(toggle, focus.Focused?.name);
+        world.Runtime.Input.Next.PadPressed = PadButtons.A;
+        world.Step();
+        Assert.False(new PreferencesStore(_folder, world.Runtime.Log).Current.ghost);
+        Assert.Equal("Off", menu.ghostValue.text);
+    }
+
     [Fact]
     public void A_key_button_takes_the_next_letter_pressed_saves_it_and_the_menu_then_opens_on_the_new_key()
     {

@@ -90,10 +90,11 @@ public sealed class NoMouseRunTests
         pad StickDown
         pad A
         wait 3
-        # Up from Back through the four key rows to the frame-rate cap, which goes from none to 30.
+        # Up from Back through the four key rows and the ghost's to the frame-rate cap, which goes from none to 30.
         pad DpadUp
         pad DpadUp
         pad StickUp
+        pad DpadUp
         pad DpadUp
         pad DpadUp
         pad A
@@ -137,7 +138,7 @@ public sealed class NoMouseRunTests
         Assert.True(money >= 0 && money < paidOut, $"{money} left of the {paidOut} paid out");
         using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp.Path, "preferences.json")));
         var chosen = preferences.RootElement;
-        Assert.Equal(hands == "keyboard" ? (9, 0) : (10, 30), (chosen.GetProperty("masterVolume").GetInt32(), chosen.GetProperty("frameRateCap").GetInt32()));
+        Assert.Equal(hands == "keyboard" ? (9, 0, true) : (10, 30, true), (chosen.GetProperty("masterVolume").GetInt32(), chosen.GetProperty("frameRateCap").GetInt32(), chosen.GetProperty("ghost").GetBoolean()));
 
         // Level 2 waits for its start: the menu closed, the start screen up, no question left open.
         using var scene = JsonDocument.Parse(File.ReadAllText(dump));

@@ -36,7 +36,10 @@ public sealed record DecisionScreenFile(
     [ContentCount(1, 50), ContentLength(60)] string[] FirstDecisions,
     [ContentCount(1, 50), ContentLength(60)] string[] SecondDecisions);
 
-/// <summary>The settings page's words: its rows' labels, the values' words and the prompt while a key is awaited.</summary>
+/// <summary>
+/// The settings page's words: its rows' labels, the values' words and the prompt while a key is awaited. The ghost's
+/// row is shown when its word is given (content written before the ghost has none, and keeps its page as it was).
+/// </summary>
 public sealed record SettingsPageFile(
     [ContentLength(40)] string Title,
     [ContentLength(30)] string MasterVolume,
@@ -56,7 +59,8 @@ public sealed record SettingsPageFile(
     [ContentLength(12)] string On,
     [ContentLength(12)] string Off,
     [ContentLength(12)] string NoCap,
-    [ContentLength(12)] string PressKey);
+    [ContentLength(12)] string PressKey,
+    [ContentLength(30)] string? Ghost = null);
 
 public sealed record CountDownFile([ContentRange(0, 60)] float StartingTime, Gradient ColorPalette);
 

@@ -29,6 +29,10 @@ public static class PauseLayout
 
     /// <summary>The settings page's rows, as anchors of its box's height apart.</summary>
     private const float SettingsRowStep = 0.065f;
+    private const float SettingsRowStepWithGhost = 0.06f;
+
+    /// <summary>The ghost's row; its button is "GhostToggle".</summary>
+    public const string GhostRowName = "Ghost";
 
     /// <summary>Above the level's screens and the ad manager's count-down and no-ad panels; full-screen ads are drawn over everything.</summary>
     public const int SortingOrder = 50;
@@ -89,7 +93,9 @@ public static class PauseLayout
         var page = box.transform;
         Text(Rect(runtime, "SettingsTitle", page, new Vector2(0.5f, 0.05f), new Vector2(400f, 56f)), words.Title, 40f, screens.Colour("text"));
         float row = 0.11f;
-        float Next() => row += SettingsRowStep;
+        // The ghost's row makes one more: the rows close up a little so the foot stays inside the box.
+        float step = words.Ghost is null ? SettingsRowStep : SettingsRowStepWithGhost;
+        float Next() => row += step;
         menu.masterValue = Stepper(runtime, page, "Master", words.MasterVolume, row, screens, menu.MasterDown, menu.MasterUp);
         menu.effectsValue = Stepper(runtime, page, "Effects", words.Effects, Next(), screens, menu.EffectsDown, menu.EffectsUp);
         menu.musicValue = Stepper(runtime, page, "Music", words.Music, Next(), screens, menu.MusicDown, menu.MusicUp);
@@ -98,6 +104,8 @@ public static class PauseLayout
         menu.fullscreenValue = Toggle(runtime, page, "Fullscreen", words.Fullscreen, Next(), screens, menu.ToggleFullscreen);
         menu.vsyncValue = Toggle(runtime, page, "Vsync", words.Vsync, Next(), screens, menu.ToggleVsync);
         menu.frameRateValue = Toggle(runtime, page, "FrameRateCap", words.FrameRateCap, Next(), screens, menu.NextFrameRateCap);
+        if (words.Ghost is { } ghost)
+            menu.ghostValue = Toggle(runtime, page, GhostRowName, ghost, Next(), screens, menu.ToggleGhost);
         string[] actions = [words.SteerLeft, words.SteerRight, words.RunStraight, words.Pause];
         menu.keyValues = new UiText[actions.Length];
         for (int i = 0; i < actions.Length; i++)
