@@ -98,7 +98,7 @@ public sealed class PreferencesStore
         }
         catch (JsonException e)
         {
-            problem = e.Message.Split(" Path:")[0].TrimEnd('.');
+            problem = JsonProblem(e);
         }
         catch (InvalidOperationException)
         {
@@ -117,6 +117,20 @@ public sealed class PreferencesStore
 
         _log.Error($"Preferences file \"{path}\" is unusable: {problem}; {DataFiles.MoveAside(path, time)}, using the defaults.");
         return PlayerPreferences.Default;
+    }
+
+    /// <summary>
+    /// What is wrong with the file in the player's words: the member that holds a value of the wrong kind (5.5 for
+    /// a volume, "yes" for mute), where the serializer names the type it could not make instead.
+    /// </summary>
+    private static string JsonProblem(JsonException e)
+    {
+        string said = e.Message.Split(" Path:")[0].TrimEnd('.');
+        if (!said.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
+            return said;
+        return e.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal)
+            ? $"the value of {path[2..]} is not of its kind"
+            : "it holds no JSON object of settings";
     }
 
     /// <summary>

@@ -167,6 +167,22 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains(AsideName, error);
     }
 
+    [Theory]
+    [InlineData("{\"masterVolume\": 5.5}", "the value of masterVolume is not of its kind")]
+    [InlineData("{\"muted\": \"yes\"}", "the value of muted is not of its kind")]
+    [InlineData("{\"keys\": {\"steerLeft\": null}}", "the value of keys.steerLeft is not of its kind")]
+    [InlineData("[]", "it holds no JSON object of settings")]
+    public void A_value_of_the_wrong_kind_is_named_by_its_member_not_by_a_type(string content, string said)
+    {
+        File.WriteAllText(FilePath, content);
+
+        Open();
+
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains($"is unusable: {said};", error);
+        Assert.DoesNotContain("SerpentDash.", error);
+    }
+
     [Fact]
     public async Task A_fifo_in_place_of_the_file_is_moved_aside_instead_of_hanging_the_start()
     {
