@@ -11,14 +11,17 @@ rounds=$1; shift
 cores=${CORES:-2,3}; frames=${FRAMES:-2400}
 names=(); programs=()
 for pair in "$@"; do names+=("${pair%%=*}"); programs+=("${pair#*=}"); done
-results=$(mktemp); data=$(mktemp -d)
+results=$(mktemp); data=$(mktemp -d); load_before=$(cut -d' ' -f1-3 /proc/loadavg)
 trap 'rm -rf "$results" "$data"' EXIT
 
 run() { # frames, program words...
   local n=$1; shift
   rm -rf "$data/dir"; mkdir -p "$data/dir"; echo '{"Length": 500}' > "$data/dir/settings.json"
-  /usr/bin/time -o "$data/time" -f "%e %U %S" taskset -c "$cores" "$@" --headless --scene "Level 5" --autoplay --seed 3 --frames "$n" --data-dir "$data/dir" > /dev/null 2>&1 || true
-  awk '{print $1 * 1000, ($2 + $3) * 1000}' "$data/time"
+  # The wall time from the shell's clock (microseconds; time's own is in hundredths of a second), the CPU from time.
+  local start=$EPOCHREALTIME
+  /usr/bin/time -o "$data/time" -f "%U %S" taskset -c "$cores" "$@" --headless --scene "Level 5" --autoplay --seed 3 --frames "$n" --data-dir "$data/dir" > /dev/null 2>&1 || true
+  local end=$EPOCHREALTIME
+  awk -v a="$start" -v b="$end" '{print (b - a) * 1000, ($1 + $2) * 1000}' "$data/time"
 }
 
 for ((r = 0; r < rounds; r++)); do
@@ -29,12 +32,12 @@ for ((r = 0; r < rounds; r++)); do
 done
 
 median() { sort -n | awk '{v[NR] = $1} END {if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
-echo "cores $cores, 1 and $frames frames, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "cores $cores, 1 and $frames frames, load average $load_before at the start, $(cut -d' ' -f1-3 /proc/loadavg) at the end"
 printf '%-12s %14s %14s %16s %16s %12s %12s\n' build "1: wall ms" "1: CPU ms" "$frames: wall ms" "$frames: CPU ms" "us / frame" "CPU us"
 for name in "${names[@]}"; do
   rows=$(awk -v n="$name" '$1 == n' "$results")
   w1=$(awk '{print $2}' <<< "$rows" | median); c1=$(awk '{print $3}' <<< "$rows" | median)
   w2=$(awk '{print $4}' <<< "$rows" | median); c2=$(awk '{print $5}' <<< "$rows" | median)
-  printf '%-12s %14.0f %14.0f %16.0f %16.0f %12.0f %12.0f\n' "$name" "$w1" "$c1" "$w2" "$c2" \
+  printf '%-12s %14.1f %14.0f %16.1f %16.0f %12.1f %12.0f\n' "$name" "$w1" "$c1" "$w2" "$c2" \
     "$(awk -v a="$w1" -v b="$w2" -v n=$((frames - 1)) 'BEGIN {print (b - a) * 1000 / n}')" "$(awk -v a="$c1" -v b="$c2" -v n=$((frames - 1)) 'BEGIN {print (b - a) * 1000 / n}')"
 done

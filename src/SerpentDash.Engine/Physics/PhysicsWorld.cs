@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using SerpentDash.Engine.Core;
 
 namespace SerpentDash.Engine.Physics;
@@ -159,10 +158,6 @@ public sealed partial class PhysicsWorld
     /// parent chain to walk, no world scale to build and no children to visit. Objects that are many and move every
     /// frame are mostly such roots, which is what it is for; any other arrangement takes <see cref="MarkMoved"/>.
     /// </summary>
-    // A loop that runs every frame over many parts (or cells): compiled at its first call instead of taken from
-    // the ReadyToRun image, whose code cannot inline the small methods it calls in the framework and in the other
-    // assemblies and took about twice as long (see "Short headless runs" in docs/performance.md).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void MarkLeafRootMoved(Transform transform)
     {
         var first = transform.FirstCollider;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using SerpentDash.Engine.Input;
 using SerpentDash.Engine.Physics;
@@ -193,10 +192,6 @@ public sealed partial class SnakeController
     }
 
     /// <summary>The body follows the head: every part ends exactly one segment distance behind the part in front of it.</summary>
-    // A loop that runs every frame over many parts (or cells): compiled at its first call instead of taken from
-    // the ReadyToRun image, whose code cannot inline the small methods it calls in the framework and in the other
-    // assemblies and took about twice as long (see "Short headless runs" in docs/performance.md).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FollowTheHead()
     {
         var body = segmentTransforms;

@@ -105,9 +105,11 @@ public sealed class LaneGrid
     /// The best path's lane at each row, starting from <paramref name="startLane"/> at row 0. Staying in lane is
     /// preferred a little over moving, so the bot does not weave without a reason.
     /// </summary>
-    // A loop that runs every frame over many parts (or cells): compiled at its first call instead of taken from
-    // the ReadyToRun image, whose code cannot inline the small methods it calls in the framework and in the other
-    // assemblies and took about twice as long (see "Short headless runs" in docs/performance.md).
+    // The bot's loop over its grid, every frame: compiled at its first call instead of taken from the ReadyToRun
+    // image, whose code cannot inline the small methods it calls in the framework and in the other assemblies and
+    // took about twice as long. Only the bot's code is marked so: such code never gets the tiered runtime's
+    // profile, and marking the game's per-part methods slowed the frames of tiered processes (see "Short
+    // headless runs" in docs/performance.md).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Plan(int startLane, int[] pathOut)
     {
