@@ -163,17 +163,16 @@ public sealed class WindowInput : IDisposable
         return byCode;
     }
 
-    // Pointer positions come in window units; the frame fit works in render pixels.
+    /// <summary>
+    /// The pointer in render pixels, where the frame fit works. raylib scales the pointer by the size the window
+    /// was opened at over its pixels (a half on a screen at 200 %) and keeps that scale through every resize,
+    /// while its screen size turns into pixels at the first one: the window shrunk to fit a 1200-pixel screen took
+    /// every click at half its place. Read unscaled, the pointer is in the window system's coordinates, which are
+    /// the screen's pixels on X11 and Windows, as the render size is.
+    /// </summary>
     private static Vector2 PointerPixel()
     {
-        var mouse = Raylib.GetMousePosition();
-        var screenW = Raylib.GetScreenWidth();
-        var screenH = Raylib.GetScreenHeight();
-        if (screenW <= 0 || screenH <= 0)
-        {
-            return mouse;
-        }
-
-        return new Vector2(mouse.X * Raylib.GetRenderWidth() / screenW, mouse.Y * Raylib.GetRenderHeight() / screenH);
+        Raylib.SetMouseScale(1f, 1f);
+        return Raylib.GetMousePosition();
     }
 }

@@ -35,6 +35,22 @@ internal sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(server, $":{display}");
     }
 
+    /// <summary>
+    /// Scales the screen as a desktop at <paramref name="dpi"/> does (192: 200 %). Keep a client connected before
+    /// this: the server forgets the resources xrdb sets when its last client leaves.
+    /// </summary>
+    public void SetDpi(int dpi)
+    {
+        Assert.True(File.Exists("/usr/bin/xrdb"), "This test needs xrdb (x11-xserver-utils; .ci/run installs it).");
+        var info = new ProcessStartInfo("/usr/bin/xrdb", ["-nocpp", "-merge"]) { UseShellExecute = false, RedirectStandardInput = true };
+        info.Environment["DISPLAY"] = Name;
+        using var xrdb = Process.Start(info)!;
+        xrdb.StandardInput.WriteLine($"Xft.dpi: {dpi}");
+        xrdb.StandardInput.Close();
+        xrdb.WaitForExit();
+        Assert.Equal(0, xrdb.ExitCode);
+    }
+
     public void Dispose()
     {
         // Asked to stop, the server removes its lock file and socket; killed, it would leave them behind.

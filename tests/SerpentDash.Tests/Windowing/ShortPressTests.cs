@@ -14,13 +14,20 @@ public sealed class ShortPressTests
     private const uint KeysymReturn = 0xff0d;
     private const uint KeysymAltL = 0xffe9;
 
-    [Fact]
-    public void Every_quick_key_tap_and_click_on_the_window_counts()
+    /// <summary>
+    /// Also on a screen at 200 %, where the window (1080 x 1920 pixels) is shrunk to fit a 1200-pixel screen:
+    /// after that resize raylib gave the pointer at half its place, and the clicks missed the button.
+    /// </summary>
+    [Theory]
+    [InlineData("1280x1024x24", 96)]
+    [InlineData("1920x1200x24", 192)]
+    public void Every_quick_key_tap_and_click_on_the_window_counts(string screen, int dpi)
     {
         using var temp = new TempFolder();
         // A display of its own: the other window tests' windows would take the focus and the clicks.
-        using var display = VirtualDisplay.Start(screen: "1280x1024x24");
+        using var display = VirtualDisplay.Start(screen: screen);
         using var hand = new XTestDriver(display.Name);
+        display.SetDpi(dpi);
         using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000"], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
         try
         {

@@ -50,7 +50,7 @@ public sealed class WindowFitTests
         // Connected first, so the server keeps the resources xrdb sets (it resets when its last client leaves).
         using var hand = new XTestDriver(display.Name);
         var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
-        SetDpi(display.Name, 192);
+        display.SetDpi(192);
 
         for (int start = 0; start < 2; start++)
         {
@@ -76,17 +76,5 @@ public sealed class WindowFitTests
 
             Assert.Equal((540, 600), WindowPlacement.Load(temp.Path));
         }
-    }
-
-    private static void SetDpi(string display, int dpi)
-    {
-        Assert.True(File.Exists("/usr/bin/xrdb"), "This test needs xrdb (x11-xserver-utils; .ci/run installs it).");
-        var info = new ProcessStartInfo("/usr/bin/xrdb", ["-nocpp", "-merge"]) { UseShellExecute = false, RedirectStandardInput = true };
-        info.Environment["DISPLAY"] = display;
-        using var xrdb = Process.Start(info)!;
-        xrdb.StandardInput.WriteLine($"Xft.dpi: {dpi}");
-        xrdb.StandardInput.Close();
-        xrdb.WaitForExit();
-        Assert.Equal(0, xrdb.ExitCode);
     }
 }
