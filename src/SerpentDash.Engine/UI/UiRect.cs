@@ -74,6 +74,13 @@ public sealed class UiRect : Component
     /// </summary>
     public bool fillsWindow { get; set; }
 
+    /// <summary>
+    /// Drawn only inside the reference frame, with everything under it: an element that slides in from beside the
+    /// frame comes out of the frame's edge, and a window wider or taller than the frame does not show it in the
+    /// margins on its way.
+    /// </summary>
+    public bool clipsToFrame { get; set; }
+
     /// <summary>Where the element is drawn and hit on the screen: the window for a backdrop, else <see cref="GetScreenRect"/>.</summary>
     public Rect windowRect => fillsWindow ? Runtime.Ui.WindowRect : GetScreenRect();
 

@@ -12,8 +12,11 @@ public readonly record struct ClickReach(Button? Button, GameObject? Cover)
     public bool Reaches => Button is not null && Cover is null;
 }
 
-/// <summary>An element of the screen overlay to draw: an <see cref="Image"/> or a <see cref="UiText"/> and its screen rect.</summary>
-public readonly record struct UiDrawItem(Component Element, Rect Rect);
+/// <summary>
+/// An element of the screen overlay to draw: an <see cref="Image"/> or a <see cref="UiText"/>, its screen rect, and
+/// whether it is drawn only inside the reference frame (it or a parent <see cref="UiRect.clipsToFrame"/>).
+/// </summary>
+public readonly record struct UiDrawItem(Component Element, Rect Rect, bool ClipToFrame = false);
 
 /// <summary>
 /// The runtime's screen overlay: the canvases, which button is under the pointer, clicks, and the draw list.
@@ -182,7 +185,7 @@ public sealed class UiSystem
         foreach (var canvas in _canvases)
         {
             if (IsDrawnRoot(canvas))
-                Collect(canvas.transform, items);
+                Collect(canvas.transform, items, clip: false);
         }
     }
 
@@ -271,20 +274,21 @@ public sealed class UiSystem
             Raycast(node.GetChild(i), point, ref hit);
     }
 
-    private void Collect(Transform node, List<UiDrawItem> items)
+    private void Collect(Transform node, List<UiDrawItem> items, bool clip)
     {
         var obj = node.gameObject;
         if (!obj.activeInHierarchy || obj.DestroyRequested)
             return;
+        clip |= obj.GetComponent<UiRect>() is { clipsToFrame: true };
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour { IsActiveAndEnabled: true } element and (Image or UiText))
-                items.Add(new UiDrawItem(element, ScreenRect(obj)));
+                items.Add(new UiDrawItem(element, ScreenRect(obj), clip));
         }
 
         for (int i = 0; i < node.childCount; i++)
-            Collect(node.GetChild(i), items);
+            Collect(node.GetChild(i), items, clip);
     }
 
     private Rect ScreenRect(GameObject obj)

@@ -14,8 +14,15 @@ public sealed class OverlayRenderer(RaylibRenderer renderer, EngineRuntime runti
     public void Draw()
     {
         runtime.Ui.CollectDrawList(_items);
+        bool clipped = false;
         foreach (var item in _items)
         {
+            if (item.ClipToFrame != clipped)
+            {
+                clipped = item.ClipToFrame;
+                renderer.ClipToFrame(clipped);
+            }
+
             switch (item.Element)
             {
                 case Image image:
@@ -27,6 +34,8 @@ public sealed class OverlayRenderer(RaylibRenderer renderer, EngineRuntime runti
             }
         }
 
+        if (clipped)
+            renderer.ClipToFrame(false);
         DrawFocusRing();
     }
 

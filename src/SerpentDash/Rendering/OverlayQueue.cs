@@ -23,6 +23,7 @@ internal sealed class OverlayQueue
         Rect,
         Circle,
         Text,
+        Clip,
     }
 
     public int Count => _count;
@@ -38,6 +39,10 @@ internal sealed class OverlayQueue
 
     public void AddCircle(Vector2 centre, float radius, Color colour) =>
         Push(new Command(Kind.Circle, centre, new Vector2(radius, 0f), colour, 0f, default, 0, 0));
+
+    /// <summary>What follows is drawn only inside <paramref name="pixels"/> (render pixels, origin bottom-left as GL counts), or, given null, everywhere again.</summary>
+    public void AddClip(Rectangle? pixels) =>
+        Push(new Command(Kind.Clip, pixels is { } r ? new Vector2(r.X, r.Y) : default, pixels is { } s ? new Vector2(s.Width, s.Height) : default, default, 0f, default, 0, 0));
 
     public void AddText(ReadOnlySpan<char> text, Vector2 anchor, float size, Color colour, TextAlignment alignment)
     {
@@ -58,6 +63,7 @@ internal sealed class OverlayQueue
 
     public void Draw(GameFont font)
     {
+        bool clipping = false;
         for (var i = 0; i < _count; i++)
         {
             ref readonly var c = ref _commands[i];
@@ -72,7 +78,28 @@ internal sealed class OverlayQueue
                 case Kind.Text:
                     font.Draw(_chars.AsSpan(c.TextStart, c.TextLength), c.Position, c.TextSize, c.Alignment, c.Colour);
                     break;
+                case Kind.Clip:
+                    // What is batched so far was queued before the clip and is drawn without it.
+                    Rlgl.DrawRenderBatchActive();
+                    clipping = c.Size.X > 0f;
+                    if (clipping)
+                    {
+                        Rlgl.EnableScissorTest();
+                        Rlgl.Scissor((int)c.Position.X, (int)c.Position.Y, (int)c.Size.X, (int)c.Size.Y);
+                    }
+                    else
+                    {
+                        Rlgl.DisableScissorTest();
+                    }
+
+                    break;
             }
+        }
+
+        if (clipping)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
         }
     }
 

@@ -226,6 +226,14 @@ public sealed partial class RaylibRenderer : IDisposable
         _hud.AddCircle(centre, radius, Colours.ToColor(colour));
     }
 
+    /// <summary>What is drawn on the screen overlay after this shows only inside the frame (true), or everywhere again (false).</summary>
+    public void ClipToFrame(bool on)
+    {
+        EnsureInFrame();
+        var frame = Fit.Frame;
+        _hud.AddClip(on ? new Raylib_cs.Rectangle(frame.X, Fit.TargetHeight - frame.Bottom, frame.Width, frame.Height) : null);
+    }
+
     /// <summary>Text in frame coordinates; <paramref name="size"/> is the line height in frame units.</summary>
     public void DrawText(ReadOnlySpan<char> text, Vector2 pos, float size, Vector4 colour, TextAlignment alignment = TextAlignment.TopLeft)
     {

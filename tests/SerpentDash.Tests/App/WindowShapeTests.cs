@@ -57,6 +57,66 @@ public sealed class WindowShapeTests
         Assert.Equal(layout.StartHint.AnchorAt.X * 540f + layout.StartHint.OffsetBy.X, hint.X, 1);
     }
 
+    /// <summary>
+    /// The tutorial prompt slides in from beside the frame; in a window wider than the frame it comes out of the
+    /// frame's edge and is not seen in the margin on its way. Here its in-clip holds it beside the frame for good,
+    /// shown by a sensor the snake starts in: none of it may be drawn in the 1280 x 720 window's left margin.
+    /// </summary>
+    [Fact]
+    public void The_tutorial_prompt_beside_the_frame_is_not_drawn_in_the_margin()
+    {
+        using var temp = new TempFolder();
+        var content = ContentCopy.WithLevels(temp, """
+            { "format": 1, "name": "Prompt", "objects": [
+              { "template": "Ground", "position": [0, -0.5, 20], "scale": [7.2, 1, 40] },
+              { "template": "PlayerSnake", "name": "Snake", "position": [0, 0.6, 0] },
+              { "template": "TutorialBoxSensor", "position": [0, 0.6, 0], "scale": [7.2, 2, 3], "properties": { "typeOfTutorialToShow": "EatSphere" } },
+              { "template": "FinishArea", "position": [0, 0, 40] }
+            ] }
+            """);
+        var animations = Path.Combine(content, "animations.json");
+        const string SlideIn = "[[0, [-300, 884, 0]], [0.35, [270, 884, 0]]]";
+        var clips = File.ReadAllText(animations);
+        Assert.Contains(SlideIn, clips);
+        File.WriteAllText(animations, clips.Replace(SlideIn, "[[0, [-300, 884, 0]], [0.35, [-300, 884, 0]]]", StringComparison.Ordinal));
+        WindowPlacement.Save(temp.Path, 1280, 720);
+        var shot = temp.File("shot.png");
+        var dump = temp.File("dump.json");
+
+        // Under the bot, as a run that a script does not drive (a script's run keeps the default size) yet one that
+        // pays no heed to the focus: another test's window taking it would open the pause menu's shade over the margin.
+        var run = AppProcess.RunInWindow(["--data-dir", temp.Path, "--content", content, "--scene", "2", "--autoplay", "--frames", "40", "--screenshot", shot, "--screenshot-at", "30", "--dump", dump]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+
+        // The prompt is up (its hint shown), centred 300 units left of the frame, 460 x 76 units.
+        using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
+            Assert.True(doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "EatSphere").GetProperty("active").GetBoolean(), "the prompt never showed");
+        var fit = new FrameFit(new System.Numerics.Vector2(540f, 960f), 1280, 720);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            int boxLike = 0, seen = 0;
+            for (float x = -520f; x <= -80f; x += 20f)
+            {
+                for (float y = 850f; y <= 918f; y += 8f)
+                {
+                    var at = fit.FrameToWindow(new System.Numerics.Vector2(x, y));
+                    var c = Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
+                    seen++;
+                    // The prompt's panel colour (0.1, 0.14, 0.24 at 92 %) over the sky behind it.
+                    if (Math.Abs(c.R - 38) <= 16 && Math.Abs(c.G - 50) <= 16 && Math.Abs(c.B - 74) <= 16)
+                        boxLike++;
+                }
+            }
+
+            Assert.True(boxLike * 20 < seen, $"{boxLike} of {seen} pixels in the margin have the prompt's colour");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static (float X, float Y) PositionOf(JsonDocument dump, string name)
     {
         var obj = dump.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == name);

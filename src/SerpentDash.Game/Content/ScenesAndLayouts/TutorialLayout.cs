@@ -24,6 +24,8 @@ public static class TutorialLayout
         var size = content.Hud.File.Layout.TutorialBoxSize;
         var box = Rect(runtime, TutorialBoxName, canvas, Vector2.Zero, new Vector2(size[0], size[1]));
         box.transform.localPosition = RestingPlace(content.Presentation.Clip(TutorialBox.OutClip));
+        // It slides in from beside the frame: in a wider window it comes out of the frame's edge, not across the margin.
+        box.GetComponent<UiRect>()!.clipsToFrame = true;
         Panel(box, new Vector4(0.1f, 0.14f, 0.24f, 0.92f), ImageShape.Rounded);
         Hint(runtime, box.transform, nameof(TutorialBox.TutorialType.EatSnake), hints.EatSnake);
         Hint(runtime, box.transform, nameof(TutorialBox.TutorialType.EatSphere), hints.EatSphere);
