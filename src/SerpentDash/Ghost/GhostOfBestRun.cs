@@ -50,13 +50,14 @@ public sealed class GhostOfBestRun : IDisposable
             Look(folder!);
         _player = player;
         _wasOn = on;
+        // The first move is noted with the ghost off too: turned on in the pause menu, it shows where the run is.
+        if (player is not null && double.IsNaN(_movedAt) && player.CanMove)
+            _movedAt = _host.Runtime.Clock.Time;
         if (!on)
             return;
         TakeMade();
         if (_track is null || player is null)
             return;
-        if (double.IsNaN(_movedAt) && player.CanMove)
-            _movedAt = _host.Runtime.Clock.Time;
         var parts = _track.At(double.IsNaN(_movedAt) ? 0.0 : _host.Runtime.Clock.Time - _movedAt);
         if (parts.Length > _parts.Length)
             _parts = new GhostPart[_track.MostParts];
