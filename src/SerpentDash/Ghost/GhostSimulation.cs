@@ -65,22 +65,22 @@ public static class GhostSimulation
         }
     }
 
-    /// <summary>The hidden game's frames: the recorded steps, checked as a replay's are, and the snake taken down after each.</summary>
+    /// <summary>The hidden game's frames: a headless replay's (the recorded steps, checked), and the snake taken down after each.</summary>
     private sealed class GhostStages(ReplayCheck check, EngineRuntime runtime, BestRun best, CancellationToken cancel) : FrameStages
     {
+        private readonly ReplayStages _replay = new(check);
         private readonly List<float> _times = new();
         private readonly List<int> _starts = new();
         private readonly List<GhostPart> _parts = new();
-        private long _frame;
         private double _movedAt;
 
-        public override bool KeepRunning => check.Drift is null && !cancel.IsCancellationRequested;
+        public override bool KeepRunning => _replay.KeepRunning && !cancel.IsCancellationRequested;
 
-        public override float TimeStep(bool scripted) => check.TimeStep(++_frame);
+        public override float TimeStep(bool scripted) => _replay.TimeStep(scripted);
 
         public override void AfterStep(long frame)
         {
-            check.AfterStep();
+            _replay.AfterStep(frame);
             if (frame < best.From || SnakeController.Player is not { } snake || snake.Head is null)
                 return;
             if (_times.Count == 0)
