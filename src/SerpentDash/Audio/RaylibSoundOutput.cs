@@ -18,6 +18,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     private byte* _musicData;
     private Music _music;
     private readonly bool _ready;
+    private bool _disposed;
     private float _effectsVolume = 1f;
     private float _musicVolume = 1f;
 
@@ -90,7 +91,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     /// <summary>Keeps the music going; once a frame. <paramref name="playing"/> false holds it (the game is paused).</summary>
     public void Update(bool playing)
     {
-        if (!_ready)
+        if (!_ready || _disposed)
             return;
         bool wanted = playing && _musicVolume > 0f;
         bool isPlaying = Raylib.IsMusicStreamPlaying(_music);
@@ -109,12 +110,15 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         Raylib.UpdateMusicStream(_music);
     }
 
+    /// <summary>Unloads the sounds and frees the music's memory, once: a second call does nothing.</summary>
     public void Dispose()
     {
-        if (!_ready)
+        if (!_ready || _disposed)
             return;
+        _disposed = true;
         foreach (var effect in _effects.Values)
             Raylib.UnloadSound(effect);
+        _effects.Clear();
         Raylib.UnloadMusicStream(_music);
         Raylib.CloseAudioDevice();
         NativeMemory.Free(_musicData);
@@ -123,7 +127,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 
     private void ApplyVolumes()
     {
-        if (!_ready)
+        if (!_ready || _disposed)
             return;
         foreach (var effect in _effects.Values)
             Raylib.SetSoundVolume(effect, _effectsVolume);

@@ -20,6 +20,7 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
     private IntPtr _display;
     private int _opcode;
     private readonly IntPtr _event = Marshal.AllocHGlobal(Xlib.EventSize);
+    private bool _disposed;
 
     private X11ButtonEvents()
     {
@@ -94,8 +95,12 @@ public sealed unsafe partial class X11ButtonEvents : IDisposable
         }
     }
 
+    /// <summary>Closes the connection and frees the event buffer, once: a second call does nothing.</summary>
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         if (_display != IntPtr.Zero)
         {
             _ = Xlib.XCloseDisplay(_display);
