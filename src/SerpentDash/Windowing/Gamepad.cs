@@ -40,6 +40,9 @@ public static class GamepadMapping
 /// <summary>
 /// Reads the first gamepad through raylib (the standard layout's names) once a frame. The left stick's tilt past
 /// half its travel counts as a held direction, and its first frame past half as a press, for the screens' focus.
+/// The toolkit keeps only the pad's state at each poll (it reads the device's events and keeps the last), so a
+/// button pressed and let go between two frames is never seen, and two presses there count at most once; the
+/// keys and the mouse have queues of events that the pad lacks.
 /// </summary>
 public sealed class GamepadReader
 {

@@ -8,7 +8,9 @@ namespace SerpentDash.Windowing;
 /// <summary>
 /// Reads the window's pointer and keys once a frame into a <see cref="WindowInputSnapshot"/>. Presses are
 /// latched between frames: key presses come from the window's queue of presses (not the key state at the
-/// frame), and clicks from the X server's button events, so a tap shorter than a frame is never lost.
+/// frame), and clicks from the X server's button events, so a tap shorter than a frame is never lost, and two
+/// within one frame count twice. The gamepad is read as the toolkit polls it, its state once a frame: a press
+/// and release between two frames is not seen (see <see cref="GamepadReader"/>).
 /// </summary>
 public sealed class WindowInput : IDisposable
 {
@@ -99,6 +101,9 @@ public sealed class WindowInput : IDisposable
         }
 
         var pressed = _keyPresses.Take();
+        // A tap that began and ended between two frames is held in the frame its press counts in: it steers, or
+        // starts the run, for that frame as the shortest hold the held state sees would.
+        down = down.Union(pressed);
         Current = _pointer.Update(
             fit,
             PointerPixel(),

@@ -51,6 +51,62 @@ public sealed class PointerTracker
     /// </summary>
     public void WindowChanged() => _hasLast = false;
 
+    /// <summary>
+    /// This frame's button as the game sees it: its edges from the held state, with the clicks the held state
+    /// missed put back from the counted events, one edge a frame in the order the hand made them. From up, a
+    /// whole click waiting before the press the held state shows (press, release, press) is pressed and released
+    /// first, and the held press follows a frame later; a press whose release has not come yet waits for it or
+    /// for the held state. From down, a release the held state missed (release and press again, a quick second
+    /// click in a drag) is a release now and the press the next frame. Counts no source explains (a release whose
+    /// press was off the window) are dropped.
+    /// </summary>
+    private (bool Held, bool Pressed, bool Released) Buttons(bool down, bool focused)
+    {
+        if (!focused)
+        {
+            // The window is not the player's: a held button lets go, and nothing counted meanwhile is theirs.
+            _buttonPresses = 0;
+            _buttonReleases = 0;
+            bool wasHeld = _held;
+            _held = false;
+            return (false, false, wasHeld);
+        }
+
+        if (!_held)
+        {
+            if (_buttonPresses > (down ? 1 : 0) && _buttonReleases > 0)
+            {
+                // A whole click before what the held state shows: pressed and released in this frame.
+                _buttonPresses--;
+                _buttonReleases--;
+                return (false, true, true);
+            }
+
+            if (_buttonPresses == 0)
+                _buttonReleases = 0;
+            if (!down)
+                return (false, false, false);
+            _buttonPresses = 0;
+            _buttonReleases = 0;
+            _held = true;
+            return (true, true, false);
+        }
+
+        if (down && !(_buttonReleases > 0 && _buttonPresses > 0))
+        {
+            // Still held, nothing missed (a release counted ahead of the held state waits for it).
+            if (_buttonReleases == 0)
+                _buttonPresses = 0;
+            return (true, false, false);
+        }
+
+        // Let go: by the held state, or by a release and a new press between two frames.
+        if (_buttonReleases > 0)
+            _buttonReleases--;
+        _held = false;
+        return (false, false, true);
+    }
+
     /// <summary>Feeds one frame. <paramref name="pixel"/> is in render pixels.</summary>
     public WindowInputSnapshot Update(in FrameFit fit, Vector2 pixel, bool focused, bool onWindow, bool buttonDown, KeySet keysDown, KeySet keysPressed)
     {
@@ -64,29 +120,7 @@ public sealed class PointerTracker
         _hasLast = tracking;
         _lastPixel = pixel;
 
-        var held = focused && buttonDown;
-        var pressed = held && !_held;
-        var released = !held && _held;
-        if (held || _held || !focused)
-        {
-            // The held state has this press (or the window is not the player's): nothing is missing.
-            _buttonPresses = 0;
-            _buttonReleases = 0;
-        }
-        else if (_buttonPresses > 0 && _buttonReleases >= _buttonPresses)
-        {
-            // A whole click between two frames: it presses and releases in this one; a second waits a frame.
-            pressed = true;
-            released = true;
-            _buttonPresses--;
-            _buttonReleases--;
-        }
-        else if (_buttonPresses == 0)
-        {
-            _buttonReleases = 0;
-        }
-
-        _held = held;
+        var (held, pressed, released) = Buttons(focused && buttonDown, focused);
 
         if (!focused)
         {

@@ -136,6 +136,41 @@ public class PointerTrackerTests
         Assert.Equal(new[] { true, true, true, false, false }, taps);
     }
 
+    // Frames of (presses, releases counted since the last frame, button held now) and the edges the game sees in
+    // each: P pressed, R released, H held after it, "-" nothing.
+    public static TheoryData<string, (int, int, bool)[], string> MissedClicks => new()
+    {
+        { "a click, then a press held", [(2, 1, true), (0, 0, true), (0, 1, false)], "PR PH R" },
+        { "a quick second click in a hold", [(1, 0, true), (0, 0, true), (1, 1, true), (0, 0, true), (0, 1, false)], "PH H R PH R" },
+        { "a release, a whole click, all between two frames", [(1, 0, true), (1, 2, false), (0, 0, false)], "PH R PR -" },
+        { "a release counted before the held state lets go", [(1, 0, true), (0, 1, true), (0, 0, false)], "PH H R" },
+        { "a release whose press was off the window", [(0, 1, false), (1, 1, false), (0, 0, false)], "- PR -" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissedClicks))]
+    public void Clicks_the_held_state_missed_come_back_one_edge_a_frame_in_order(string what, (int, int, bool)[] frames, string expected)
+    {
+        var tracker = new PointerTracker();
+        Step(tracker, s_exact, 10f);
+        var seen = new List<string>();
+        foreach (var (presses, releases, down) in frames)
+        {
+            tracker.AddButtonEvents(presses, releases);
+            seen.Add(Edges(Step(tracker, s_exact, 10f, button: down)));
+        }
+
+        while (seen.Count < expected.Split(' ').Length)
+            seen.Add(Edges(Step(tracker, s_exact, 10f, button: frames[^1].Item3)));
+        Assert.True(expected == string.Join(' ', seen), $"{what}: {string.Join(' ', seen)}");
+    }
+
+    private static string Edges(WindowInputSnapshot frame)
+    {
+        var edges = (frame.PointerPressed ? "P" : "") + (frame.PointerReleased ? "R" : "") + (frame.PointerHeld ? "H" : "");
+        return edges.Length == 0 ? "-" : edges;
+    }
+
     [Fact]
     public void A_press_the_held_state_also_sees_counts_once()
     {

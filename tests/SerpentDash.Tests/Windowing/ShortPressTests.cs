@@ -13,6 +13,7 @@ public sealed class ShortPressTests
     private const uint KeysymF11 = 0xffc8;
     private const uint KeysymReturn = 0xff0d;
     private const uint KeysymAltL = 0xffe9;
+    private const uint KeysymUp = 0xff52;
 
     /// <summary>
     /// Also on a screen at 200 %, where the window (1080 x 1920 pixels) is shrunk to fit a 1200-pixel screen:
@@ -67,6 +68,39 @@ public sealed class ShortPressTests
             game.Kill(entireProcessTree: true);
             game.WaitForExit();
         }
+    }
+
+    /// <summary>
+    /// Up held starts the run; a tap of it that begins and ends between two frames is held for the frame its press
+    /// counts in, so it starts the run too (the held state alone never saw it).
+    /// </summary>
+    [Fact]
+    public void A_tap_of_Up_shorter_than_a_frame_starts_the_run()
+    {
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start(screen: "1280x1024x24");
+        using var hand = new XTestDriver(display.Name);
+        var dump = Path.Combine(temp.Path, "end.json");
+        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "360", "--dump", dump], new Dictionary<string, string> { ["DISPLAY"] = display.Name });
+        try
+        {
+            var window = WindowOnceDrawn(hand, temp.Path, settleMs: 1000);
+            hand.MoveTo(window.X + window.Width / 2, window.Y + window.Height / 2);
+            Thread.Sleep(300);
+            hand.TapKey(KeysymUp);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end at --frames.");
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var head = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "SnakeHead");
+        // The run begun, and the head moved on for the frame the tap held Up (it runs while Up is held).
+        Assert.True(head.GetProperty("position")[2].GetSingle() > 0.01f, $"the tap did not start the run: Z = {head.GetProperty("position")[2].GetSingle()}");
     }
 
     [Fact]
