@@ -66,6 +66,14 @@ public sealed class BestRunKeeper(string dataFolder, RunRecorder recorder) : IDi
     private void Offer(BestRun candidate)
     {
         long length = new FileInfo(recorder.Path).Length;
+        // A session of hours before the win: its replay is more than a replay may be, and could not be played.
+        if (length + 64 > Scripting.InputScript.MaxFileBytes)
+        {
+            lock (_problemsLock)
+                _problems.Add($"The run that won level {candidate.Level} is not kept as its best: its replay is longer than a replay may be ({Scripting.InputScript.MaxFileBytes / (1024 * 1024)} MB)");
+            return;
+        }
+
         string contentHash = recorder.Header.Content;
         var previous = _pending;
         _pending = Task.Run(() =>
