@@ -5,7 +5,7 @@ namespace SerpentDash.Tests.Shared;
 /// <summary>Entries a hostile or careless user leaves where the game expects a regular file of its own.</summary>
 internal static class OddEntries
 {
-    public static readonly string[] Kinds = ["folder", "fifo", "dangling link", "self-loop", "link to /dev/zero", "link to a good file"];
+    public static readonly string[] Kinds = ["folder", "fifo", "dangling link", "self-loop", "link to /dev/zero", "link to a good file", "link to a folder"];
 
     /// <summary>Puts an entry of <paramref name="kind"/> at <paramref name="path"/>; a link to a good file leads to <paramref name="goodContent"/>.</summary>
     public static void Make(string path, string kind, string goodContent = "{}")
@@ -31,6 +31,11 @@ internal static class OddEntries
             case "link to a good file":
                 File.WriteAllText(path + ".real", goodContent);
                 File.CreateSymbolicLink(path, path + ".real");
+                break;
+            case "link to a folder":
+                Directory.CreateDirectory(path + ".folder");
+                File.WriteAllText(Path.Combine(path + ".folder", "inside.txt"), "kept");
+                Directory.CreateSymbolicLink(path, path + ".folder");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such kind");

@@ -59,8 +59,9 @@ public static class DataFiles
                     continue;
                 try
                 {
-                    // A real folder moves as a folder; a link (even to a folder), a FIFO or a file moves as an entry.
-                    if (FileKinds.Of(path) == FileKind.Folder)
+                    // Either move renames the entry itself, a link included; .NET looks through a link first,
+                    // though, and refuses to move a link to a folder as a file ("Could not find file").
+                    if (LeadsToFolder(path))
                         Directory.Move(path, aside);
                     else
                         File.Move(path, aside, overwrite: false);
@@ -77,6 +78,19 @@ public static class DataFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"could not move it aside ({e.Message.TrimEnd('.')})";
+        }
+    }
+
+    /// <summary>A folder, or a link that leads to one; a loop of links leads nowhere.</summary>
+    private static bool LeadsToFolder(string path)
+    {
+        try
+        {
+            return FileKinds.OfTarget(path) == FileKind.Folder;
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 

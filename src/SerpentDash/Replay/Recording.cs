@@ -27,7 +27,9 @@ public static class Recording
                 Ads = options.AdsFile is { } ads ? File.ReadAllBytes(ads) : null,
                 StartFiles = StartFiles(folder),
             };
-            var path = ReplayFolder.NewReplayPath(folder, DateTime.UtcNow);
+            var path = ReplayFolder.NewReplayPath(folder, DateTime.UtcNow, out var movedAside);
+            if (movedAside is not null)
+                host.Log.Error(movedAside);
             host.StartRecording(new RunRecorder(path, header, host.Log.Error));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SerpentDash.Engine.Storage;
 
 namespace SerpentDash.Replay;
 
@@ -19,9 +20,27 @@ public static class ReplayFolder
     /// Makes the folder if need be, drops the oldest replays so that this run's makes <see cref="KeptRuns"/>, and
     /// returns the path for this run's. Only regular files ending in <see cref="Extension"/> are counted or dropped.
     /// </summary>
-    public static string NewReplayPath(string dataFolder, DateTime startedUtc)
+    /// <param name="movedAside">
+    /// The error line when something else than a folder stood in the folder's place (a file, a link, a FIFO) and
+    /// was moved aside under the data folder's rule, so that replays are recorded again; else null. A link is
+    /// refused too: dropping the oldest replays would delete files wherever it leads.
+    /// </param>
+    public static string NewReplayPath(string dataFolder, DateTime startedUtc, out string? movedAside)
     {
         var folder = Path.Combine(dataFolder, FolderName);
+        movedAside = null;
+        var kind = FileKinds.Of(folder);
+        if (kind is not (FileKind.Folder or FileKind.Missing))
+        {
+            string what = kind switch
+            {
+                FileKind.RegularFile => "it is a file, not a folder",
+                FileKind.SymbolicLink => "it is a symbolic link, not a folder",
+                _ => "it is a FIFO, socket or device, not a folder",
+            };
+            movedAside = $"Replays folder \"{folder}\" was unusable: {what}; {DataFiles.MoveAside(folder, TimeProvider.System)}; this run's replay goes into a fresh one.";
+        }
+
         Directory.CreateDirectory(folder);
         var kept = Directory.GetFiles(folder, "*" + Extension)
             .Where(path => (File.GetAttributes(path) & (FileAttributes.Directory | FileAttributes.ReparsePoint)) == 0)

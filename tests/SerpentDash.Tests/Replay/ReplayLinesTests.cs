@@ -131,12 +131,49 @@ public sealed class ReplayLinesTests
         var made = new List<string>();
         for (int i = 0; i < ReplayFolder.KeptRuns + 3; i++)
         {
-            var path = ReplayFolder.NewReplayPath(temp.Path, start.AddMinutes(i));
+            var path = ReplayFolder.NewReplayPath(temp.Path, start.AddMinutes(i), out _);
             File.WriteAllText(path, "#! format 1\n");
             made.Add(Path.GetFileName(path));
         }
 
         var kept = Directory.GetFiles(temp.File(ReplayFolder.FolderName)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(made[3..], kept);
+    }
+
+    /// <summary>A file where the folder belongs kept every run from recording its replay, said in the log each time.</summary>
+    [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("link", "it is a symbolic link, not a folder")]
+    [InlineData("fifo", "it is a FIFO, socket or device, not a folder")]
+    public void Anything_but_a_folder_in_the_replay_folders_place_is_moved_aside(string kind, string said)
+    {
+        using var temp = new TempFolder();
+        var place = temp.File(ReplayFolder.FolderName);
+        var elsewhere = temp.File("elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        for (int i = 0; i < ReplayFolder.KeptRuns + 1; i++)
+            File.WriteAllText(Path.Combine(elsewhere, $"run-2026010{i % 10}-00000{i / 10}-000.replay"), "#! format 1\n");
+        switch (kind)
+        {
+            case "file":
+                File.WriteAllText(place, "not a folder");
+                break;
+            case "link":
+                File.CreateSymbolicLink(place, elsewhere);
+                break;
+            default:
+                OddEntries.MakeFifo(place);
+                break;
+        }
+
+        var path = ReplayFolder.NewReplayPath(temp.Path, new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc), out var movedAside);
+
+        Assert.NotNull(movedAside);
+        Assert.Contains($"was unusable: {said}; moved it to ", movedAside);
+        Assert.True(Directory.Exists(place) && new DirectoryInfo(place).LinkTarget is null, "a fresh folder");
+        Assert.Equal(place, Path.GetDirectoryName(path));
+        Assert.Single(Directory.GetFileSystemEntries(temp.Path, ReplayFolder.FolderName + ".corrupt-*"));
+        // Through the link, dropping the oldest would have deleted what it leads to.
+        Assert.Equal(ReplayFolder.KeptRuns + 1, Directory.GetFiles(elsewhere).Length);
     }
 }
