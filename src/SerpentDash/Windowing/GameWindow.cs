@@ -37,6 +37,11 @@ public sealed record GameWindowOptions
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
+    /// <summary>The smallest window, in the screen's pixels: the frame at a third of its size.</summary>
+    public const int MinWidth = 180;
+
+    public const int MinHeight = 320;
+
     private static bool s_open;
     private readonly X11WindowState? _x11;
     private bool _disposed;
@@ -156,7 +161,7 @@ public sealed class GameWindow : IDisposable
 
         s_open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(options.VSync ? RefreshRate() : 0);
         WindowIcon.Apply(options.IconFolder);
         // Named while still hidden, where the window manager reads the class; the toolkit only gives it the title.
@@ -191,7 +196,11 @@ public sealed class GameWindow : IDisposable
     public void FitOnMonitor()
     {
         int monitor = Raylib.GetCurrentMonitor();
-        var fitted = FitOn(PixelSize, new Size(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        // A size kept from a screen at a larger scale can be below the smallest window here; the window's minimum
+        // is a hint that only a window manager holds to.
+        var pixels = PixelSize;
+        var grown = new Size(Math.Max(pixels.Width, MinWidth), Math.Max(pixels.Height, MinHeight));
+        var fitted = FitOn(grown, new Size(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor))) ?? (grown == pixels ? null : grown);
         if (fitted is not { } size)
         {
             return;

@@ -13,7 +13,12 @@ namespace SerpentDash.Windowing;
 public static class WindowPlacement
 {
     public const string FileName = "window.json";
-    public const int SmallestSide = 200;
+    /// <summary>
+    /// The smallest side kept: the smallest window's width (<see cref="GameWindow.MinWidth"/> pixels) at 300 %, the
+    /// largest scale desktops offer, since the size is kept before the display's scale. A window the player made
+    /// that narrow is kept as it is; a smaller side is no window's and means the default size.
+    /// </summary>
+    public const int SmallestSide = GameWindow.MinWidth / 3;
     public const int LargestSide = 10000;
 
     public static (int Width, int Height)? Load(string? dataFolder) => Load(dataFolder, out _);

@@ -11,7 +11,8 @@ public sealed class WindowFitTests
     [InlineData(3000, 5000, 1280, 1024)]
     [InlineData(600, 1500, 600, 1024)]
     [InlineData(720, 900, 720, 900)]
-    public void A_saved_size_larger_than_the_screen_opens_shrunk_to_fit(int savedWidth, int savedHeight, int width, int height)
+    [InlineData(60, 106, GameWindow.MinWidth, GameWindow.MinHeight)]
+    public void A_saved_size_larger_than_the_screen_opens_shrunk_to_fit_and_one_below_the_smallest_window_grown_to_it(int savedWidth, int savedHeight, int width, int height)
     {
         using var temp = new TempFolder();
         WindowPlacement.Save(temp.Path, savedWidth, savedHeight);

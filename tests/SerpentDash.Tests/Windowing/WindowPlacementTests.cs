@@ -4,12 +4,21 @@ namespace SerpentDash.Tests.Windowing;
 
 public sealed class WindowPlacementTests
 {
-    [Fact]
-    public void A_saved_size_comes_back_on_the_next_run()
+    /// <summary>
+    /// Any size a window can take comes back, the smallest ones too: a window made 185 pixels wide (it may be 180)
+    /// was not kept, nor the smallest window on a screen at 200 %, 90 x 160 before the scale.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(185, 500)]
+    [InlineData(GameWindow.MinWidth, GameWindow.MinHeight)]
+    [InlineData(GameWindow.MinWidth / 2, GameWindow.MinHeight / 2)]
+    [InlineData(GameWindow.MinWidth / 3, GameWindow.MinHeight / 3)]
+    public void A_saved_size_comes_back_on_the_next_run(int width, int height)
     {
         using var temp = new TempFolder();
-        WindowPlacement.Save(temp.Path, 720, 1280);
-        Assert.Equal((720, 1280), WindowPlacement.Load(temp.Path));
+        WindowPlacement.Save(temp.Path, width, height);
+        Assert.Equal((width, height), WindowPlacement.Load(temp.Path));
         Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
     }
 
