@@ -95,21 +95,28 @@ public sealed class WindowShapeTests
         var image = Raylib.LoadImage(shot);
         try
         {
-            int boxLike = 0, seen = 0;
+            // The prompt's panel colour (0.1, 0.14, 0.24 at 92 %) over the sky behind it, counted in the left margin
+            // where the prompt rests and in the right one, its mirror image, where the same world (the track's
+            // posts passing by, both sides alike) is all there is.
+            bool BoxLike(float x, float y)
+            {
+                var at = fit.FrameToWindow(new System.Numerics.Vector2(x, y));
+                var c = Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
+                return Math.Abs(c.R - 38) <= 16 && Math.Abs(c.G - 50) <= 16 && Math.Abs(c.B - 74) <= 16;
+            }
+
+            int left = 0, right = 0, seen = 0;
             for (float x = -520f; x <= -80f; x += 20f)
             {
                 for (float y = 850f; y <= 918f; y += 8f)
                 {
-                    var at = fit.FrameToWindow(new System.Numerics.Vector2(x, y));
-                    var c = Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
                     seen++;
-                    // The prompt's panel colour (0.1, 0.14, 0.24 at 92 %) over the sky behind it.
-                    if (Math.Abs(c.R - 38) <= 16 && Math.Abs(c.G - 50) <= 16 && Math.Abs(c.B - 74) <= 16)
-                        boxLike++;
+                    left += BoxLike(x, y) ? 1 : 0;
+                    right += BoxLike(540f - x, y) ? 1 : 0;
                 }
             }
 
-            Assert.True(boxLike * 20 < seen, $"{boxLike} of {seen} pixels in the margin have the prompt's colour");
+            Assert.True(left <= right + seen / 10, $"{left} of {seen} pixels in the left margin have the prompt's colour, {right} in the right one");
         }
         finally
         {
