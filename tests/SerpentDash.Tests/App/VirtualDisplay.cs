@@ -63,10 +63,33 @@ internal sealed class VirtualDisplay : IDisposable
         }
 
         _server.WaitForExit();
+        int pid = _server.Id;
         _server.Dispose();
-        // A killed server leaves its lock and socket behind; left there, they use up the free display numbers.
-        string number = Name.TrimStart(':');
-        File.Delete($"/tmp/.X{number}-lock");
-        File.Delete($"/tmp/.X11-unix/X{number}");
+        RemoveLeftovers("/tmp", Name.TrimStart(':'), pid);
+    }
+
+    /// <summary>
+    /// Removes the lock file and socket that a killed server left under <paramref name="tmp"/>; left there, they use
+    /// up the free display numbers. Only while the lock still names the server (<paramref name="pid"/>): a server
+    /// that stopped removed its own, and the free number may already be another server's (another test's, or
+    /// another test run's on the same machine), whose lock and socket must stay.
+    /// </summary>
+    internal static void RemoveLeftovers(string tmp, string number, int pid)
+    {
+        string lockFile = Path.Combine(tmp, $".X{number}-lock");
+        string holder;
+        try
+        {
+            holder = File.ReadAllText(lockFile).Trim();
+        }
+        catch (IOException)
+        {
+            return;
+        }
+
+        if (holder != pid.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            return;
+        File.Delete(lockFile);
+        File.Delete(Path.Combine(tmp, ".X11-unix", $"X{number}"));
     }
 }
