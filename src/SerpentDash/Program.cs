@@ -45,7 +45,7 @@ public static class Program
             var script = replay?.File.Commands ?? (options.InputScript is null ? null : InputScript.Load(options.InputScript));
             // The window opens (hidden until the game is built) while the content files are read: the two are
             // most of the start.
-            Action<string?>? openWindow = options.Headless ? null : dataFolder => window = WindowRunner.Open(dataFolder, scripted: script is not null);
+            Action<string?>? openWindow = options.Headless ? null : dataFolder => window = OpenedWindow.Open(dataFolder, scripted: script is not null);
             var host = started = GameHost.Create(options, Console.Out, whileContentLoads: openWindow);
             if (seedPicked && !options.Headless)
                 host.Log.Info($"Seed {options.Seed} (picked for this run; --seed {options.Seed} plays it again)");
@@ -64,7 +64,7 @@ public static class Program
             StartupTimeline.Mark("first scene");
             int code = options.Headless
                 ? new HeadlessRunner(host, script, new GameScriptHost(host), signals, check is null ? null : new ReplayStages(check)).Run(Console.Error)
-                : WindowRunner.Run(host, window ??= WindowRunner.Open(host.DataFolderPath, scripted: script is not null), script, Console.Error, signals, check);
+                : WindowRunner.Run(host, window ??= OpenedWindow.Open(host.DataFolderPath, scripted: script is not null), script, Console.Error, signals, check);
             if (check is not null)
                 return check.Finish(code, Console.Error);
             host.EndRun(code);

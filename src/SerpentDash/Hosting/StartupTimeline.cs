@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using SerpentDash.Engine.Diagnostics;
 
 namespace SerpentDash.Hosting;
 
@@ -43,5 +44,15 @@ public static class StartupTimeline
 
         line.Length--;
         return line.ToString();
+    }
+
+    /// <summary>How long the start took, to the first frame on screen (the figure start-up work is judged by), and its steps.</summary>
+    public static void LogFirstFrame(EngineLog log)
+    {
+        long drawn = Stopwatch.GetTimestamp();
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
+        log.Info($"First frame drawn {ms.ToString("F0", CultureInfo.InvariantCulture)} ms after the process started");
+        log.Info(Describe(drawn, ms));
     }
 }

@@ -1,7 +1,4 @@
-using SerpentDash.Engine.Storage;
 using System.Diagnostics;
-using System.Globalization;
-using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using SerpentDash.Audio;
 using SerpentDash.Engine.Platform.Audio;
@@ -36,27 +33,30 @@ public sealed class WindowRunner : FrameStages, IDisposable
     private readonly GamepadReader _gamepad = new();
     private readonly WindowInput _input = new();
     private readonly WindowAppState _appState;
+    private readonly WindowSizeKeeper _size;
     private readonly Stopwatch _clock = new();
     private readonly FrameTimeLog? _frameTimes = FrameTimeLog.FromEnvironment();
+    private readonly WindowReplay? _replay;
+    private readonly GhostOfBestRun? _ghost;
     private double _lastFrameAt;
     private bool _framesBegun;
+    private bool _minimised;
     private WindowInputSnapshot _snapshot;
     private string? _scriptScreenshot;
     private string? _screenshotThisFrame;
-    private readonly ReplayCheck? _replay;
-    private readonly GhostOfBestRun? _ghost;
-    private double _replayPlayedTo;
+    private TextWriter _errors = TextWriter.Null;
 
     private WindowRunner(GameHost host, GameWindow window, RaylibRenderer renderer, RaylibSoundOutput sound, IReadOnlyList<ScriptCommand>? script, QuitSignals? signals, ReplayCheck? replay)
     {
-        _replay = replay;
         _host = host;
         _window = window;
         _renderer = renderer;
         _sound = sound;
+        _replay = replay is null ? null : new WindowReplay(replay, host, window, renderer);
         _playerInput = new PlayerInput(host.Content.Tuning.File.Input, () => host.Preferences.Current.keys);
         _driver = new FrameDriver(host, script, new GameScriptHost(host, path => _scriptScreenshot = path), signals);
         _appState = new WindowAppState(host.SetFocusLost, host.SetForeground, followFocus: !_driver.Scripted && !_driver.Piloted);
+        _size = new WindowSizeKeeper(window, _driver.Scripted);
         // A replay shows the recorded run only; content without a ghost look has none.
         _ghost = replay is null && host.Look.Ghost is not null ? new GhostOfBestRun(host) : null;
     }
@@ -64,47 +64,11 @@ public sealed class WindowRunner : FrameStages, IDisposable
     /// <summary>Opens the window and runs the game in it.</summary>
     public static int Run(GameHost host, IReadOnlyList<ScriptCommand>? script, TextWriter errors, QuitSignals? signals = null)
     {
-        using var opened = Open(host.DataFolderPath, scripted: script is not null);
+        using var opened = OpenedWindow.Open(host.DataFolderPath, scripted: script is not null);
         return Run(host, opened, script, errors, signals);
     }
 
-    /// <summary>
-    /// Opens the window, hidden, and its renderer: the game's start does it while its content loads, before
-    /// the game is built. A window that cannot open is not an error yet (see <see cref="OpenedWindow.Problem"/>),
-    /// nor is anything else that goes wrong here: it is thrown when the game runs, as if it had happened then.
-    /// </summary>
-    /// <param name="dataFolder">Where the window's size of the last run is kept.</param>
-    /// <param name="scripted">A scripted run (tests, screenshots) always uses the default size.</param>
-    public static OpenedWindow Open(string? dataFolder, bool scripted)
-    {
-        GameWindow? window = null;
-        try
-        {
-            string? sizeFileProblem = null;
-            var size = scripted ? null : WindowPlacement.Load(dataFolder, out sizeFileProblem);
-            // The window is made before the game (and its preferences store) is: it reads the one choice it needs itself.
-            var defaults = new GameWindowOptions { Hidden = true, Antialiasing = PreferencesStore.Peek(dataFolder).antialiasing };
-            window = GameWindow.Open(size is { } s ? defaults with { Width = s.Width, Height = s.Height } : defaults);
-            if (!scripted)
-                window.FitOnMonitor();
-            StartupTimeline.Mark("window");
-            var renderer = new RaylibRenderer();
-            StartupTimeline.Mark("renderer");
-            return new OpenedWindow(window, renderer, null) { SizeFileProblem = sizeFileProblem };
-        }
-        catch (InvalidOperationException ex) when (window is null)
-        {
-            return new OpenedWindow(null, null, ex.Message);
-        }
-        catch (Exception ex)
-        {
-            // Kept, not swallowed: this runs before the game is built, so its fault handling meets it later.
-            window?.Dispose();
-            return new OpenedWindow(null, null, null, ExceptionDispatchInfo.Capture(ex));
-        }
-    }
-
-    /// <summary>Runs the game in a window opened by <see cref="Open(string?, bool)"/> (the caller disposes it), or reports why there is none.</summary>
+    /// <summary>Runs the game in a window opened by <see cref="OpenedWindow.Open(string?, bool)"/> (the caller disposes it), or reports why there is none.</summary>
     /// <param name="signals">Quit signals that end the run at the end of a frame, as the window's close button does.</param>
     /// <param name="replay">A replay's check: the frames then keep their recorded lengths and pace (times --speed), and the player only watches.</param>
     public static int Run(GameHost host, OpenedWindow opened, IReadOnlyList<ScriptCommand>? script, TextWriter errors, QuitSignals? signals = null, ReplayCheck? replay = null)
@@ -123,15 +87,14 @@ public sealed class WindowRunner : FrameStages, IDisposable
         StartupTimeline.Mark("sound");
         host.Runtime.Services.Add<ISoundOutput>(sound);
         int code;
-        System.Drawing.Size? keep;
+        WindowSizeKeeper size;
         using (var runner = new WindowRunner(host, window, renderer, sound, script, signals, replay))
         {
             code = runner.RunFrames(errors);
-            keep = runner._sizeToKeep;
+            size = runner._size;
         }
 
-        if (keep is { } size)
-            WindowPlacement.Save(host.DataFolderPath, size.Width, size.Height);
+        size.Save(host.DataFolderPath);
         return code;
     }
 
@@ -142,7 +105,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
         var options = _host.Options;
         int code = _driver.Run(this, options.Frames ?? long.MaxValue, errors);
         if (_window.IsGone)
-            code = WindowDestroyed();
+            code = WindowLossReport.WindowDestroyed(_host.Log, _errors);
         _frameTimes?.Write(errors);
         if (code == ExitCodes.Ok && options.ScreenshotAt is long at && _driver.Frame < at)
         {
@@ -177,35 +140,15 @@ public sealed class WindowRunner : FrameStages, IDisposable
                 Raylib.SetGamepadVibration(0, pulse.Amplitude, pulse.Amplitude * pulse.Frequency, pulse.Duration);
         };
         _window.Focus();
-        // The size the window opened at is the windowed one, also when the preference makes it fullscreen below.
-        _sizeToKeep = _driver.Scripted ? null : _window.WindowSize;
-        var preferences = _host.Preferences;
-        ApplyVolumes(preferences.Current);
-        var pacing = (preferences.Current.vsync, preferences.Current.frameRateCap);
-        FramePacing.Apply(preferences.Current, _host.Log);
-        preferences.Changed += p =>
-        {
-            ApplyVolumes(p);
-            if (p.fullscreen != _window.IsFullscreen)
-                _window.ToggleFullscreen();
-            if ((p.vsync, p.frameRateCap) != pacing)
-            {
-                pacing = (p.vsync, p.frameRateCap);
-                FramePacing.Apply(p, _host.Log);
-            }
-        };
-        // A scripted run keeps the window as the test sized it.
-        if (!_driver.Scripted && preferences.Current.fullscreen && !_window.IsFullscreen)
-            _window.ToggleFullscreen();
+        _size.Start();
+        WindowPreferences.Follow(_host.Preferences, _window, _sound, _host.Log, keepShape: _driver.Scripted);
         X11ConnectionLoss.OnLoss(DisplayLost);
-        // A replay keeps its own pace (the recorded one, times --speed): the frame cap would hold a faster one back.
-        if (_replay is not null)
-            Raylib.SetTargetFPS(0);
+        _replay?.Start();
         _clock.Start();
         _lastFrameAt = _clock.Elapsed.TotalSeconds;
     }
 
-    public override bool KeepRunning => !_window.ShouldClose && !_window.IsGone && _replay?.Drift is null;
+    public override bool KeepRunning => !_window.ShouldClose && !_window.IsGone && _replay?.Drifted != true;
 
     /// <summary>
     /// The real time since the last frame, at most <see cref="LongestFrame"/>; a scripted run's fixed step; a replay's
@@ -214,7 +157,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
     public override float TimeStep(bool scripted)
     {
         if (_replay is not null)
-            return ReplayTimeStep();
+            return _replay.TimeStep();
         double now = _clock.Elapsed.TotalSeconds;
         float dt = scripted ? HeadlessRunner.FrameTime : (float)Math.Min(LongestFrame, now - _lastFrameAt);
         // The time the last frame took, start to start (the first call ends the set-up, not a frame).
@@ -222,16 +165,6 @@ public sealed class WindowRunner : FrameStages, IDisposable
             _frameTimes?.Record(now - _lastFrameAt, _renderer.Stats);
         _framesBegun = true;
         _lastFrameAt = now;
-        return dt;
-    }
-
-    private float ReplayTimeStep()
-    {
-        float dt = _replay!.TimeStep(_host.Steps + 1);
-        _replayPlayedTo += dt / _host.Options.Speed;
-        double ahead = _replayPlayedTo - (_clock.Elapsed.TotalSeconds - _lastFrameAt);
-        if (ahead > 0.001)
-            Thread.Sleep(TimeSpan.FromSeconds(ahead));
         return dt;
     }
 
@@ -253,7 +186,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
         // window's shape is the recorded one too.
         if (_replay is not null)
         {
-            TakeRecordedShape();
+            _replay.TakeRecordedShape();
             return;
         }
 
@@ -273,27 +206,6 @@ public sealed class WindowRunner : FrameStages, IDisposable
         if (_snapshot.KeysPressed.Contains(Engine.Input.Key.F3))
             runtime.Debug.Enabled = !runtime.Debug.Enabled;
     }
-
-    /// <summary>
-    /// A replay's window takes the shape of the recorded one (at the frame's present scale, shrunk to fit the screen)
-    /// once a recorded <c>window</c> line has set it, so the corner elements that the game placed at the recorded
-    /// window's edges are on screen, as they were.
-    /// </summary>
-    private void TakeRecordedShape()
-    {
-        var shown = _host.Runtime.Ui.WindowRect;
-        var fit = _renderer.Fit;
-        if (shown == _replayShape || fit.IsEmpty || _window.IsFullscreen)
-            return;
-        _replayShape = shown;
-        int width = (int)MathF.Round(shown.width * fit.Scale), height = (int)MathF.Round(shown.height * fit.Scale);
-        if (Math.Abs(width - fit.TargetWidth) <= 1 && Math.Abs(height - fit.TargetHeight) <= 1)
-            return;
-        Raylib.SetWindowSize(width, height);
-        _window.FitOnMonitor();
-    }
-
-    private Rect _replayShape = Rect.FrameBounds;
 
     /// <summary>A screenshot among the script's last commands is of this frame: it is stepped and drawn before the run ends.</summary>
     public override void ScriptEnded(long frame, int code, float dt)
@@ -321,90 +233,20 @@ public sealed class WindowRunner : FrameStages, IDisposable
     {
         _replay?.AfterStep();
         if (frame == 1)
-            LogFirstFrame();
+            StartupTimeline.LogFirstFrame(_host.Log);
     }
 
     public override void EndFrame()
     {
         _sound.Update(playing: !_host.Runtime.Pause.IsPaused);
         _ghost?.SayProblems();
-        // What a quit keeps, read while the window is there (once the X server is gone it cannot be asked): the
-        // window's own size, the one it comes back to from fullscreen, maximised or minimised, and opens at next time.
-        if (!_driver.Scripted && !_window.IsGone && !_window.IsFullscreen && !_window.IsMaximised && !_minimised)
-            _sizeToKeep = _window.WindowSize;
-    }
-
-    private System.Drawing.Size? _sizeToKeep;
-    private bool _minimised;
-    private TextWriter _errors = TextWriter.Null;
-
-    /// <summary>Another program destroyed the window: the run ends as when the X server goes away, in one line, the size kept.</summary>
-    private int WindowDestroyed()
-    {
-        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        string why = $"The game's window on display {display} was destroyed by another program: the game ends here";
-        _host.Log.Error(why);
-        SafeConsole.WriteLine(_errors, why);
-        return ExitCodes.BadOptions;
+        _size.Track(_minimised);
     }
 
     /// <summary>The X server went away: the window's size is kept as a quit keeps it, and the log says why the game ends.</summary>
     private void DisplayLost()
     {
-        if (_sizeToKeep is { } size)
-            WindowPlacement.Save(_host.DataFolderPath, size.Width, size.Height);
-        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        string why = X11ConnectionLoss.ServerAnswers()
-            ? $"The game's connection to the X server of display {display} was closed by another program (xkill, or the desktop ending the game): the game ends here"
-            : $"The X server of display {display} went away (a logout or a closed display): the game ends here";
-        _host.Log.Error(why);
-        SafeConsole.WriteLine(_errors, why);
-    }
-
-    /// <summary>How long the start took, to the first frame on screen (the figure start-up work is judged by).</summary>
-    private void LogFirstFrame()
-    {
-        long drawn = Stopwatch.GetTimestamp();
-        using var process = Process.GetCurrentProcess();
-        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
-        _host.Log.Info($"First frame drawn {ms.ToString("F0", CultureInfo.InvariantCulture)} ms after the process started");
-        _host.Log.Info(StartupTimeline.Describe(drawn, ms));
-    }
-
-    private void ApplyVolumes(Engine.Storage.PlayerPreferences preferences)
-    {
-        _sound.EffectsVolume = preferences.EffectsLoudness;
-        _sound.MusicVolume = preferences.MusicLoudness;
-    }
-}
-
-/// <summary>The window and its renderer opened for a run, or why no window could be opened.</summary>
-public sealed class OpenedWindow : IDisposable
-{
-    internal OpenedWindow(GameWindow? window, RaylibRenderer? renderer, string? problem, ExceptionDispatchInfo? fault = null)
-    {
-        Window = window;
-        Renderer = renderer;
-        Problem = problem;
-        Fault = fault;
-    }
-
-    /// <summary>Why there is no window (no display, no OpenGL), as one line; null when it opened.</summary>
-    public string? Problem { get; }
-
-    /// <summary>The error line of a window.json that was moved aside while the window opened (logged once the game runs).</summary>
-    internal string? SizeFileProblem { get; init; }
-
-    /// <summary>What went wrong while the renderer was set up, thrown again when the game runs.</summary>
-    internal ExceptionDispatchInfo? Fault { get; }
-
-    internal GameWindow? Window { get; }
-
-    internal RaylibRenderer? Renderer { get; }
-
-    public void Dispose()
-    {
-        Renderer?.Dispose();
-        Window?.Dispose();
+        _size.Save(_host.DataFolderPath);
+        WindowLossReport.DisplayLost(_host.Log, _errors);
     }
 }
