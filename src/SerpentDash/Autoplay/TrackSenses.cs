@@ -34,23 +34,8 @@ public sealed class TrackSenses
 
     private readonly LaneGrid _grid;
     private readonly bool[] _ground;
-    // What each object of the scene is, worked out once; and what was seen of the moving ones.
-    private readonly Dictionary<GameObject, Sight> _sights = new();
-    private readonly List<GameObject> _gone = new();
+    private readonly TrackSightings _sights = new();
     private int _frameStamp;
-
-    private enum Kind { Nothing, Enemy, Gate, Pickup, PipeEntry, Water, Ground, Obstacle, Wall }
-
-    private sealed class Sight
-    {
-        public Kind Kind;
-        public Collider? Collider;
-        public GateObstacle? Gate;
-        public bool Seen;
-        public bool Noticed;
-        public Vector3 LastPosition;
-        public float SweepMin, SweepMax;
-    }
 
     public TrackSenses(LaneGrid grid)
     {
@@ -76,7 +61,7 @@ public sealed class TrackSenses
     /// <summary>Forgets what was seen moving; call when a new scene starts.</summary>
     public void Forget()
     {
-        _sights.Clear();
+        _sights.Forget();
         _near.Clear();
     }
 
@@ -101,7 +86,7 @@ public sealed class TrackSenses
             var bounds = collider.GetWorldBounds();
             if (bounds.Max.Z < behind || bounds.Min.Z > far + 20f)
                 continue;
-            if (SightLimit is { } limit && !sight.Noticed && sight.Kind != Kind.Ground)
+            if (SightLimit is { } limit && !sight.Noticed && sight.Kind != SightKind.Ground)
             {
                 if (!limit.Notices(bounds, head))
                     continue;
@@ -112,7 +97,9 @@ public sealed class TrackSenses
         }
 
         PaintMissingGround();
-        ForgetVanished();
+        // Now and then, the objects that are gone are forgotten.
+        if (_frameStamp % 120 == 0)
+            _sights.ForgetVanished();
     }
 
     private const int RescanFrames = 10;
@@ -128,80 +115,46 @@ public sealed class TrackSenses
             var obj = objects[i];
             if (!obj.activeInHierarchy || obj.IsDestroyed)
                 continue;
-            var sight = SightOf(obj);
-            if (sight.Kind == Kind.Nothing || sight.Collider is not { IsLive: true } collider)
+            var sight = _sights.Of(obj);
+            if (sight.Kind == SightKind.Nothing || sight.Collider is not { IsLive: true } collider)
                 continue;
             var bounds = collider.GetWorldBounds();
             // Enemies run: keep them in sight from further off.
-            float reach = sight.Kind == Kind.Enemy ? 40f : 0f;
+            float reach = sight.Kind == SightKind.Enemy ? 40f : 0f;
             if (bounds.Max.Z >= fromZ && bounds.Min.Z <= toZ + reach)
                 _near.Add((obj, sight));
         }
-    }
-
-    private Sight SightOf(GameObject obj)
-    {
-        if (_sights.TryGetValue(obj, out var known))
-            return known;
-        var sight = new Sight { Collider = obj.GetComponent<Collider>() };
-        sight.Kind = sight.Collider is null ? Kind.Nothing : KindOf(obj, sight);
-        _sights[obj] = sight;
-        return sight;
-    }
-
-    private static Kind KindOf(GameObject obj, Sight sight)
-    {
-        string name = obj.name;
-        if (obj.GetComponent<HeadOfSnake>() is { IsEnemy: true } || (obj.GetComponent<BodyPart>() is not null && name.Contains(NameMarks.Enemy, StringComparison.Ordinal)))
-            return Kind.Enemy;
-        if (obj.GetComponent<GateObstacle>() is { } gate)
-        {
-            sight.Gate = gate;
-            return Kind.Gate;
-        }
-
-        if (obj.GetComponent<PlusBodyPart>() is not null)
-            return Kind.Pickup;
-        if (obj.GetComponent<SnakeAnimPositioner>() is not null)
-            return Kind.PipeEntry;
-        if (name.Contains(NameMarks.Water, StringComparison.Ordinal))
-            return Kind.Water;
-        if (name.Contains(NameMarks.Ground, StringComparison.Ordinal))
-            return Kind.Ground;
-        if (name.Contains(NameMarks.Obstacle, StringComparison.Ordinal))
-            return Kind.Obstacle;
-        return obj.CompareTag(NameMarks.BlockingTag) ? Kind.Wall : Kind.Nothing;
     }
 
     private void Paint(GameObject obj, Sight sight, Aabb bounds, Vector3 head, float speed, float dt)
     {
         switch (sight.Kind)
         {
-            case Kind.Enemy:
+            case SightKind.Enemy:
                 EnemyPart(obj, sight, head, speed, dt);
                 break;
-            case Kind.Gate:
+            case SightKind.Gate:
                 Gate(sight.Gate!, bounds);
                 break;
-            case Kind.Pickup:
+            case SightKind.Pickup:
                 var p = obj.transform.position;
                 _grid.Add(p.X - 0.75f, p.X + 0.75f, p.Z - 0.4f, p.Z + 0.4f, Segment);
                 break;
-            case Kind.PipeEntry:
+            case SightKind.PipeEntry:
                 PipeEntry(bounds);
                 break;
-            case Kind.Water:
+            case SightKind.Water:
                 if (bounds.Max.Y > head.Y - ProbeLength)
                     _grid.Add(bounds.Min.X - HeadRadius - 0.2f - Berth, bounds.Max.X + HeadRadius + 0.2f + Berth, bounds.Min.Z - HeadRadius - 0.3f - Berth, bounds.Max.Z + HeadRadius + Berth, -Deadly);
                 break;
-            case Kind.Ground:
+            case SightKind.Ground:
                 if (bounds.Max.Y <= head.Y && bounds.Max.Y > head.Y - ProbeLength)
                     MarkGround(bounds);
                 break;
-            case Kind.Obstacle:
+            case SightKind.Obstacle:
                 Obstacle(sight, bounds);
                 break;
-            case Kind.Wall:
+            case SightKind.Wall:
                 // The head's forward ray runs from its centre: a wall stops it only when the centre is in line with it.
                 if (bounds.Max.Y > head.Y - 0.5f)
                     _grid.Add(bounds.Min.X - 0.15f, bounds.Max.X + 0.15f, bounds.Min.Z - 0.8f, bounds.Max.Z, -Blocked);
@@ -337,21 +290,5 @@ public sealed class TrackSenses
         foreach (var (x0, x1, z0, z1) in _pipes)
             _grid.Carry(x0, x1, z0, z1, Segment * 0.5f);
         _pipes.Clear();
-    }
-
-    /// <summary>Now and then, forgets the objects that are gone.</summary>
-    private void ForgetVanished()
-    {
-        if (_frameStamp % 120 != 0)
-            return;
-        foreach (var obj in _sights.Keys)
-        {
-            if (obj.IsDestroyed)
-                _gone.Add(obj);
-        }
-
-        foreach (var obj in _gone)
-            _sights.Remove(obj);
-        _gone.Clear();
     }
 }
