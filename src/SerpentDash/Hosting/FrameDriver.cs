@@ -5,8 +5,8 @@ using SerpentDash.Scripting;
 namespace SerpentDash.Hosting;
 
 /// <summary>
-/// The frame loop of both hosts, written once. Each frame, in order: the host's time step and the player's input
-/// (<see cref="FrameStages"/>), then the script, the bot and a reload asked by F5 (<see cref="RunScriptAndBot"/>),
+/// The frame loop of both hosts, written once. Each frame, in order: the host's wait while its window is minimised,
+/// its time step and the player's input (<see cref="FrameStages"/>), then the script, the bot and a reload asked by F5 (<see cref="RunScriptAndBot"/>),
 /// a full-screen ad's hold on the input (<see cref="AdInputGate"/>), the host's last word on the input, the step itself (ad network, then runtime; the window draws inside it), and
 /// the quit check (the game's Quit or a quit signal). The run ends when the host stops, the script ends, the game
 /// quits or the frame limit is reached.
@@ -54,6 +54,9 @@ public sealed class FrameDriver
         int code = ExitCodes.Ok;
         while (Frame < frameLimit && stages.KeepRunning)
         {
+            // A wait (a minimised window) is no frame: it ends on a close or a signal as a frame does, without a step.
+            if (stages.WaitForFrame() && (!stages.KeepRunning || RunEnd.QuitOnSignal(_signals, _host.Log, ref code)))
+                break;
             Frame++;
             float dt = stages.TimeStep(Scripted);
             stages.ReadInput(dt);

@@ -12,6 +12,12 @@ public class FrameStages
     /// <summary>Whether another frame may begin (the window: until it is asked to close).</summary>
     public virtual bool KeepRunning => true;
 
+    /// <summary>
+    /// Before a frame begins: the window waits here while it is minimised, without frames. True when it waited, so
+    /// that what came meanwhile (a quit signal) is answered before another frame; a host that never waits says false.
+    /// </summary>
+    public virtual bool WaitForFrame() => false;
+
     /// <summary>The coming frame's length in seconds.</summary>
     /// <param name="scripted">A scripted run: it steps at the fixed rate in every host, so its frames mean the same game time.</param>
     public virtual float TimeStep(bool scripted) => HeadlessRunner.FrameTime;

@@ -59,4 +59,7 @@ internal sealed class WindowReplay(ReplayCheck check, GameHost host, GameWindow 
     }
 
     public void AfterStep() => check.AfterStep();
+
+    /// <summary>The window waited, minimised, for <paramref name="seconds"/>: the recorded run did not, so its pace leaves them out.</summary>
+    public void Waited(double seconds) => _playedTo += seconds;
 }

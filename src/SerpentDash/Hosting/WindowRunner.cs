@@ -38,6 +38,8 @@ public sealed class WindowRunner : FrameStages, IDisposable
     private readonly FrameTimeLog? _frameTimes = FrameTimeLog.FromEnvironment();
     private readonly WindowReplay? _replay;
     private readonly GhostOfBestRun? _ghost;
+    private static readonly Action<TimeSpan> Sleep = Thread.Sleep;
+    private readonly Func<bool> _signalled;
     private double _lastFrameAt;
     private bool _framesBegun;
     private bool _minimised;
@@ -50,6 +52,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
     {
         _host = host;
         _window = window;
+        _signalled = () => signals?.Received is not null;
         _renderer = renderer;
         _sound = sound;
         _replay = replay is null ? null : new WindowReplay(replay, host, window, renderer);
@@ -132,7 +135,9 @@ public sealed class WindowRunner : FrameStages, IDisposable
         {
             // The ghost is found after the frame's steps, where the player's snake is drawn.
             _ghost?.Update();
-            scene.Draw(_screenshotThisFrame);
+            // A minimised window shows nothing: its frame is neither drawn nor presented, unless it is to be saved.
+            if (!_minimised || _screenshotThisFrame is not null)
+                scene.Draw(_screenshotThisFrame);
         };
         _host.HapticOutput = pulse =>
         {
@@ -149,6 +154,25 @@ public sealed class WindowRunner : FrameStages, IDisposable
     }
 
     public override bool KeepRunning => !_window.ShouldClose && !_window.IsGone && _replay?.Drifted != true;
+
+    /// <summary>
+    /// While the window is minimised, no frames: the game waits (see <see cref="MinimisedWait"/>) until the window is
+    /// restored, closed or taken away, or a quit signal comes. The wait is no game frame: nothing is stepped or
+    /// recorded, and the time spent in it is left out of the next frame's step, the frame-time log and a replay's pace.
+    /// </summary>
+    public override bool WaitForFrame()
+    {
+        if (!_minimised)
+            return false;
+        // The music stops with the game (a paused game's already has).
+        _sound.Update(playing: false);
+        double from = _clock.Elapsed.TotalSeconds;
+        MinimisedWait.Run(_window, _signalled, Sleep);
+        double waited = _clock.Elapsed.TotalSeconds - from;
+        _lastFrameAt += waited;
+        _replay?.Waited(waited);
+        return true;
+    }
 
     /// <summary>
     /// The real time since the last frame, at most <see cref="LongestFrame"/>; a scripted run's fixed step; a replay's

@@ -35,7 +35,7 @@ public sealed record GameWindowOptions
 /// It keeps no settings of its own; the caller may store <see cref="WindowSize"/> and pass it back next time.
 /// Audio is not opened: the game is silent.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IWaitingWindow, IDisposable
 {
     /// <summary>The smallest window, in the screen's pixels: the frame at a third of its size.</summary>
     public const int MinWidth = 180;
@@ -136,7 +136,10 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(options.NativeLogLevel);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Always run: raylib otherwise waits inside its read of the events for the next event whenever the window is
+        // minimised, and a quit signal (which is no window event) went unanswered until the window came back. The
+        // runner waits itself while minimised (see MinimisedWait), and hears the signal there.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -171,6 +174,9 @@ public sealed class GameWindow : IDisposable
             X11WindowLoss.Watch(x11.Window);
         return new GameWindow(x11);
     }
+
+    /// <summary>Reads the window's pending events without drawing a frame (a drawn frame reads them as it is presented).</summary>
+    public void PollEvents() => Raylib.PollInputEvents();
 
     /// <summary>Shows a window opened hidden (nothing happens to one on screen).</summary>
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -7,10 +7,9 @@ namespace SerpentDash.Windowing;
 /// window its class (WM_CLASS "serpentdash", "SerpentDash", what desktops group windows and pick launchers by,
 /// set before the window is first shown as window managers expect) and follows whether the window manager has
 /// minimised it (WM_STATE Iconic, or _NET_WM_STATE_HIDDEN), which the window toolkit does not always pass on.
-/// <para>A minimised window may get no frames at all (presenting a frame to an unmapped window can wait until it is
-/// mapped again, as under Xvfb): by the next frame it is already restored, and its properties say so. The queue of
-/// events still holds the unmapping, so a minimise seen only that way counts as minimised for one read, and the
-/// restore follows at the next.</para>
+/// <para>A minimise can come and go between two reads (within one long frame): by the next read the window is
+/// already restored, and its properties say so. The queue of events still holds the unmapping, so a minimise seen
+/// only that way counts as minimised for one read, and the restore follows at the next.</para>
 /// Without an X11 display (another system, Wayland without XWayland) it stays off.
 /// </summary>
 public sealed unsafe partial class X11WindowState : IDisposable

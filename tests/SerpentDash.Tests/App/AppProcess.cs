@@ -47,8 +47,8 @@ public sealed class AppProcess
     /// SIGHUP, SIGINT and SIGTERM at their default handling whatever this test run inherited: a test run started in
     /// the background ignores SIGINT, and a game started from it would ignore it too, as it should.
     /// </summary>
-    public static Process StartWithDefaultSignals(IEnumerable<string> args) =>
-        Start("env", ["--default-signal=HUP,INT,TERM", "dotnet"], args, null, null);
+    public static Process StartWithDefaultSignals(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
+        Start("env", ["--default-signal=HUP,INT,TERM", "dotnet"], args, environment, null);
 
     /// <summary>Sends the signal named <paramref name="signal"/> ("TERM", "INT") to the game, as <c>kill</c> does.</summary>
     public static void Signal(Process game, string signal)

@@ -12,7 +12,27 @@ public sealed class FrameDriverTests
     /// <summary>Writes down every stage it is called for, and what the coming frame's input holds just before the step.</summary>
     private sealed class RecordingStages(GameHost host) : FrameStages
     {
+        private long _waits;
+        private bool _closed;
+
         public List<string> Calls { get; } = new();
+
+        /// <summary>The frame before which the stages wait, as a minimised window does (0: none).</summary>
+        public long WaitBefore { get; init; }
+
+        /// <summary>The window closes during that wait.</summary>
+        public bool CloseInWait { get; init; }
+
+        public override bool KeepRunning => !_closed;
+
+        public override bool WaitForFrame()
+        {
+            if (++_waits != WaitBefore)
+                return false;
+            Calls.Add("wait");
+            _closed = CloseInWait;
+            return true;
+        }
 
         public override float TimeStep(bool scripted)
         {
@@ -66,6 +86,28 @@ public sealed class FrameDriverTests
             var driver = new FrameDriver(host, Script(lines), new GameScriptHost(host), signals: null);
             Assert.Equal(code, driver.Run(stages, frames ?? long.MaxValue, TextWriter.Null));
             Assert.Equal(expected, stages.Calls);
+        }
+    }
+
+    /// <summary>A minimised window's wait comes between two frames and is none itself; a close during it ends the run there.</summary>
+    [Theory]
+    [InlineData(false, 3L)]
+    [InlineData(true, 1L)]
+    public void A_wait_between_frames_is_no_frame_and_a_close_in_it_ends_the_run(bool close, long frames)
+    {
+        var (host, temp) = Start();
+        using var _ = temp;
+        using (host)
+        {
+            var stages = new RecordingStages(host) { WaitBefore = 2, CloseInWait = close };
+            var driver = new FrameDriver(host, script: null, new GameScriptHost(host), signals: null);
+
+            Assert.Equal(ExitCodes.Ok, driver.Run(stages, 3, TextWriter.Null));
+
+            Assert.Equal(frames, driver.Frame);
+            Assert.Equal(frames, host.Steps);
+            string[] first = ["time", "input", "before 1", "after 1", "end", "wait"];
+            Assert.Equal(close ? first : [.. first, "time", "input", "before 2", "after 2", "end", "time", "input", "before 3", "after 3", "end"], stages.Calls);
         }
     }
 

@@ -61,6 +61,81 @@ public sealed class WindowManagerTests
         }
     }
 
+    /// <summary>
+    /// A minimised window runs no frames (none is recorded while it stays so) and still answers: one SIGTERM ends
+    /// the game with its quit's last line and the signal's exit code, a close from the window manager ends it as
+    /// the close button does. The run, minimise and end included, replays headless to the same log, save and dump.
+    /// </summary>
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("close", 0)]
+    public async Task A_minimised_window_runs_no_frames_and_ends_at_once_on_a_signal_or_a_close(string end, int exitCode)
+    {
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start(screen: "1280x1024x24");
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+        using var manager = StartTool("openbox", [], environment);
+        var data = temp.File("window");
+        var log = Path.Combine(data, "serpentdash.log");
+        using var game = AppProcess.StartWithDefaultSignals(["--data-dir", data, "--scene", "2", "--seed", "5", "--dump", temp.File("window.json")], environment);
+        var output = Task.WhenAll(game.StandardOutput.ReadToEndAsync(), game.StandardError.ReadToEndAsync());
+        try
+        {
+            RunningLog.WaitFor(() => RunningLog.Has(log, "First frame drawn"), "the first frame", seconds: 60);
+            string window = "";
+            RunningLog.WaitFor(() => (window = Tool("xdotool", ["search", "--onlyvisible", "--name", "^SerpentDash$"], environment).Split('\n')[0].Trim()).Length > 0, "the window", seconds: 60);
+            // Asked again until the window manager has done it: one that has not taken the new window in yet ignores it.
+            RunningLog.WaitFor(() => Iconic(window, environment) || Minimise(window, environment), "the window manager to iconify the window", seconds: 60);
+            // The frame that sees the minimise records the background; each frame's line is in the replay by the
+            // frame's end, and none comes while the window stays minimised.
+            var replay = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+            RunningLog.WaitFor(() => RunningLog.Read(replay).Contains("\nbackground\n", StringComparison.Ordinal), "the game to see its window minimised", seconds: 60);
+            Thread.Sleep(500);
+            int frames = FrameLines(replay);
+            Thread.Sleep(1500);
+            Assert.Equal(frames, FrameLines(replay));
+
+            if (end == "close")
+                Tool("wmctrl", ["-i", "-c", window], environment);
+            else
+                AppProcess.Signal(game, end);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"the minimised game did not end on the {end}");
+            game.WaitForExit();
+            var said = await output;
+            Assert.True(game.ExitCode == exitCode, $"exit {game.ExitCode}\n{said[1]}");
+            var lines = File.ReadAllLines(log);
+            if (end == "close")
+                Assert.DoesNotContain(lines, l => l.StartsWith("INFO Quit on", StringComparison.Ordinal));
+            else
+                Assert.Equal("INFO Quit on SIGTERM", lines[^1]);
+
+            var replayed = AppProcess.Run(["--headless", "--replay", replay, "--data-dir", temp.File("headless"), "--dump", temp.File("headless.json")]);
+            Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+            Assert.Contains($"INFO Replay matched its recording: {frames} frames", replayed.Stdout);
+            Assert.Equal(File.ReadAllText(temp.File("window.json")), File.ReadAllText(temp.File("headless.json")));
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            manager.Kill();
+            manager.WaitForExit();
+        }
+    }
+
+    private static bool Iconic(string window, Dictionary<string, string> environment) =>
+        Tool("xprop", ["-id", window, "WM_STATE"], environment).Contains("Iconic", StringComparison.Ordinal);
+
+    /// <summary>Asks for the minimise; false, as the window manager acts on it only later.</summary>
+    private static bool Minimise(string window, Dictionary<string, string> environment)
+    {
+        Tool("xdotool", ["windowminimize", window], environment);
+        return false;
+    }
+
+    private static int FrameLines(string replay) => RunningLog.Read(replay).Split('\n').Count(l => l.StartsWith("frame ", StringComparison.Ordinal));
+
     private static Process StartTool(string name, string[] args, Dictionary<string, string> environment)
     {
         Assert.True(File.Exists($"/usr/bin/{name}"), $"This test needs {name} (.ci/run installs it).");
