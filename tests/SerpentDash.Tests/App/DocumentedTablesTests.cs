@@ -1,12 +1,14 @@
 using System.Reflection;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using SerpentDash.Cli;
+using SerpentDash.Engine.Storage;
 using SerpentDash.Hosting;
 
 namespace SerpentDash.Tests.App;
 
 /// <summary>
-/// The pages' tables of options and exit codes hold what the app has: an option or a code added, renamed or
+/// The pages' tables of options and exit codes, and their list of the preferences file's members, hold what the app has: an option or a code added, renamed or
 /// dropped on one side only is a page that lies to its reader.
 /// </summary>
 public sealed partial class DocumentedTablesTests
@@ -46,6 +48,25 @@ public sealed partial class DocumentedTablesTests
         Assert.Equal(codes.Order(), documented.Order());
     }
 
+    [Fact]
+    public void The_preferences_item_names_every_member_that_preferences_json_holds_and_no_other()
+    {
+        using var folder = new TempFolder();
+        new PreferencesStore(folder.Path, new LogRecorder().Log).Set(PlayerPreferences.Default with { muted = true });
+        using var file = JsonDocument.Parse(File.ReadAllText(folder.File(PreferencesStore.FileName)));
+        var members = file.RootElement.EnumerateObject()
+            .SelectMany(m => m.Value.ValueKind == JsonValueKind.Object ? m.Value.EnumerateObject().Select(inner => inner.Name).Prepend(m.Name) : [m.Name]);
+
+        var section = Section(RepositoryFiles.Read(CommandLinePage), "## Data locations");
+        int start = section.IndexOf("\n- Player preferences:", StringComparison.Ordinal);
+        Assert.True(start >= 0, "no \"Player preferences\" item in the data locations");
+        int end = section.IndexOf("\n\n", start, StringComparison.Ordinal);
+        var item = end < 0 ? section[start..] : section[start..end];
+        var named = MemberName().Matches(item).Select(m => m.Groups[1].Value).Where(name => name is not ("true" or "false")).ToHashSet(StringComparer.Ordinal);
+
+        Assert.Equal(members.Order(StringComparer.Ordinal), named.Order(StringComparer.Ordinal));
+    }
+
     private static HashSet<string> AppOptionNames() =>
         CommandLine.Build(_ => 0, TextWriter.Null).Options.Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
 
@@ -67,4 +88,8 @@ public sealed partial class DocumentedTablesTests
 
     [GeneratedRegex("--[a-z][a-z-]*")]
     private static partial Regex OptionName();
+
+    /// <summary>A JSON member's name in backticks, such as <c>`frameRateCap`</c>.</summary>
+    [GeneratedRegex("`([a-z][A-Za-z]*)`")]
+    private static partial Regex MemberName();
 }
