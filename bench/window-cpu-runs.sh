@@ -8,7 +8,8 @@
 #   e.g. bench/window-cpu-runs.sh 5 540x960 now=src/SerpentDash/bin/Release/net10.0/SerpentDash "then=../old/src/SerpentDash/bin/Release/net10.0/SerpentDash --then"
 # A build is level 1 under the bot (--scene "Level 1" --autoplay); one whose words end with --then is played by
 # a script that steers left and right (for builds before the bot: they start at level 1). PREFERENCES (a JSON
-# object, e.g. '{"antialiasing": false}') goes into each run's preferences.json; CORES (default 0-3) and FEW and
+# object, e.g. '{"antialiasing": false}') goes into each run's preferences.json (without it the game leaves smoothed
+# edges off on Xvfb's llvmpipe: '{"antialiasing": true}' measures the multisampled frame); CORES (default 0-3) and FEW and
 # MANY (600 and 1800) can be set the same way. It starts an X server of its own (Xvfb) for the runs.
 set -euo pipefail
 rounds=$1; size=$2; shift 2

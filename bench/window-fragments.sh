@@ -10,7 +10,8 @@
 #   bench/window-fragments.sh WIDTHxHEIGHT NAME=PROGRAM [NAME=PROGRAM ...]
 #   e.g. bench/window-fragments.sh 540x960 now=src/SerpentDash/bin/Release/net10.0/SerpentDash "then=../then/src/SerpentDash/bin/Release/net10.0/SerpentDash --then"
 # A program ending in --then is steered by a script instead (builds before the bot). PREFERENCES (a JSON object,
-# e.g. '{"antialiasing": false}') goes into each run's preferences.json; FRAMES can be set the same way. It starts
+# e.g. '{"antialiasing": false}') goes into each run's preferences.json (without it the game leaves smoothed edges
+# off on llvmpipe: '{"antialiasing": true}' counts the multisampled frame); FRAMES can be set the same way. It starts
 # an X server of its own (Xvfb) and needs Mesa's llvmpipe (the counts come from its driver). The HUD's queries
 # cost a little: time runs with bench/window-cpu-runs.sh, not with this.
 set -euo pipefail

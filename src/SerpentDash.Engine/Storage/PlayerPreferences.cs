@@ -5,8 +5,9 @@ namespace SerpentDash.Engine.Storage;
 
 /// <summary>
 /// The player's own choices: master, effects and music volume 0 to 10 and mute, gamepad rumble, fullscreen, smoothed
-/// edges (antialiasing, 4x multisampling: the window is made with it, so a change applies at the next start), vsync
-/// and a frame-rate cap, the keys bound to steering and pause, and whether the ghost of the level's best run is shown.
+/// edges (antialiasing, 4x multisampling: the window is made with it, so a change applies at the next start; null
+/// leaves it to the game, which smooths them unless the renderer draws on the CPU), vsync and a frame-rate cap, the
+/// keys bound to steering and pause, and whether the ghost of the level's best run is shown.
 /// </summary>
 /// <remarks>
 /// Read through its constructor, whose defaults fill in what a file does not hold (one written before a choice
@@ -19,13 +20,20 @@ public sealed record PlayerPreferences(
     bool muted = false,
     bool vibration = true,
     bool fullscreen = false,
-    bool antialiasing = true,
+    bool? antialiasing = null,
     bool vsync = true,
     int frameRateCap = 0,
     KeyBindings? keys = null,
-    bool ghost = true)
+    bool ghost = true,
+    int? version = null)
 {
     public const int MaxVolume = 10;
+
+    /// <summary>
+    /// The file's format, written into every file the game saves and null in memory. Files without it are older:
+    /// those games wrote <c>"antialiasing": true</c> whether or not the player chose it.
+    /// </summary>
+    public const int FileVersion = 2;
 
     /// <summary>The frame-rate caps offered, lowest first; 0 is no cap.</summary>
     public static readonly int[] FrameRateCaps = [30, 60, 120, 144, 0];

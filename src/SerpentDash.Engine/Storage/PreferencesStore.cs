@@ -44,7 +44,8 @@ public sealed class PreferencesStore
         {
             if (FileKinds.Of(path) == FileKind.Missing || DataFiles.Unusable(path) is not null)
                 return PlayerPreferences.Default;
-            return JsonSerializer.Deserialize(DataFiles.ReadBounded(path), Json) is { } read && read.Problem() is null ? read : PlayerPreferences.Default;
+            var bytes = DataFiles.ReadBounded(path);
+            return JsonSerializer.Deserialize(bytes, Json) is { } read && read.Problem() is null ? AsMeant(read, bytes) : PlayerPreferences.Default;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FileTooLargeException or IOException or UnauthorizedAccessException)
         {
@@ -70,7 +71,7 @@ public sealed class PreferencesStore
             return;
         try
         {
-            AtomicFile.Replace(_path, JsonSerializer.SerializeToUtf8Bytes(Current, Json));
+            AtomicFile.Replace(_path, JsonSerializer.SerializeToUtf8Bytes(Current with { version = PlayerPreferences.FileVersion }, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,12 +90,12 @@ public sealed class PreferencesStore
             // The data folder's one rule (see DataFiles): a folder, link, FIFO or device is moved aside unread.
             if (DataFiles.Unusable(path) is { } unusable)
                 problem = unusable;
-            else if (JsonSerializer.Deserialize(DataFiles.ReadBounded(path), Json) is not { } read)
+            else if (DataFiles.ReadBounded(path) is var bytes && JsonSerializer.Deserialize(bytes, Json) is not { } read)
                 problem = "it holds null";
             else if (read.Problem() is { } wrong)
                 problem = wrong;
             else
-                return read;
+                return AsMeant(read, bytes);
         }
         catch (JsonException e)
         {
@@ -117,6 +118,34 @@ public sealed class PreferencesStore
 
         _log.Error($"Preferences file \"{path}\" is unusable: {problem}; {DataFiles.MoveAside(path, time)}, using the defaults.");
         return PlayerPreferences.Default;
+    }
+
+    // Every member a game before the file's version wrote, each time it saved.
+    private static readonly string[] OlderGameMembers =
+        ["masterVolume", "effectsVolume", "musicVolume", "muted", "vibration", "fullscreen", "antialiasing", "vsync", "frameRateCap", "keys"];
+
+    /// <summary>
+    /// The choices as the player meant them. A file saved by an older game (no version, and every member it wrote)
+    /// holds <c>"antialiasing": true</c> because that was the default written back, not because the player chose
+    /// it: it reads as left to the game. A file written by hand, or by this game, says what it says.
+    /// </summary>
+    private static PlayerPreferences AsMeant(PlayerPreferences read, byte[] bytes)
+    {
+        if (read.version is null && read.antialiasing == true && SavedByOlderGame(bytes))
+            read = read with { antialiasing = null };
+        return read with { version = null };
+    }
+
+    private static bool SavedByOlderGame(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes);
+        foreach (var member in OlderGameMembers)
+        {
+            if (!document.RootElement.TryGetProperty(member, out _))
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>

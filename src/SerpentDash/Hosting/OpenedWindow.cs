@@ -43,7 +43,8 @@ public sealed class OpenedWindow : IDisposable
         {
             string? sizeFileProblem = null;
             var size = scripted ? null : WindowPlacement.Load(dataFolder, out sizeFileProblem);
-            // The window is made before the game (and its preferences store) is: it reads the one choice it needs itself.
+            // The window is made before the game (and its preferences store) is: it reads the one choice it needs
+            // itself; null leaves smoothed edges to the driver the window finds.
             var defaults = new GameWindowOptions { Hidden = true, Antialiasing = PreferencesStore.Peek(dataFolder).antialiasing };
             window = GameWindow.Open(size is { } s ? defaults with { Width = s.Width, Height = s.Height } : defaults);
             if (!scripted)

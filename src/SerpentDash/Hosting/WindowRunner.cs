@@ -85,6 +85,7 @@ public sealed class WindowRunner : FrameStages, IDisposable
 
         if (opened.SizeFileProblem is { } sizeFileProblem)
             host.Log.Error(sizeFileProblem);
+        host.Log.Info(window.SmoothedEdges.LogLine);
         window.Show();
         using var sound = new RaylibSoundOutput(host.SoundBank, host.Log);
         StartupTimeline.Mark("sound");

@@ -7,7 +7,7 @@ namespace SerpentDash.Windowing;
 /// on Linux the X display is opened once by hand first and asked for its OpenGL extension (GLX), the OpenGL
 /// library is looked for, and the 3.3 context the toolkit will want is tried (<see cref="GlxContextProbe"/>):
 /// what is missing becomes a plain error. On Windows a hidden window and an OpenGL
-/// context are tried first (<see cref="WindowsOpenGlProbe"/>).
+/// context are tried first (<see cref="WindowsOpenGlProbe"/>). Both probes read the driver's renderer name.
 /// The probe's connection stays open until it is disposed, after the window is up: an X server whose last
 /// client leaves resets itself, and a connection made during that reset is refused, so closing the probe
 /// before the window toolkit connects could make the window fail on a display that is there.
@@ -20,9 +20,10 @@ internal sealed class DisplayProbe : IDisposable
     private nint _x11;
     private nint _display;
 
-    private DisplayProbe(string? problem, nint x11, nint display)
+    private DisplayProbe(string? problem, nint x11, nint display, string? renderer = null)
     {
         Problem = problem;
+        Renderer = renderer;
         _x11 = x11;
         _display = display;
     }
@@ -30,11 +31,15 @@ internal sealed class DisplayProbe : IDisposable
     /// <summary>Null when a window can be tried; otherwise why not.</summary>
     public string? Problem { get; }
 
+    /// <summary>The OpenGL driver's renderer name (GL_RENDERER), null where the probe could not read it.</summary>
+    public string? Renderer { get; }
+
     public static unsafe DisplayProbe Open()
     {
         if (OperatingSystem.IsWindows())
         {
-            return new DisplayProbe(WindowsOpenGlProbe.WhyNoOpenGl(), 0, 0);
+            var problem = WindowsOpenGlProbe.WhyNoOpenGl(out var renderer);
+            return new DisplayProbe(problem, 0, 0, renderer);
         }
 
         if (!OperatingSystem.IsLinux())
@@ -61,7 +66,8 @@ internal sealed class DisplayProbe : IDisposable
             return new DisplayProbe($"cannot open display {name}; run with --headless or under a virtual display", 0, 0);
         }
 
-        return new DisplayProbe(WhyNoOpenGl(x11, display, name), x11, display);
+        var why = WhyNoOpenGl(x11, display, name, out var glRenderer);
+        return new DisplayProbe(why, x11, display, glRenderer);
     }
 
     public unsafe void Dispose()
@@ -80,8 +86,9 @@ internal sealed class DisplayProbe : IDisposable
         }
     }
 
-    private static unsafe string? WhyNoOpenGl(nint x11, nint display, string name)
+    private static unsafe string? WhyNoOpenGl(nint x11, nint display, string name, out string? renderer)
     {
+        renderer = null;
         var queryExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
         int opcode, firstEvent, firstError;
         fixed (byte* glx = "GLX\0"u8)
@@ -99,7 +106,7 @@ internal sealed class DisplayProbe : IDisposable
                 // Kept loaded: the toolkit loads the same library next, and a driver unloaded and loaded again
                 // in one process is not something every driver survives.
                 bool hasContextCalls = NativeLibrary.TryGetExport(gl, "glGetString", out _);
-                return hasContextCalls ? GlxContextProbe.WhyNoContext(x11, display, gl) : null;
+                return hasContextCalls ? GlxContextProbe.WhyNoContext(x11, display, gl, out renderer) : null;
             }
         }
 

@@ -16,8 +16,11 @@ public sealed record GameWindowOptions
     /// <summary>Cap the frame rate at the display's refresh rate. Benchmarks turn it off.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Smooth the edges of what is drawn with 4x multisampling (the player's preference; benchmarks measure both).</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>
+    /// Smooth the edges of what is drawn with 4x multisampling (the player's preference; benchmarks measure both);
+    /// null leaves it to the driver: on with a graphics card, off on a renderer that draws on the CPU (see <see cref="Windowing.SmoothedEdges"/>).
+    /// </summary>
+    public bool? Antialiasing { get; init; }
 
     /// <summary>Open it hidden, to be shown by <see cref="GameWindow.Show"/> once the game is ready to draw into it.</summary>
     public bool Hidden { get; init; }
@@ -46,10 +49,14 @@ public sealed class GameWindow : IWaitingWindow, IDisposable
     private readonly X11WindowState? _x11;
     private bool _disposed;
 
-    private GameWindow(X11WindowState? x11)
+    private GameWindow(X11WindowState? x11, SmoothedEdges smoothedEdges)
     {
         _x11 = x11;
+        SmoothedEdges = smoothedEdges;
     }
+
+    /// <summary>Whether the window was made with multisampling, and why.</summary>
+    public SmoothedEdges SmoothedEdges { get; }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -150,7 +157,9 @@ public sealed class GameWindow : IWaitingWindow, IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        if (options.Antialiasing)
+        // Multisampling is the window's own: decided here, on the driver the probe found, before it is made.
+        var smoothedEdges = SmoothedEdges.Decide(options.Antialiasing, display.Renderer);
+        if (smoothedEdges.On)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -172,7 +181,7 @@ public sealed class GameWindow : IWaitingWindow, IDisposable
         x11?.SetClass();
         if (x11 is not null)
             X11WindowLoss.Watch(x11.Window);
-        return new GameWindow(x11);
+        return new GameWindow(x11, smoothedEdges);
     }
 
     /// <summary>Reads the window's pending events without drawing a frame (a drawn frame reads them as it is presented).</summary>

@@ -6,7 +6,8 @@ namespace SerpentDash.Windowing;
 /// Asks the X display for the OpenGL context the window toolkit will ask for (3.3, core profile) before the
 /// toolkit does: when the driver cannot make one (an old driver, <c>MESA_GL_VERSION_OVERRIDE=2.1</c>), raylib
 /// goes on without a context and crashes at its first OpenGL call. Where 3.3 is refused, a plain context is made
-/// to tell the player which version the driver has.
+/// to tell the player which version the driver has. Where 3.3 is made, the driver's renderer name is read from a
+/// plain context of it (the window's smoothed edges depend on whether it draws on the CPU).
 /// </summary>
 internal static unsafe class GlxContextProbe
 {
@@ -15,12 +16,14 @@ internal static unsafe class GlxContextProbe
     private const int GlxRenderType = 0x8011, GlxRgbaBit = 0x1, GlxDrawableType = 0x8010, GlxWindowBit = 0x1, GlxPbufferBit = 0x4;
     private const int GlxRgbaType = 0x8014, GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 0x1;
-    private const uint GlVersion = 0x1F02;
+    private const uint GlVersion = 0x1F02, GlRenderer = 0x1F01;
     private const string Unreadable = "older (its version could not be read)";
 
     /// <summary>Null when a 3.3 core context can be made on <paramref name="display"/>; otherwise why not.</summary>
-    public static string? WhyNoContext(nint x11, nint display, nint gl)
+    /// <param name="renderer">The driver's GL_RENDERER ("llvmpipe (LLVM 15.0.7, 256 bits)"), null when it could not be read.</param>
+    public static string? WhyNoContext(nint x11, nint display, nint gl, out string? renderer)
     {
+        renderer = null;
         var sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
         var free = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFree");
         var getProc = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(gl, "glXGetProcAddressARB");
@@ -57,6 +60,8 @@ internal static unsafe class GlxContextProbe
                 if (context != 0 && X11ErrorTrap.Errors(display) == 0)
                 {
                     destroyContext(display, context);
+                    var (_, name) = ReadString(display, gl, screen, chooseConfig, free, sync, GlRenderer);
+                    renderer = name is { Length: > 0 } ? name : null;
                     return null;
                 }
 
@@ -80,14 +85,27 @@ internal static unsafe class GlxContextProbe
     private static string? FoundVersion(nint display, nint gl, int screen, delegate* unmanaged<nint, int, int*, int*, nint*> chooseConfig,
         delegate* unmanaged<nint, int> free, delegate* unmanaged<nint, int, int> sync)
     {
+        var (made, version) = ReadString(display, gl, screen, chooseConfig, free, sync, GlVersion);
+        if (!made)
+            return null;
+        return version is { Length: > 0 } ? version.Split(' ')[0] : Unreadable;
+    }
+
+    /// <summary>
+    /// One of the driver's strings (glGetString of <paramref name="name"/>) as a plain context on a 1 x 1 pixel
+    /// buffer reports it: whether a context could be made at all, and the string, null when it could not be read.
+    /// </summary>
+    private static (bool ContextMade, string? Text) ReadString(nint display, nint gl, int screen, delegate* unmanaged<nint, int, int*, int*, nint*> chooseConfig,
+        delegate* unmanaged<nint, int> free, delegate* unmanaged<nint, int, int> sync, uint name)
+    {
         int* attribs = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxPbufferBit, 0 };
         int count = 0;
         var configs = chooseConfig(display, screen, attribs, &count);
         if (configs == null || count == 0)
-            return Unreadable;
+            return (true, null);
         try
         {
-            return FoundVersion(display, gl, configs[0], sync);
+            return ReadString(display, gl, configs[0], sync, name);
         }
         finally
         {
@@ -95,7 +113,7 @@ internal static unsafe class GlxContextProbe
         }
     }
 
-    private static string? FoundVersion(nint display, nint gl, nint config, delegate* unmanaged<nint, int, int> sync)
+    private static (bool ContextMade, string? Text) ReadString(nint display, nint gl, nint config, delegate* unmanaged<nint, int, int> sync, uint name)
     {
         var createContext = (delegate* unmanaged<nint, nint, int, nint, int, nint>)NativeLibrary.GetExport(gl, "glXCreateNewContext");
         var createPbuffer = (delegate* unmanaged<nint, nint, int*, nint>)NativeLibrary.GetExport(gl, "glXCreatePbuffer");
@@ -108,17 +126,17 @@ internal static unsafe class GlxContextProbe
         var context = createContext(display, config, GlxRgbaType, 0, 1);
         _ = sync(display, 0);
         if (context == 0 || X11ErrorTrap.Errors(display) != 0)
-            return null;
+            return (false, null);
         int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
         var pbuffer = createPbuffer(display, config, size);
         _ = sync(display, 0);
         try
         {
             if (pbuffer == 0 || X11ErrorTrap.Errors(display) != 0 || makeCurrent(display, pbuffer, pbuffer, context) == 0)
-                return Unreadable;
-            var version = Marshal.PtrToStringAnsi((nint)getString(GlVersion)) ?? "";
+                return (true, null);
+            var text = Marshal.PtrToStringAnsi((nint)getString(name));
             _ = makeCurrent(display, 0, 0, 0);
-            return version.Length == 0 ? Unreadable : version.Split(' ')[0];
+            return (true, text);
         }
         finally
         {

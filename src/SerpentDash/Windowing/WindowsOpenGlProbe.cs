@@ -7,7 +7,8 @@ namespace SerpentDash.Windowing;
 /// On Windows raylib crashes inside InitWindow when no window can be made on the desktop or OpenGL cannot start
 /// on it (a driver without OpenGL, a remote or virtual machine's basic display), so a hidden window is made by
 /// hand first and the 3.3 core context the toolkit will ask for is tried on it: what fails becomes a plain
-/// error. The toolkit then makes its own window and context; these are gone by then.
+/// error. The toolkit then makes its own window and context; these are gone by then. The driver's renderer name
+/// is read on the way (the window's smoothed edges depend on whether it draws on the CPU).
 /// </summary>
 [SupportedOSPlatform("windows")]
 internal static unsafe partial class WindowsOpenGlProbe
@@ -15,12 +16,15 @@ internal static unsafe partial class WindowsOpenGlProbe
     private const uint PopupStyle = 0x80000000;        // WS_POPUP: no frame, and never shown
     private const uint DrawToWindow = 0x4, SupportOpenGl = 0x20, DoubleBuffer = 0x1;
     private const uint GlVersion = 0x1F02;              // GL_VERSION
+    private const uint GlRenderer = 0x1F01;             // GL_RENDERER
     private const int NeededMajor = 3, NeededMinor = 3; // what the game's shaders (#version 330) need
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfile = 0x9126, CoreProfile = 0x1;
 
     /// <summary>Null when a window with OpenGL can be tried; otherwise why not.</summary>
-    public static string? WhyNoOpenGl()
+    /// <param name="renderer">The driver's GL_RENDERER ("GDI Generic"), null when it could not be read.</param>
+    public static string? WhyNoOpenGl(out string? renderer)
     {
+        renderer = null;
         // The built-in "STATIC" class needs no class of its own.
         var window = CreateWindowExW(0, "STATIC", "SerpentDash", PopupStyle, 0, 0, 1, 1, 0, 0, 0, 0);
         if (window == 0)
@@ -39,7 +43,7 @@ internal static unsafe partial class WindowsOpenGlProbe
 
             try
             {
-                return WhyNoContext(dc);
+                return WhyNoContext(dc, out renderer);
             }
             finally
             {
@@ -52,8 +56,9 @@ internal static unsafe partial class WindowsOpenGlProbe
         }
     }
 
-    private static string? WhyNoContext(nint dc)
+    private static string? WhyNoContext(nint dc, out string? renderer)
     {
+        renderer = null;
         var format = new PixelFormat
         {
             Size = (ushort)sizeof(PixelFormat),
@@ -84,6 +89,7 @@ internal static unsafe partial class WindowsOpenGlProbe
         try
         {
             var found = (Marshal.PtrToStringAnsi(glGetString(GlVersion)) ?? "").Split(' ')[0];
+            renderer = Marshal.PtrToStringAnsi(glGetString(GlRenderer)) is { Length: > 0 } name ? name : null;
             return CanMakeCore(dc)
                 ? null
                 : $"the graphics driver's OpenGL is {(found.Length == 0 ? "of a version it does not say" : found)}, and the game needs {NeededMajor}.{NeededMinor} (core profile); update the graphics driver or run with --headless";

@@ -221,27 +221,82 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(given["vibration"]?.GetValue<bool>() ?? defaults.vibration, read.vibration);
         Assert.Equal(given["fullscreen"]?.GetValue<bool>() ?? defaults.fullscreen, read.fullscreen);
         Assert.Equal(given["antialiasing"]?.GetValue<bool>() ?? defaults.antialiasing, read.antialiasing);
-        Assert.True(defaults.vibration && defaults.antialiasing);
+        Assert.True(defaults.vibration);
+        Assert.Null(defaults.antialiasing);
+        Assert.Empty(_log.Lines);
+    }
+
+    // A file as a game before the file's version saved it: every member, smoothed edges written back as true.
+    private const string OlderGameFile = """
+        {"masterVolume": 10, "effectsVolume": 3, "musicVolume": 6, "muted": false, "vibration": true, "fullscreen": false,
+         "antialiasing": ANTIALIASING, "vsync": true, "frameRateCap": 0, "keys": {"steerLeft": "A", "steerRight": "D", "runStraight": "W", "pause": "P"}}
+        """;
+
+    /// <summary>Smoothed edges read from a file: true or false is the player's choice, missing or null leaves it to the game.</summary>
+    public static TheoryData<string, bool?> SmoothedEdgesFiles => new()
+    {
+        { "{\"antialiasing\": true}", true },
+        { "{\"antialiasing\": false}", false },
+        { "{\"antialiasing\": null}", null },
+        { "{\"musicVolume\": 2}", null },
+        // An older game's file held true whether or not the player chose it; its false was a choice.
+        { OlderGameFile.Replace("ANTIALIASING", "true", StringComparison.Ordinal), null },
+        { OlderGameFile.Replace("ANTIALIASING", "false", StringComparison.Ordinal), false },
+        // The same file saved by this game (it carries the version): its true is a choice.
+        { OlderGameFile.Replace("ANTIALIASING", "true", StringComparison.Ordinal).Replace("{\"master", "{\"version\": 2, \"master", StringComparison.Ordinal), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmoothedEdgesFiles))]
+    public void Smoothed_edges_read_as_chosen_or_left_to_the_game_and_are_written_back_so(string content, bool? wanted)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = Open();
+        Assert.Equal(wanted, store.Current.antialiasing);
+        Assert.Equal(wanted, PreferencesStore.Peek(_folder.Path).antialiasing);
+        Assert.Null(store.Current.version);
+
+        // Any change saves the whole file: what was left to the game stays so, a choice stays a choice.
+        store.Set(store.Current with { musicVolume = 1 });
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
+        Assert.Equal(PlayerPreferences.FileVersion, saved["version"]!.GetValue<int>());
+        Assert.True(saved.ContainsKey("antialiasing"));
+        Assert.Equal(wanted, saved["antialiasing"]?.GetValue<bool>());
+        Assert.Equal(wanted, Open().Current.antialiasing);
+        Assert.Equal(wanted, PreferencesStore.Peek(_folder.Path).antialiasing);
         Assert.Empty(_log.Lines);
     }
 
     [Theory]
-    [InlineData(null, true)]
-    [InlineData("{}", true)]
+    [InlineData("{\"antialiasing\": \"yes\"}")]
+    [InlineData("{\"antialiasing\": 1}")]
+    public void Smoothed_edges_of_another_kind_make_the_file_unusable(string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        Assert.Null(Open().Current.antialiasing);
+
+        Assert.Contains("the value of antialiasing is not of its kind", Assert.Single(_log.Errors));
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("{}", null)]
     [InlineData("{\"antialiasing\": false}", false)]
     [InlineData("{\"antialiasing\": true, \"musicVolume\": 2}", true)]
-    [InlineData("{\"antialiasing\": false,", true)]
-    [InlineData("{\"antialiasing\": false, \"effectsVolume\": 42}", true)]
-    public void A_peek_reads_the_choices_before_the_store_opens_and_leaves_the_file_as_it_is(string? content, bool antialiasing)
+    [InlineData("{\"antialiasing\": false,", null)]
+    [InlineData("{\"antialiasing\": false, \"effectsVolume\": 42}", null)]
+    public void A_peek_reads_the_choices_before_the_store_opens_and_leaves_the_file_as_it_is(string? content, bool? antialiasing)
     {
         if (content is not null)
             File.WriteAllText(FilePath, content);
 
         var peeked = PreferencesStore.Peek(_folder.Path);
 
-        // Smoothed edges unless the file says otherwise; what cannot be read reads as the defaults.
+        // Left to the game unless the file says otherwise; what cannot be read reads as the defaults.
         Assert.Equal(antialiasing, peeked.antialiasing);
-        Assert.True(PlayerPreferences.Default.antialiasing);
+        Assert.Null(PlayerPreferences.Default.antialiasing);
         Assert.Equal(content is null ? [] : [PreferencesStore.FileName], _folder.Names());
         if (content is not null)
             Assert.Equal(content, File.ReadAllText(FilePath));

@@ -24,6 +24,13 @@ public sealed class AppProcess
         return Run(args, environment: environment);
     }
 
+    /// <summary>
+    /// Pins smoothed edges on in <paramref name="dataFolder"/>'s preferences, for tests about the multisampled
+    /// picture: left to the game, the virtual display's CPU renderer gets none.
+    /// </summary>
+    public static void PinSmoothedEdges(string dataFolder) =>
+        File.WriteAllText(Path.Combine(dataFolder, SerpentDash.Engine.Storage.PreferencesStore.FileName), "{\"antialiasing\": true}");
+
     /// <param name="workingDirectory">The folder the game starts in (relative paths resolve there); the test's own by default.</param>
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {

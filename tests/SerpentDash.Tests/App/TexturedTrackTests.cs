@@ -10,6 +10,7 @@ public sealed class TexturedTrackTests
     {
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
+        AppProcess.PinSmoothedEdges(temp.Path);
         // The start screen, still. Scripted, so a focus lost to another test's window does not pause it: the pause
         // menu would cover the column, and its focused button's ring would be the column's lightest pixels.
         var script = temp.Write("still.txt", "wait 20\n");
@@ -27,6 +28,7 @@ public sealed class TexturedTrackTests
     {
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
+        AppProcess.PinSmoothedEdges(temp.Path);
         string[] args = ["--scene", "2", "--data-dir", temp.Path, "--frames", "20", "--screenshot", shot, "--screenshot-at", "15"];
         var result = AppProcess.RunInWindow(args);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}\n{result.Stdout}");

@@ -20,6 +20,7 @@ public sealed class WindowShapeTests
         using var temp = new TempFolder();
         WindowPlacement.Save(temp.Path, width, height);
         var shot = temp.File("shot.png");
+        AppProcess.PinSmoothedEdges(temp.Path);
         var dump = temp.File("dump.json");
 
         var run = AppProcess.RunInWindow(["--data-dir", temp.Path, "--scene", "2", "--frames", "40", "--screenshot", shot, "--screenshot-at", "30", "--dump", dump]);
@@ -81,6 +82,7 @@ public sealed class WindowShapeTests
         File.WriteAllText(animations, clips.Replace(SlideIn, "[[0, [-300, 884, 0]], [0.35, [-300, 884, 0]]]", StringComparison.Ordinal));
         WindowPlacement.Save(temp.Path, 1280, 720);
         var shot = temp.File("shot.png");
+        AppProcess.PinSmoothedEdges(temp.Path);
         var dump = temp.File("dump.json");
 
         // Under the bot, as a run that a script does not drive (a script's run keeps the default size) yet one that

@@ -36,6 +36,8 @@ public sealed class DirectGlShotTests
         using var temp = new TempFolder();
         var data = Path.Combine(temp.Path, "data");
         Directory.CreateDirectory(data);
+        // Multisampled, as a graphics card draws it: the frame the direct calls were first held to.
+        AppProcess.PinSmoothedEdges(data);
         var script = temp.Write("script.txt", "wait 100000\n");
         var shot = Path.Combine(Path.GetTempPath(), $"serpentdash-gl-{Guid.NewGuid():N}.png");
         var at = frame.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -36,6 +36,8 @@ public sealed class ReferenceShotTests
         var data = Path.Combine(temp.Path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), $"{{\"Length\": {length}}}");
+        // The references were shot with smoothed edges.
+        AppProcess.PinSmoothedEdges(data);
         var shot = temp.File(name + ".png");
         var input = temp.Write("script.txt", script);
 
