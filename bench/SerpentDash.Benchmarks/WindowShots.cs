@@ -26,7 +26,8 @@ public static class WindowShots
     public static void Run(string folder)
     {
         Directory.CreateDirectory(folder);
-        using var window = GameWindow.Open(new GameWindowOptions { VSync = false });
+        // Multisampled whatever the renderer, so that shots of runs before and after the automatic choice compare.
+        using var window = GameWindow.Open(new GameWindowOptions { VSync = false, Antialiasing = true });
         using var renderer = new RaylibRenderer();
         foreach (var shot in Shots)
         {

@@ -55,7 +55,8 @@ public static class Program
         GameWindow window;
         try
         {
-            window = GameWindow.Open(new GameWindowOptions { Width = width, Height = height, VSync = false });
+            // Multisampled whatever the renderer, as its figures were measured.
+            window = GameWindow.Open(new GameWindowOptions { Width = width, Height = height, VSync = false, Antialiasing = true });
         }
         catch (InvalidOperationException e)
         {
