@@ -12,6 +12,7 @@ using SerpentDash.Sdks;
 using SerpentDash.Sdks.Ads;
 using SerpentDash.Sdks.Analytics;
 using SerpentDash.Sdks.Haptics;
+using SerpentDash.Windowing;
 
 namespace SerpentDash.Hosting;
 
@@ -262,6 +263,11 @@ public sealed class GameHost : IDisposable
                 dataFolder = null;
             folderLock = dataFolder is null ? null : DataFolderLock.Acquire(dataFolder);
             return built = new GameHost(options, dataFolder, folderLock, console, errors ?? Console.Error, whileContentLoads, folderProblem);
+        }
+        catch (DataFolderInUseException ex) when (!options.Headless && RunningGameWindow.BringToFront(ex.Folder, DataFolderLock.FileName, TimeSpan.FromSeconds(2)))
+        {
+            // Started again from a menu, the player sees the game they already have instead of nothing.
+            throw new StartupException($"{ex.Message} Brought the running game's window to the front.", ExitCodes.BadOptions);
         }
         catch (Exception ex) when (ex is DataFolderInUseException or DataFolderLockUnusableException)
         {

@@ -124,6 +124,54 @@ public sealed class WindowManagerTests
         }
     }
 
+    /// <summary>
+    /// A second start on the data folder of a running game, started from a menu where nobody reads stderr: under a
+    /// window manager it brings the running game's minimised window back and to the front, and says so on its one
+    /// line; without one it exits as it always did. Either way it exits 1 and the first game plays on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_start_on_a_folder_in_use_brings_the_running_games_window_to_the_front(bool windowManager)
+    {
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start(screen: "1280x1024x24");
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+        using var manager = windowManager ? StartTool("openbox", [], environment) : null;
+        var log = temp.File("serpentdash.log");
+        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000000"], environment);
+        try
+        {
+            RunningLog.WaitFor(() => RunningLog.Has(log, "First frame drawn"), "the first frame", seconds: 60);
+            string window = "";
+            RunningLog.WaitFor(() => (window = Tool("xdotool", ["search", "--onlyvisible", "--name", "^SerpentDash$"], environment).Split('\n')[0].Trim()).Length > 0, "the window", seconds: 60);
+            if (windowManager)
+                RunningLog.WaitFor(() => Iconic(window, environment) || Minimise(window, environment), "the window manager to iconify the window", seconds: 60);
+
+            var second = AppProcess.Run(["--data-dir", temp.Path, "--frames", "3"], environment: environment);
+
+            Assert.Equal(1, second.ExitCode);
+            var line = Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"The data folder \"{temp.Path}\" is in use by another SerpentDash", line, StringComparison.Ordinal);
+            Assert.Equal(windowManager, line.EndsWith(" Brought the running game's window to the front.", StringComparison.Ordinal));
+            if (windowManager)
+            {
+                Assert.False(Iconic(window, environment), "the window stayed minimised");
+                var active = Tool("xprop", ["-root", "_NET_ACTIVE_WINDOW"], environment);
+                Assert.Equal(ulong.Parse(window), Convert.ToUInt64(active[(active.LastIndexOf('#') + 1)..].Trim().Split(',')[0], 16));
+            }
+
+            Assert.False(game.HasExited, "the first game ended");
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            manager?.Kill();
+            manager?.WaitForExit();
+        }
+    }
+
     private static bool Iconic(string window, Dictionary<string, string> environment) =>
         Tool("xprop", ["-id", window, "WM_STATE"], environment).Contains("Iconic", StringComparison.Ordinal);
 
