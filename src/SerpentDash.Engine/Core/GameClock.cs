@@ -10,6 +10,12 @@ public sealed class GameClock
     /// <summary>Seconds since the previous frame (0 while paused).</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>
+    /// Seconds the frame lasted, paused or not: what a menu shown over a paused game (the pause menu) times its own
+    /// steps by. It comes from the frame's step like <see cref="DeltaTime"/>, so replays give it back exactly.
+    /// </summary>
+    public float RealDeltaTime { get; private set; }
+
     /// <summary>Seconds of game time since the app started.</summary>
     public double Time { get; private set; }
 
@@ -24,6 +30,7 @@ public sealed class GameClock
     {
         if (seconds < 0f || float.IsNaN(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A frame cannot last a negative time.");
+        RealDeltaTime = seconds;
         DeltaTime = Paused ? 0f : seconds;
         Time += DeltaTime;
         FrameCount++;

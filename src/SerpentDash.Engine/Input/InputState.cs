@@ -57,6 +57,9 @@ public sealed class InputState
     /// <summary>A gamepad button press as it came, whether or not a modal screen takes the input (<see cref="IsModal"/>).</summary>
     public bool GetModalPadDown(PadButtons button) => (_current.PadPressed & button) != 0;
 
+    /// <summary>Whether any of the gamepad buttons is held in this frame, whether or not a modal screen takes the input (<see cref="IsModal"/>).</summary>
+    public bool GetModalPad(PadButtons buttons) => (_current.PadHeld & buttons) != 0;
+
     /// <summary>
     /// Takes a key press out of this frame: what acted on it (the screen focus) keeps anything after it in the
     /// frame from acting on the same press.

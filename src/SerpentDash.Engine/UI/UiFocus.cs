@@ -13,6 +13,8 @@ namespace SerpentDash.Engine.UI;
 /// keys, Space, the stick and the d-pad's left and right steer, so only Tab, Enter, A, B and the d-pad's up and
 /// down move or press the focus; only a question's main choice takes the focus by itself then. A question's shade
 /// (<see cref="UiSystem.ShadeUp"/>) stops the steering, and the arrows and Space move and press the focus on it.</para>
+/// <para>A move held down repeats after <see cref="repeatDelay"/> and then every <see cref="repeatInterval"/>, by
+/// the same rules as its press, so during play a held arrow steers and moves nothing.</para>
 /// <para>A screen that comes up gives the focus to its <see cref="Button.isDefault"/> button; on a screen without
 /// one nothing is focused until Tab, an arrow or the d-pad gives the focus to its first button in reading order.
 /// No other button takes the focus by itself, so a player who presses Enter twice on a screen whose main choice
@@ -27,6 +29,7 @@ public sealed class UiFocus
     private readonly EngineRuntime _runtime;
     private readonly UiSystem _ui;
     private readonly List<Button> _candidates = new();
+    private readonly FocusRepeat _repeat = new();
 
     internal UiFocus(EngineRuntime runtime, UiSystem ui)
     {
@@ -45,6 +48,15 @@ public sealed class UiFocus
 
     public float ringGap = 4f;
 
+    /// <summary>
+    /// A held move (an arrow, the d-pad, the stick, Tab) moves again after this many seconds, then every
+    /// <see cref="repeatInterval"/> seconds, timed by the frames whether or not the game is paused. Set from the
+    /// screens' content; zero (as here) moves once per press.
+    /// </summary>
+    public float repeatDelay;
+
+    public float repeatInterval;
+
     /// <summary>Puts the focus on <paramref name="button"/> as if the player had moved it there.</summary>
     public void Focus(Button? button) => Focused = button;
 
@@ -52,15 +64,24 @@ public sealed class UiFocus
     {
         var input = _runtime.Input;
         if (input.KeyCapture)
+        {
+            _repeat.Stop();
             return;
+        }
+
         if (Focused is not null && !IsCandidate(Focused))
             Focused = null;
 
         // Under a shade that takes presses nothing steers, so the arrows and Space are the focus's again.
         bool play = input.SteeringInPlay && !input.IsModal && !_ui.ShadeUp;
-        bool tab = input.GetModalKeyDown(Key.Tab);
+        var step = Pressed(input, play);
+        if (step != FocusStep.None)
+            _repeat.Start(step, repeatDelay);
+        else if (_repeat.Due(Held(_repeat.Step, input, play), _runtime.Clock.RealDeltaTime, repeatDelay, repeatInterval))
+            step = _repeat.Step;
+        bool tab = step == FocusStep.Tab;
         bool back = tab && input.GetModalKey(Key.Shift);
-        var direction = Direction(input, play);
+        var direction = Way(step);
         bool submit = input.GetModalKeyDown(Key.Enter) || input.GetModalKeyDown(Key.KeypadEnter)
             || (!play && input.GetModalKeyDown(Key.Space)) || input.GetModalPadDown(PadButtons.A);
         bool cancel = input.GetModalKeyDown(Key.Escape) || input.GetModalPadDown(PadButtons.B);
@@ -161,21 +182,44 @@ public sealed class UiFocus
         return best;
     }
 
-    private static Vector2 Direction(InputState input, bool play)
+    /// <summary>The focus move pressed in this frame: Tab before the ways, and the ways in the order up, down, left, right.</summary>
+    private static FocusStep Pressed(InputState input, bool play)
     {
-        // Screen Y runs down: up is -Y.
+        if (input.GetModalKeyDown(Key.Tab))
+            return FocusStep.Tab;
         if (input.GetModalPadDown(PadButtons.DpadUp) || (!play && (input.GetModalKeyDown(Key.UpArrow) || input.GetModalPadDown(PadButtons.StickUp))))
-            return -Vector2.UnitY;
+            return FocusStep.Up;
         if (input.GetModalPadDown(PadButtons.DpadDown) || (!play && (input.GetModalKeyDown(Key.DownArrow) || input.GetModalPadDown(PadButtons.StickDown))))
-            return Vector2.UnitY;
+            return FocusStep.Down;
         if (play)
-            return Vector2.Zero;
+            return FocusStep.None;
         if (input.GetModalKeyDown(Key.LeftArrow) || input.GetModalPadDown(PadButtons.DpadLeft | PadButtons.StickLeft))
-            return -Vector2.UnitX;
+            return FocusStep.Left;
         if (input.GetModalKeyDown(Key.RightArrow) || input.GetModalPadDown(PadButtons.DpadRight | PadButtons.StickRight))
-            return Vector2.UnitX;
-        return Vector2.Zero;
+            return FocusStep.Right;
+        return FocusStep.None;
     }
+
+    /// <summary>Whether a key or button that makes this move is still held, by the same rules as its press (during play the arrows steer, so they hold no move).</summary>
+    private static bool Held(FocusStep step, InputState input, bool play) => step switch
+    {
+        FocusStep.Tab => input.GetModalKey(Key.Tab),
+        FocusStep.Up => input.GetModalPad(PadButtons.DpadUp) || (!play && (input.GetModalKey(Key.UpArrow) || input.GetModalPad(PadButtons.StickUp))),
+        FocusStep.Down => input.GetModalPad(PadButtons.DpadDown) || (!play && (input.GetModalKey(Key.DownArrow) || input.GetModalPad(PadButtons.StickDown))),
+        FocusStep.Left => !play && (input.GetModalKey(Key.LeftArrow) || input.GetModalPad(PadButtons.DpadLeft | PadButtons.StickLeft)),
+        FocusStep.Right => !play && (input.GetModalKey(Key.RightArrow) || input.GetModalPad(PadButtons.DpadRight | PadButtons.StickRight)),
+        _ => false,
+    };
+
+    /// <summary>The way on screen; screen Y runs down, so up is -Y.</summary>
+    private static Vector2 Way(FocusStep step) => step switch
+    {
+        FocusStep.Up => -Vector2.UnitY,
+        FocusStep.Down => Vector2.UnitY,
+        FocusStep.Left => -Vector2.UnitX,
+        FocusStep.Right => Vector2.UnitX,
+        _ => Vector2.Zero,
+    };
 
     private Button? FindCancel()
     {

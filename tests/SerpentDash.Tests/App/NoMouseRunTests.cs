@@ -147,4 +147,26 @@ public sealed class NoMouseRunTests
         Assert.False(LevelRunTests.PanelActive(dump, "PausePanel"));
         Assert.False(LevelRunTests.PanelActive(dump, "ConfirmRewardPanel"));
     }
+
+    /// <summary>
+    /// The pause menu's rows are Resume (focused), Restart, Settings, Quit. A held Down moves at once, then again
+    /// after the content's delay (0.4 s): a third of a second gives Restart, which restarts the level; 27 frames
+    /// (0.45 s) reach Settings. The d-pad holds as the arrow does.
+    /// </summary>
+    [Theory]
+    [InlineData("key DownArrow 20", false)]
+    [InlineData("key DownArrow 27", true)]
+    [InlineData("pad DpadDown 20", false)]
+    [InlineData("pad DpadDown 27", true)]
+    public void A_held_down_walks_on_through_the_pause_menu_after_a_delay(string hold, bool reachesSettings)
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("hold.txt", $"wait-scene 2\nwait 3\nkey Escape\nwait 3\n{hold}\nkey Enter\nwait 3\n");
+        var dump = temp.File("end.json");
+
+        var result = AppProcess.Run(["--headless", "--data-dir", temp.Path, "--input", script, "--dump", dump]);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.Equal((reachesSettings, reachesSettings), (LevelRunTests.PanelActive(dump, "PausePanel"), LevelRunTests.PanelActive(dump, "PauseSettings")));
+    }
 }

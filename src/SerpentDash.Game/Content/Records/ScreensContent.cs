@@ -4,7 +4,10 @@ using SerpentDash.Engine.Content;
 
 namespace SerpentDash.Game.Content.Records;
 
-/// <summary>content/screens.json as written: the splash, loading, complete, decision and count-down screens.</summary>
+/// <summary>
+/// content/screens.json as written: the splash, loading, complete, decision and count-down screens, and the focus's
+/// repeat. Content written before the repeat has no <c>focus</c>, and its held keys move the focus once, as then.
+/// </summary>
 public sealed record ScreensFile(
     int Format,
     [ContentCount(1, 100)] Dictionary<string, float[]> Colors,
@@ -13,7 +16,11 @@ public sealed record ScreensFile(
     CompleteScreenFile Complete,
     DecisionScreenFile Decision,
     CountDownFile CountDown,
-    SettingsPageFile Settings);
+    SettingsPageFile Settings,
+    FocusRepeatFile? Focus = null);
+
+/// <summary>A held arrow, d-pad direction or Tab moves the focus again after <c>repeatDelay</c> seconds, then every <c>repeatInterval</c>.</summary>
+public sealed record FocusRepeatFile([ContentRange(0.05, 5)] float RepeatDelay, [ContentRange(0.01, 2)] float RepeatInterval);
 
 public sealed record SplashScreenFile([ContentLength(60)] string Title, [ContentRange(0, 1)] float Loadval);
 

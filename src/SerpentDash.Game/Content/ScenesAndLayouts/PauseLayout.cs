@@ -51,6 +51,11 @@ public static class PauseLayout
         // Esc, P and Start pause from anywhere: the focus does not stop on the button during play.
         pauseButton.focusable = false;
         runtime.Ui.Focus.ringColor = screens.Colour("focusRing");
+        if (screens.File.Focus is { } repeat)
+        {
+            runtime.Ui.Focus.repeatDelay = repeat.RepeatDelay;
+            runtime.Ui.Focus.repeatInterval = repeat.RepeatInterval;
+        }
 
         var panel = Backdrop(runtime, PanelName, root);
         Panel(panel, screens.Colour("shade"));
