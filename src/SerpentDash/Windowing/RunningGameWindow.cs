@@ -20,6 +20,7 @@ public static unsafe partial class RunningGameWindow
     private const long SubstructureNotifyMask = 1L << 19;
     private const long SubstructureRedirectMask = 1L << 20;
     private const int FromApplication = 1;
+    private const int IconicState = 3;
 
     /// <summary>
     /// Asks the window manager to activate the running game's window; true once it is the active window (the
@@ -81,11 +82,14 @@ public static unsafe partial class RunningGameWindow
         _ = XSendEvent(display, root, 0, (nint)(SubstructureRedirectMask | SubstructureNotifyMask), &message);
         _ = Xlib.XFlush(display);
 
+        // Done once the window is the active one and no longer minimised: the root may still name a window that
+        // was active when the window manager minimised it, and a window manager may refuse to let focus be taken.
+        var wmState = XInternAtom(display, "WM_STATE", 0);
         var deadline = DateTime.UtcNow + wait;
         do
         {
             X11ErrorTrap.Sync(display);
-            if (ReadWindowProperty(display, root, active) == window)
+            if (ReadWindowProperty(display, root, active) == window && ReadWindowProperty(display, window, wmState) != IconicState)
                 return true;
             Thread.Sleep(20);
         }

@@ -126,8 +126,8 @@ public sealed class WindowManagerTests
 
     /// <summary>
     /// A second start on the data folder of a running game, started from a menu where nobody reads stderr: under a
-    /// window manager it brings the running game's minimised window back and to the front, and says so on its one
-    /// line; without one it exits as it always did. Either way it exits 1 and the first game plays on.
+    /// window manager it brings the running game's minimised window back and to the front (not the window of a game
+    /// on another folder), and says so on its one line; without one it exits as it always did. Either way it exits 1 and the first game plays on.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -138,21 +138,26 @@ public sealed class WindowManagerTests
         using var display = VirtualDisplay.Start(screen: "1280x1024x24");
         var environment = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
         using var manager = windowManager ? StartTool("openbox", [], environment) : null;
-        var log = temp.File("serpentdash.log");
-        using var game = AppProcess.Start(["--data-dir", temp.Path, "--scene", "2", "--frames", "100000000"], environment);
+        var data = temp.File("game");
+        using var game = AppProcess.Start(["--data-dir", data, "--scene", "2", "--frames", "100000000"], environment);
+        // Under the window manager a game on another folder plays on top: its window is not the one to bring back.
+        using var other = windowManager ? AppProcess.Start(["--data-dir", temp.File("other"), "--scene", "2", "--frames", "100000000"], environment) : null;
         try
         {
-            RunningLog.WaitFor(() => RunningLog.Has(log, "First frame drawn"), "the first frame", seconds: 60);
+            RunningLog.WaitFor(() => RunningLog.Has(Path.Combine(data, "serpentdash.log"), "First frame drawn"), "the first frame", seconds: 60);
             string window = "";
-            RunningLog.WaitFor(() => (window = Tool("xdotool", ["search", "--onlyvisible", "--name", "^SerpentDash$"], environment).Split('\n')[0].Trim()).Length > 0, "the window", seconds: 60);
+            RunningLog.WaitFor(() => (window = Tool("xdotool", ["search", "--all", "--onlyvisible", "--pid", $"{game.Id}", "--name", "^SerpentDash$"], environment).Split('\n')[0].Trim()).Length > 0, "the window", seconds: 60);
             if (windowManager)
+            {
+                RunningLog.WaitFor(() => RunningLog.Has(temp.File("other/serpentdash.log"), "First frame drawn"), "the other game's first frame", seconds: 60);
                 RunningLog.WaitFor(() => Iconic(window, environment) || Minimise(window, environment), "the window manager to iconify the window", seconds: 60);
+            }
 
-            var second = AppProcess.Run(["--data-dir", temp.Path, "--frames", "3"], environment: environment);
+            var second = AppProcess.Run(["--data-dir", data, "--frames", "3"], environment: environment);
 
             Assert.Equal(1, second.ExitCode);
             var line = Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith($"The data folder \"{temp.Path}\" is in use by another SerpentDash", line, StringComparison.Ordinal);
+            Assert.StartsWith($"The data folder \"{data}\" is in use by another SerpentDash", line, StringComparison.Ordinal);
             Assert.Equal(windowManager, line.EndsWith(" Brought the running game's window to the front.", StringComparison.Ordinal));
             if (windowManager)
             {
@@ -167,6 +172,8 @@ public sealed class WindowManagerTests
         {
             game.Kill(entireProcessTree: true);
             game.WaitForExit();
+            other?.Kill(entireProcessTree: true);
+            other?.WaitForExit();
             manager?.Kill();
             manager?.WaitForExit();
         }
