@@ -16,7 +16,7 @@ internal static class WindowLossReport
     /// <summary>The X server went away, or another program closed the game's connection to it.</summary>
     public static void DisplayLost(EngineLog log, TextWriter errors)
     {
-        Say(X11ConnectionLoss.ServerAnswers()
+        Say(X11ConnectionLoss.ClosedFromOutside()
             ? $"The game's connection to the X server of display {Display} was closed by another program (xkill, or the desktop ending the game): the game ends here"
             : $"The X server of display {Display} went away (a logout or a closed display): the game ends here", log, errors);
     }

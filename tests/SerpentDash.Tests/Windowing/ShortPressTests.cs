@@ -88,7 +88,7 @@ public sealed class ShortPressTests
             hand.MoveTo(window.X + window.Width / 2, window.Y + window.Height / 2);
             Thread.Sleep(300);
             hand.TapKey(KeysymUp);
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end at --frames.");
+            AssertEndsAtFrames(game, temp.Path);
         }
         finally
         {
@@ -155,7 +155,7 @@ public sealed class ShortPressTests
             Assert.Equal(window.Width, WaitForWidth(hand, window.Width));
             Thread.Sleep(300);
             hand.Button(down: false);
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "The game did not end at --frames.");
+            AssertEndsAtFrames(game, temp.Path);
         }
         finally
         {
@@ -179,6 +179,13 @@ public sealed class ShortPressTests
         WaitFor(() => RunningLog.Has(Path.Combine(dataDir, "serpentdash.log"), "First frame drawn") ? true : (bool?)null, TimeSpan.FromSeconds(30), "The game logged no first frame.");
         Thread.Sleep(settleMs);
         return hand.FindWindow("SerpentDash")!.Value;
+    }
+
+    /// <summary>The game ends at its --frames within a minute; the failure carries its log, to tell a hang (little CPU used) from a slow run.</summary>
+    private static void AssertEndsAtFrames(Process game, string dataDir)
+    {
+        if (!game.WaitForExit(TimeSpan.FromSeconds(60)))
+            Assert.Fail($"The game did not end at --frames (CPU used: {game.TotalProcessorTime.TotalSeconds:0.0} s). Its log:\n" + File.ReadAllText(Path.Combine(dataDir, "serpentdash.log")));
     }
 
     /// <summary>The window's width once it is <paramref name="expected"/>, or whatever it is after 10 seconds.</summary>
