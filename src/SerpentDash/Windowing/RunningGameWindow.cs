@@ -16,7 +16,6 @@ namespace SerpentDash.Windowing;
 public static unsafe partial class RunningGameWindow
 {
     private const int ClientMessage = 33;
-    private const int AnyPropertyType = 0;
     private const long SubstructureNotifyMask = 1L << 19;
     private const long SubstructureRedirectMask = 1L << 20;
     private const int FromApplication = 1;
@@ -60,12 +59,14 @@ public static unsafe partial class RunningGameWindow
     private static bool Activate(IntPtr display, uint? holder, TimeSpan wait)
     {
         var root = Xlib.XDefaultRootWindow(display);
-        var active = XInternAtom(display, "_NET_ACTIVE_WINDOW", 0);
+        var active = Xlib.XInternAtom(display, "_NET_ACTIVE_WINDOW", 0);
         // Without a window manager that takes the message nobody would act on it.
         if (!Supported(display, root, active))
             return false;
-        var pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
-        var window = FindGameWindow(display, root, pidAtom, holder, depth: 3);
+        var pidAtom = Xlib.XInternAtom(display, "_NET_WM_PID", 0);
+        // The game's class and, when known, the lock holder's pid.
+        var window = Xlib.FindWindowBelow(display, root, depth: 3,
+            w => IsGameWindow(display, w) && (holder is not uint pid || Xlib.ReadCardinal(display, w, pidAtom) == pid));
         if (window == 0)
             return false;
 
@@ -84,12 +85,12 @@ public static unsafe partial class RunningGameWindow
 
         // Done once the window is the active one and no longer minimised: the root may still name a window that
         // was active when the window manager minimised it, and a window manager may refuse to let focus be taken.
-        var wmState = XInternAtom(display, "WM_STATE", 0);
+        var wmState = Xlib.XInternAtom(display, "WM_STATE", 0);
         var deadline = DateTime.UtcNow + wait;
         do
         {
             X11ErrorTrap.Sync(display);
-            if (ReadWindowProperty(display, root, active) == window && ReadWindowProperty(display, window, wmState) != IconicState)
+            if (Xlib.ReadCardinal(display, root, active) == window && Xlib.ReadCardinal(display, window, wmState) != IconicState)
                 return true;
             Thread.Sleep(20);
         }
@@ -140,38 +141,6 @@ public static unsafe partial class RunningGameWindow
         return false;
     }
 
-    /// <summary>
-    /// The window at most <paramref name="depth"/> levels below <paramref name="parent"/> (under a window manager
-    /// it sits inside the manager's frame) of the game's class and, when known, the holder's pid; or 0.
-    /// </summary>
-    private static nuint FindGameWindow(IntPtr display, nuint parent, nuint pidAtom, uint? holder, int depth)
-    {
-        if (XQueryTree(display, parent, out _, out _, out var children, out uint count) == 0 || children == IntPtr.Zero)
-            return 0;
-        try
-        {
-            var windows = (nuint*)children;
-            for (uint i = 0; i < count; i++)
-            {
-                if (IsGameWindow(display, windows[i]) && (holder is not uint pid || ReadWindowProperty(display, windows[i], pidAtom) == pid))
-                    return windows[i];
-            }
-
-            for (uint i = 0; depth > 1 && i < count; i++)
-            {
-                var found = FindGameWindow(display, windows[i], pidAtom, holder, depth - 1);
-                if (found != 0)
-                    return found;
-            }
-
-            return 0;
-        }
-        finally
-        {
-            _ = XFree((void*)children);
-        }
-    }
-
     private static bool IsGameWindow(IntPtr display, nuint window)
     {
         XClassHint hint;
@@ -180,33 +149,23 @@ public static unsafe partial class RunningGameWindow
         bool game = Marshal.PtrToStringAnsi(hint.res_name) == X11WindowState.InstanceName
             && Marshal.PtrToStringAnsi(hint.res_class) == X11WindowState.ClassName;
         if (hint.res_name != IntPtr.Zero)
-            _ = XFree((void*)hint.res_name);
+            _ = Xlib.XFree((void*)hint.res_name);
         if (hint.res_class != IntPtr.Zero)
-            _ = XFree((void*)hint.res_class);
+            _ = Xlib.XFree((void*)hint.res_class);
         return game;
     }
 
     /// <summary>Whether the root's _NET_SUPPORTED lists <paramref name="atom"/>: the window manager's word that it takes it.</summary>
     private static bool Supported(IntPtr display, nuint root, nuint atom)
     {
-        var supported = XInternAtom(display, "_NET_SUPPORTED", 0);
-        if (XGetWindowProperty(display, root, supported, 0, 4096, 0, AnyPropertyType, out _, out int format, out nuint count, out _, out var items) != 0 || items == IntPtr.Zero)
+        var supported = Xlib.XInternAtom(display, "_NET_SUPPORTED", 0);
+        if (Xlib.XGetWindowProperty(display, root, supported, 0, 4096, 0, Xlib.AnyPropertyType, out _, out int format, out nuint count, out _, out var items) != 0 || items == IntPtr.Zero)
             return false;
         bool found = false;
         for (nuint i = 0; format == 32 && i < count; i++)
             found |= ((nuint*)items)[i] == atom;
-        _ = XFree((void*)items);
+        _ = Xlib.XFree((void*)items);
         return found;
-    }
-
-    /// <summary>The first 32-bit item of a window's property (a window id, a pid), or 0 when it is not set.</summary>
-    private static nuint ReadWindowProperty(IntPtr display, nuint window, nuint property)
-    {
-        if (XGetWindowProperty(display, window, property, 0, 1, 0, AnyPropertyType, out _, out int format, out nuint count, out _, out var items) != 0 || items == IntPtr.Zero)
-            return 0;
-        nuint value = format == 32 && count == 1 ? *(nuint*)items : 0;
-        _ = XFree((void*)items);
-        return value;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -230,22 +189,10 @@ public static unsafe partial class RunningGameWindow
         public fixed long data[5];
     }
 
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
-        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
-
     [LibraryImport("libX11.so.6")]
     private static partial int XGetClassHint(IntPtr display, nuint window, XClassHint* hint);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSendEvent(IntPtr display, nuint window, int propagate, nint eventMask, XClientMessageEvent* message);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(void* data);
 }

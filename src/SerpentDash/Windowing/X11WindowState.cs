@@ -23,7 +23,6 @@ public sealed unsafe partial class X11WindowState : IDisposable
     private const long StructureNotifyMask = 1L << 17;
     private const long PropertyChangeMask = 1L << 22;
     private const int IconicState = 3;
-    private const int AnyPropertyType = 0;
 
     private readonly IntPtr _display;
     private readonly nuint _window;
@@ -38,9 +37,9 @@ public sealed unsafe partial class X11WindowState : IDisposable
     {
         _display = display;
         _window = window;
-        _wmState = XInternAtom(display, "WM_STATE", 0);
-        _netWmState = XInternAtom(display, "_NET_WM_STATE", 0);
-        _hidden = XInternAtom(display, "_NET_WM_STATE_HIDDEN", 0);
+        _wmState = Xlib.XInternAtom(display, "WM_STATE", 0);
+        _netWmState = Xlib.XInternAtom(display, "_NET_WM_STATE", 0);
+        _hidden = Xlib.XInternAtom(display, "_NET_WM_STATE_HIDDEN", 0);
     }
 
     /// <summary>
@@ -142,14 +141,14 @@ public sealed unsafe partial class X11WindowState : IDisposable
         if (ReadProperty(_wmState, out var data, out var count))
         {
             iconic = count >= 1 && data[0] == IconicState;
-            _ = XFree(data);
+            _ = Xlib.XFree(data);
         }
 
         if (ReadProperty(_netWmState, out data, out count))
         {
             for (nuint i = 0; i < count; i++)
                 hidden |= data[i] == _hidden;
-            _ = XFree(data);
+            _ = Xlib.XFree(data);
         }
 
         return iconic || hidden;
@@ -160,12 +159,12 @@ public sealed unsafe partial class X11WindowState : IDisposable
     {
         data = null;
         count = 0;
-        if (XGetWindowProperty(_display, _window, property, 0, 64, 0, AnyPropertyType, out _, out int format, out count, out _, out var items) != 0 || items == IntPtr.Zero)
+        if (Xlib.XGetWindowProperty(_display, _window, property, 0, 64, 0, Xlib.AnyPropertyType, out _, out int format, out count, out _, out var items) != 0 || items == IntPtr.Zero)
             return false;
         data = (nuint*)items;
         if (format != 32)
         {
-            _ = XFree(data);
+            _ = Xlib.XFree(data);
             data = null;
             count = 0;
             return false;
@@ -182,51 +181,17 @@ public sealed unsafe partial class X11WindowState : IDisposable
     /// </summary>
     public static nuint FindWindow(IntPtr display, nuint top, uint pid)
     {
-        var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
+        var pidAtom = Xlib.XInternAtom(display, "_NET_WM_PID", 1);
         if (pidAtom == 0)
             return 0;
         X11ErrorTrap.Set(display);
         try
         {
-            return FindByPid(display, top, pidAtom, pid, depth: 3);
+            return Xlib.FindWindowBelow(display, top, depth: 3, w => Xlib.ReadCardinal(display, w, pidAtom) == pid);
         }
         finally
         {
             X11ErrorTrap.Release(display);
-        }
-    }
-
-    private static nuint FindByPid(IntPtr display, nuint parent, nuint pidAtom, uint pid, int depth)
-    {
-        if (XQueryTree(display, parent, out _, out _, out var children, out uint count) == 0 || children == IntPtr.Zero)
-            return 0;
-        try
-        {
-            var windows = (nuint*)children;
-            for (uint i = 0; i < count; i++)
-            {
-                if (XGetWindowProperty(display, windows[i], pidAtom, 0, 1, 0, AnyPropertyType, out _, out int format, out nuint items, out _, out var value) == 0 && value != IntPtr.Zero)
-                {
-                    bool ours = format == 32 && items == 1 && *(nuint*)value == pid;
-                    _ = XFree((void*)value);
-                    if (ours)
-                        return windows[i];
-                }
-            }
-
-            // Under a window manager the window sits inside the manager's frame.
-            for (uint i = 0; depth > 1 && i < count; i++)
-            {
-                var found = FindByPid(display, windows[i], pidAtom, pid, depth - 1);
-                if (found != 0)
-                    return found;
-            }
-
-            return 0;
-        }
-        finally
-        {
-            _ = XFree((void*)children);
         }
     }
 
@@ -249,19 +214,6 @@ public sealed unsafe partial class X11WindowState : IDisposable
         public nuint time;
         public int state;
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
-        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(void* data);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSelectInput(IntPtr display, nuint window, nint mask);
